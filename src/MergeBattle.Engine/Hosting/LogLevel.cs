@@ -1,0 +1,8 @@
+namespace MergeBattle.Engine.Hosting;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

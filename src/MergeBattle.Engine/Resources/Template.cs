@@ -1,0 +1,47 @@
+using MergeBattle.Engine.Scene;
+
+namespace MergeBattle.Engine.Resources;
+
+/// <summary>
+/// An object template registered by resource path: each instantiation builds a fresh tree. The whole tree
+/// is built before any of its components wakes, so the builder can set every field first.
+/// </summary>
+public sealed class Template(string path, Func<SceneObject> build)
+{
+    public string Path { get; } = path;
+
+    public SceneObject Instantiate(Transform? parent = null, bool worldPositionStays = false)
+    {
+        SceneObject root;
+        using (SceneObject.BeginConstruction())
+        {
+            root = build();
+            root.Transform.SetParent(parent, worldPositionStays);
+        }
+
+        return root;
+    }
+
+    public SceneObject Instantiate(Microsoft.Xna.Framework.Vector2 position, Transform? parent = null)
+    {
+        SceneObject root;
+        using (SceneObject.BeginConstruction())
+        {
+            root = build();
+            root.Transform.SetParent(parent, false);
+            root.Transform.Position = position;
+        }
+
+        return root;
+    }
+
+    /// <summary>Instantiates and returns the first component of type T on the new root.</summary>
+    public T Instantiate<T>(Transform? parent = null)
+        where T : class
+    {
+        var obj = Instantiate(parent);
+        return obj.GetComponent<T>() ?? throw new ResourceException(Path, $"the template's root has no {typeof(T).Name}");
+    }
+
+    public override string ToString() => Path;
+}

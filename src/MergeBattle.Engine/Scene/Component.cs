@@ -1,0 +1,112 @@
+using System.Collections;
+using MergeBattle.Engine.Hosting;
+using MergeBattle.Engine.Tasks;
+
+namespace MergeBattle.Engine.Scene;
+
+/// <summary>
+/// A piece of behaviour on a scene object. The life cycle runs Awake once (when the object is first
+/// active), OnEnable and OnDisable as the component becomes active and inactive, Start once before its
+/// first frame, and OnDestroy once at the end of the frame in which it was destroyed.
+/// Per-frame work is opted into by implementing <see cref="IFrameUpdate"/>, <see cref="ILateFrameUpdate"/>
+/// or <see cref="IFixedStep"/>, so that a component with no such work costs nothing per frame.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+
+    internal bool Awoken;
+    internal bool Started;
+    internal bool StartQueued;
+    internal bool EnabledCalled;
+    internal bool Destroyed;
+    internal int TaskCount;
+
+    public SceneObject SceneObject { get; internal set; } = null!;
+
+    public Transform Transform => SceneObject.Transform;
+
+    public string Name => SceneObject.Name;
+
+    public EngineLoop Loop => SceneObject.Loop;
+
+    /// <summary>Whether the component itself is switched on; it runs only when its object is active too.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+
+            _enabled = value;
+            SceneObject.RefreshComponent(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => EnabledCalled;
+
+    /// <summary>True once the component or its object has been destroyed (at the end of that frame).</summary>
+    public bool IsDestroyed => Destroyed;
+
+    protected internal virtual void Awake()
+    {
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    protected internal virtual void Start()
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    public T? GetComponent<T>()
+        where T : class => SceneObject.GetComponent<T>();
+
+    public T AddComponent<T>()
+        where T : Component, new() => SceneObject.AddComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>()
+        where T : class => SceneObject.GetComponentInParent<T>();
+
+    /// <summary>
+    /// Starts a timed task owned by this component. It runs at once up to its first wait and stops
+    /// when this component's object is deactivated or destroyed.
+    /// </summary>
+    public TaskHandle StartTask(IEnumerator routine) => Loop.Tasks.Start(this, routine);
+
+    public void StopTask(TaskHandle? handle)
+    {
+        if (handle is not null)
+        {
+            Loop.Tasks.Stop(handle);
+        }
+    }
+
+    public void StopAllTasks() => Loop.Tasks.StopAll(this);
+
+    /// <summary>Calls the parameterless method of this name after <paramref name="delay"/> seconds of game time.</summary>
+    public void Invoke(string methodName, float delay) => Loop.Tasks.Invoke(this, methodName, delay);
+
+    public void CancelInvoke() => Loop.Tasks.CancelInvoke(this, null);
+
+    public void CancelInvoke(string methodName) => Loop.Tasks.CancelInvoke(this, methodName);
+
+    public bool IsInvoking(string methodName) => Loop.Tasks.IsInvoking(this, methodName);
+
+    public override string ToString() => SceneObject is null ? GetType().Name : $"{SceneObject.Name} ({GetType().Name})";
+}

@@ -1,0 +1,85 @@
+namespace MergeBattle.Engine.Scene;
+
+/// <summary>
+/// An ordered list of per-frame members that may change while it is being walked. Removal leaves a
+/// hole that is compacted after the walk, so walking and removing never allocate and never skip a member.
+/// </summary>
+internal sealed class PhaseList<T>
+    where T : class
+{
+    private T?[] _items = new T?[64];
+    private int _count;
+    private int _holes;
+    private int _walkDepth;
+
+    public int Count => _count - _holes;
+
+    public void Add(T item)
+    {
+        if (_count == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+        }
+
+        _items[_count++] = item;
+    }
+
+    public void Remove(T item)
+    {
+        for (var i = 0; i < _count; i++)
+        {
+            if (ReferenceEquals(_items[i], item))
+            {
+                _items[i] = null;
+                _holes++;
+                if (_walkDepth == 0)
+                {
+                    Compact();
+                }
+
+                return;
+            }
+        }
+    }
+
+    /// <summary>Calls <paramref name="run"/> for every member, including members added during the walk.</summary>
+    public void Walk<TState>(TState state, Action<T, TState> run)
+    {
+        _walkDepth++;
+        try
+        {
+            for (var i = 0; i < _count; i++)
+            {
+                var item = _items[i];
+                if (item is not null)
+                {
+                    run(item, state);
+                }
+            }
+        }
+        finally
+        {
+            _walkDepth--;
+            if (_walkDepth == 0 && _holes > 0)
+            {
+                Compact();
+            }
+        }
+    }
+
+    private void Compact()
+    {
+        var w = 0;
+        for (var r = 0; r < _count; r++)
+        {
+            if (_items[r] is { } item)
+            {
+                _items[w++] = item;
+            }
+        }
+
+        Array.Clear(_items, w, _count - w);
+        _count = w;
+        _holes = 0;
+    }
+}

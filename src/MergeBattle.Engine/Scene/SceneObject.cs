@@ -1,0 +1,433 @@
+using MergeBattle.Engine.Hosting;
+
+namespace MergeBattle.Engine.Scene;
+
+/// <summary>
+/// A node of the scene: a name, an active flag, a layer, a transform and components.
+/// Objects belong to the engine loop that is current on the thread that creates them.
+/// </summary>
+public sealed class SceneObject
+{
+    [ThreadStatic]
+    private static int _constructionDepth;
+
+    [ThreadStatic]
+    private static List<SceneObject>? _constructed;
+
+    private readonly List<Component> _components = [];
+    private bool _activeSelf = true;
+    private bool _activeInHierarchy;
+
+    public SceneObject(string name = "SceneObject")
+        : this(name, EngineLoop.Current ?? throw new InvalidOperationException("No engine loop is current on this thread: create an EngineLoop before creating scene objects."))
+    {
+    }
+
+    public SceneObject(string name, EngineLoop loop)
+    {
+        Name = name;
+        Loop = loop;
+        Transform = new Transform(this);
+        loop.AddRoot(this);
+        if (_constructionDepth > 0)
+        {
+            _constructed!.Add(this);
+        }
+        else
+        {
+            _activeInHierarchy = true;
+        }
+    }
+
+    public string Name { get; set; }
+
+    public string Tag { get; set; } = "Untagged";
+
+    public EngineLoop Loop { get; }
+
+    public Transform Transform { get; }
+
+    /// <summary>The object's layer (0 to 31); see <see cref="Layers"/> for names.</summary>
+    public int Layer { get; set; }
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy => _activeInHierarchy;
+
+    /// <summary>Set as soon as destruction is requested; the object goes away at the end of the frame.</summary>
+    public bool IsDestroyRequested { get; internal set; }
+
+    public bool IsDestroyed { get; private set; }
+
+    public bool SurvivesSceneLoad { get; internal set; }
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active)
+        {
+            return;
+        }
+
+        _activeSelf = active;
+        RefreshHierarchy();
+    }
+
+    /// <summary>Sets the layer of this object and of every descendant, depth first in child order.</summary>
+    public void SetLayerRecursively(int layer)
+    {
+        Layer = layer;
+        foreach (var child in Transform.Children)
+        {
+            child.SceneObject.SetLayerRecursively(layer);
+        }
+    }
+
+    public T AddComponent<T>()
+        where T : Component, new() => AddComponent(new T());
+
+    public T AddComponent<T>(T component)
+        where T : Component
+    {
+        if (IsDestroyed)
+        {
+            throw new InvalidOperationException($"Cannot add {typeof(T).Name} to destroyed object '{Name}'.");
+        }
+
+        component.SceneObject = this;
+        _components.Add(component);
+        if (_activeInHierarchy)
+        {
+            RefreshComponent(component);
+        }
+
+        return component;
+    }
+
+    public T? GetComponent<T>()
+        where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && !c.Destroyed)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component)
+        where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public void GetComponents<T>(List<T> results)
+        where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && !c.Destroyed)
+            {
+                results.Add(t);
+            }
+        }
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy && !InConstruction)
+        {
+            return null;
+        }
+
+        var own = GetComponent<T>();
+        if (own is not null)
+        {
+            return own;
+        }
+
+        foreach (var child in Transform.Children)
+        {
+            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        var list = new List<T>();
+        GetComponentsInChildren(list, includeInactive);
+        return list;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy && !InConstruction)
+        {
+            return;
+        }
+
+        GetComponents(results);
+        foreach (var child in Transform.Children)
+        {
+            child.SceneObject.GetComponentsInChildren(results, includeInactive);
+        }
+    }
+
+    public T? GetComponentInParent<T>()
+        where T : class
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var found = t.SceneObject.GetComponent<T>();
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Requests destruction of the object and its subtree at the end of the current frame.</summary>
+    public static void Destroy(SceneObject? obj)
+    {
+        if (obj is null || obj.IsDestroyRequested)
+        {
+            return;
+        }
+
+        obj.IsDestroyRequested = true;
+        obj.Loop.QueueDestroy(obj);
+    }
+
+    /// <summary>Requests destruction of one component at the end of the current frame.</summary>
+    public static void Destroy(Component? component)
+    {
+        if (component is null || component.Destroyed)
+        {
+            return;
+        }
+
+        component.SceneObject.Loop.QueueDestroy(component);
+    }
+
+    /// <summary>Keeps a root object (and its subtree) alive across scene loads.</summary>
+    public void DontDestroyOnLoad()
+    {
+        var root = Transform;
+        while (root.Parent is not null)
+        {
+            root = root.Parent;
+        }
+
+        root.SceneObject.SurvivesSceneLoad = true;
+    }
+
+    /// <summary>The first active object of this name anywhere in the loop's scene, or null.</summary>
+    public static SceneObject? Find(string name) => EngineLoop.Current?.Find(name);
+
+    public override string ToString() => Name;
+
+    /// <summary>
+    /// Builds objects without running their life cycle until the outermost construction ends, so a
+    /// template can set every field before anything wakes, as a saved template would arrive.
+    /// </summary>
+    internal static ConstructionScope BeginConstruction()
+    {
+        _constructionDepth++;
+        _constructed ??= [];
+        return new ConstructionScope();
+    }
+
+    internal static void EndConstruction()
+    {
+        _constructionDepth--;
+        if (_constructionDepth > 0 || _constructed is null)
+        {
+            return;
+        }
+
+        var built = _constructed.ToArray();
+        _constructed.Clear();
+        var builtSet = new HashSet<SceneObject>(built);
+
+        // Parents before children: the activation of a parent activates its children in order.
+        foreach (var obj in built)
+        {
+            obj.InConstruction = false;
+        }
+
+        foreach (var obj in built)
+        {
+            if (obj.Transform.Parent is null || !builtSet.Contains(obj.Transform.Parent.SceneObject))
+            {
+                obj.RefreshHierarchy();
+            }
+        }
+    }
+
+    internal bool InConstruction { get; private set; } = _constructionDepth > 0;
+
+    internal bool ActiveInHierarchyComputed() =>
+        _activeSelf && !InConstruction && (Transform.Parent is null || Transform.Parent.SceneObject._activeInHierarchy);
+
+    /// <summary>Brings this subtree's life cycle in line with its active state.</summary>
+    internal void RefreshHierarchy()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        var active = ActiveInHierarchyComputed();
+        if (active == _activeInHierarchy && !active)
+        {
+            return;
+        }
+
+        var changed = active != _activeInHierarchy;
+        _activeInHierarchy = active;
+        if (changed || active)
+        {
+            if (changed && !active)
+            {
+                Loop.Tasks.StopAllOfObject(this);
+            }
+
+            // Copy: a life-cycle hook may add components.
+            for (var i = 0; i < _components.Count; i++)
+            {
+                RefreshComponent(_components[i]);
+            }
+
+            for (var i = 0; i < Transform.ChildCount; i++)
+            {
+                Transform.GetChild(i).SceneObject.RefreshHierarchy();
+            }
+        }
+    }
+
+    internal void RefreshComponent(Component c)
+    {
+        if (c.Destroyed)
+        {
+            return;
+        }
+
+        var shouldRun = _activeInHierarchy && c.Enabled;
+        if (_activeInHierarchy && !c.Awoken)
+        {
+            c.Awoken = true;
+            Loop.Invoke(c, static x => x.Awake(), "Awake");
+            if (!_activeInHierarchy || c.Destroyed)
+            {
+                return;
+            }
+
+            shouldRun = c.Enabled;
+        }
+
+        if (shouldRun && !c.EnabledCalled)
+        {
+            c.EnabledCalled = true;
+            Loop.RegisterPhases(c);
+            Loop.Invoke(c, static x => x.OnEnable(), "OnEnable");
+            if (!c.Started && !c.StartQueued)
+            {
+                c.StartQueued = true;
+                Loop.QueueStart(c);
+            }
+        }
+        else if (!shouldRun && c.EnabledCalled)
+        {
+            c.EnabledCalled = false;
+            Loop.UnregisterPhases(c);
+            Loop.Invoke(c, static x => x.OnDisable(), "OnDisable");
+        }
+    }
+
+    /// <summary>Runs at the end of the frame: disables, then destroys, children before their parent's own components finish.</summary>
+    internal void DestroyNow()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        // Disable the whole subtree first, so OnDisable always precedes OnDestroy.
+        _activeSelf = false;
+        RefreshHierarchy();
+        DestroySubtree();
+        if (Transform.Parent is not null)
+        {
+            Transform.SetParent(null, false);
+        }
+
+        Loop.RemoveRoot(this);
+    }
+
+    internal void DestroyComponentNow(Component c)
+    {
+        if (c.Destroyed)
+        {
+            return;
+        }
+
+        if (c.EnabledCalled)
+        {
+            c.EnabledCalled = false;
+            Loop.UnregisterPhases(c);
+            Loop.Invoke(c, static x => x.OnDisable(), "OnDisable");
+        }
+
+        Loop.Tasks.StopAll(c);
+        c.Destroyed = true;
+        if (c.Awoken)
+        {
+            Loop.Invoke(c, static x => x.OnDestroy(), "OnDestroy");
+        }
+
+        _components.Remove(c);
+    }
+
+    private void DestroySubtree()
+    {
+        for (var i = Transform.ChildCount - 1; i >= 0; i--)
+        {
+            Transform.GetChild(i).SceneObject.DestroySubtree();
+        }
+
+        for (var i = _components.Count - 1; i >= 0; i--)
+        {
+            var c = _components[i];
+            Loop.Tasks.StopAll(c);
+            c.Destroyed = true;
+            if (c.Awoken)
+            {
+                Loop.Invoke(c, static x => x.OnDestroy(), "OnDestroy");
+            }
+        }
+
+        IsDestroyed = true;
+        IsDestroyRequested = true;
+    }
+
+    internal readonly struct ConstructionScope : IDisposable
+    {
+        public void Dispose() => EndConstruction();
+    }
+}

@@ -1,0 +1,249 @@
+using Microsoft.Xna.Framework;
+
+namespace MergeBattle.Engine.Scene;
+
+/// <summary>
+/// Position, rotation (degrees, counter-clockwise) and scale of a scene object relative to its parent.
+/// World values are computed lazily and cached until the object or one of its ancestors moves.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> _children = [];
+    private Vector2 _localPosition;
+    private float _localRotation;
+    private Vector2 _localScale = Vector2.One;
+    private Affine2D _world = Affine2D.Identity;
+    private bool _worldDirty = true;
+
+    internal Transform(SceneObject owner)
+    {
+        SceneObject = owner;
+    }
+
+    public SceneObject SceneObject { get; }
+
+    public Transform? Parent { get; private set; }
+
+    public int ChildCount => _children.Count;
+
+    public IReadOnlyList<Transform> Children => _children;
+
+    public Transform GetChild(int index) => _children[index];
+
+    public int GetSiblingIndex() => Parent?._children.IndexOf(this) ?? SceneObject.Loop.Roots.IndexOf(SceneObject);
+
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is null)
+        {
+            return;
+        }
+
+        Parent._children.Remove(this);
+        Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public Vector2 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            MarkDirty();
+        }
+    }
+
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = value;
+            MarkDirty();
+        }
+    }
+
+    public Vector2 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            MarkDirty();
+        }
+    }
+
+    public Affine2D WorldMatrix
+    {
+        get
+        {
+            if (_worldDirty)
+            {
+                var local = Affine2D.FromTrs(_localPosition, _localRotation, _localScale);
+                _world = Parent is null ? local : Affine2D.Multiply(local, Parent.WorldMatrix);
+                _worldDirty = false;
+            }
+
+            return _world;
+        }
+    }
+
+    public Vector2 Position
+    {
+        get => WorldMatrix.Translation;
+        set => LocalPosition = Parent is null ? value : Parent.WorldMatrix.Invert().TransformPoint(value);
+    }
+
+    public float Rotation
+    {
+        get => Parent is null ? _localRotation : Parent.Rotation + _localRotation;
+        set => LocalRotation = Parent is null ? value : value - Parent.Rotation;
+    }
+
+    public Vector2 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+
+    public Vector2 TransformPoint(Vector2 local) => WorldMatrix.TransformPoint(local);
+
+    public Vector2 InverseTransformPoint(Vector2 world) => WorldMatrix.Invert().TransformPoint(world);
+
+    public void Translate(Vector2 delta) => LocalPosition += delta;
+
+    /// <summary>
+    /// Moves this node under <paramref name="parent"/> (or to the root when null). With
+    /// <paramref name="worldPositionStays"/> the world position is kept, otherwise the local values are.
+    /// </summary>
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (parent == Parent)
+        {
+            return;
+        }
+
+        for (var p = parent; p is not null; p = p.Parent)
+        {
+            if (p == this)
+            {
+                throw new InvalidOperationException($"'{SceneObject.Name}' cannot become a child of its own descendant '{parent!.SceneObject.Name}'.");
+            }
+        }
+
+        var worldPosition = Position;
+        var worldRotation = Rotation;
+        var wasActive = SceneObject.ActiveInHierarchy;
+
+        if (Parent is not null)
+        {
+            Parent._children.Remove(this);
+        }
+        else
+        {
+            SceneObject.Loop.RemoveRoot(SceneObject);
+        }
+
+        Parent = parent;
+        if (parent is not null)
+        {
+            parent._children.Add(this);
+        }
+        else
+        {
+            SceneObject.Loop.AddRoot(SceneObject);
+        }
+
+        MarkDirty();
+        if (worldPositionStays)
+        {
+            Position = worldPosition;
+            Rotation = worldRotation;
+        }
+
+        if (wasActive != SceneObject.ActiveInHierarchyComputed())
+        {
+            SceneObject.RefreshHierarchy();
+        }
+    }
+
+    /// <summary>The first direct child of this name, or a path of names separated by '/'.</summary>
+    public Transform? Find(string path)
+    {
+        var current = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var child in current._children)
+            {
+                if (child.SceneObject.Name == part)
+                {
+                    next = child;
+                    break;
+                }
+            }
+
+            if (next is null)
+            {
+                return null;
+            }
+
+            current = next;
+        }
+
+        return current;
+    }
+
+    /// <summary>Depth-first search of the whole subtree for an object of this name.</summary>
+    public Transform? FindDeep(string name)
+    {
+        foreach (var child in _children)
+        {
+            if (child.SceneObject.Name == name)
+            {
+                return child;
+            }
+
+            var found = child.FindDeep(name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public bool IsChildOf(Transform ancestor)
+    {
+        for (var p = this; p is not null; p = p.Parent)
+        {
+            if (p == ancestor)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    internal void DetachAll()
+    {
+        _children.Clear();
+    }
+
+    private void MarkDirty()
+    {
+        // A dirty node's descendants are dirty too: they cannot have recomputed without recomputing it.
+        if (_worldDirty)
+        {
+            return;
+        }
+
+        _worldDirty = true;
+        foreach (var child in _children)
+        {
+            child.MarkDirty();
+        }
+    }
+}

@@ -1,0 +1,384 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using MergeBattle.Engine.Hosting;
+
+namespace MergeBattle.Engine.Storage;
+
+/// <summary>
+/// The player's key-value store of strings, 32-bit integers and floats, kept in one JSON file.
+/// </summary>
+/// <remarks>
+/// <para>
+/// Every value keeps its type: a key holding a string read with <see cref="GetInt"/> gives the default.
+/// </para>
+/// <para>
+/// The Set and Delete calls change memory only and mark the store dirty, so the game can write a value every
+/// frame for free. <see cref="Save"/> writes the file when something changed; the host calls it when the game
+/// pauses or quits, and the game calls it after the changes it must not lose. A crash loses only what was set
+/// since the last <see cref="Save"/>.
+/// </para>
+/// <para>
+/// The file is <c>{"key": {"t": "s"|"i"|"f", "v": value}}</c>. Floats are written in their shortest exact
+/// form, and NaN and the infinities as the strings "NaN", "Infinity" and "-Infinity", so every float reads
+/// back bit for bit. A file that cannot be read is moved aside to <c>prefs.json.corrupt-{UTC time}</c>, never
+/// deleted, and the store starts empty.
+/// </para>
+/// <para>All members may be called from any thread.</para>
+/// </remarks>
+public sealed class KeyValueStore
+{
+    public const string DefaultFileName = "prefs.json";
+
+    private const string TypeProperty = "t";
+    private const string ValueProperty = "v";
+
+    private static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Indented = true,
+        // The file is read by people debugging a save, never embedded in HTML: keep accents readable.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private readonly object _gate = new();
+    private readonly object _saveGate = new();
+    private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
+    private long _version;
+    private long _savedVersion;
+
+    // Set when an unreadable file could not be moved aside: writing would then destroy it.
+    private readonly bool _mayWrite = true;
+
+    /// <summary>Opens the store kept in <paramref name="filePath"/>; a missing file is an empty store.</summary>
+    public KeyValueStore(string filePath)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(filePath);
+        FilePath = Path.GetFullPath(filePath);
+        _mayWrite = Load(FilePath, _values);
+    }
+
+    private KeyValueStore()
+    {
+        FilePath = null;
+    }
+
+    /// <summary>The file behind the store, or null for an in-memory store.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>True when something changed since the last successful <see cref="Save"/>.</summary>
+    public bool IsDirty
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _version != _savedVersion;
+            }
+        }
+    }
+
+    /// <summary>The store in <c>prefs.json</c> of <see cref="DataFolder.Resolve"/>.</summary>
+    public static KeyValueStore OpenDefault() => new(Path.Combine(DataFolder.Resolve(), DefaultFileName));
+
+    /// <summary>A store with no file behind it: <see cref="Save"/> only clears the dirty flag.</summary>
+    public static KeyValueStore InMemory() => new();
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        var value = Find(key);
+        return value.Kind == ValueKind.String ? value.Text ?? defaultValue : defaultValue;
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        var value = Find(key);
+        return value.Kind == ValueKind.Int ? value.Int : defaultValue;
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        var value = Find(key);
+        return value.Kind == ValueKind.Float ? value.Float : defaultValue;
+    }
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Put(key, new StoredValue(ValueKind.String, value, 0, 0f));
+    }
+
+    public void SetInt(string key, int value) => Put(key, new StoredValue(ValueKind.Int, null, value, 0f));
+
+    public void SetFloat(string key, float value) => Put(key, new StoredValue(ValueKind.Float, null, 0, value));
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            return _values.ContainsKey(key);
+        }
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            if (_values.Remove(key))
+            {
+                _version++;
+            }
+        }
+    }
+
+    public void DeleteAll()
+    {
+        lock (_gate)
+        {
+            if (_values.Count > 0)
+            {
+                _values.Clear();
+                _version++;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Writes the file now when something changed. Returns true when the file holds every change made before
+    /// the call; false when the write failed (the error is logged and the store stays dirty, so the next
+    /// call tries again).
+    /// </summary>
+    public bool Save()
+    {
+        // One writer at a time; the values are copied under the short lock so Set calls never wait for the disk.
+        lock (_saveGate)
+        {
+            string text;
+            long version;
+            lock (_gate)
+            {
+                if (_version == _savedVersion)
+                {
+                    return true;
+                }
+
+                version = _version;
+                if (FilePath is null)
+                {
+                    _savedVersion = version;
+                    return true;
+                }
+
+                text = Serialize(_values);
+            }
+
+            if (!_mayWrite)
+            {
+                Log.Error($"Not saving '{FilePath}': the unreadable file there could not be moved aside, and saving would overwrite it");
+                return false;
+            }
+
+            try
+            {
+                SafeFile.WriteAllTextAtomic(FilePath, text);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Could not save the key-value store to '{FilePath}'", ex);
+                return false;
+            }
+
+            lock (_gate)
+            {
+                _savedVersion = version;
+            }
+
+            return true;
+        }
+    }
+
+    internal static string Serialize(IReadOnlyDictionary<string, StoredValue> values)
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            writer.WriteStartObject();
+            foreach (var key in values.Keys.Order(StringComparer.Ordinal))
+            {
+                var value = values[key];
+                writer.WriteStartObject(key);
+                switch (value.Kind)
+                {
+                    case ValueKind.String:
+                        writer.WriteString(TypeProperty, "s");
+                        writer.WriteString(ValueProperty, value.Text);
+                        break;
+                    case ValueKind.Int:
+                        writer.WriteString(TypeProperty, "i");
+                        writer.WriteNumber(ValueProperty, value.Int);
+                        break;
+                    default:
+                        writer.WriteString(TypeProperty, "f");
+                        writer.WritePropertyName(ValueProperty);
+                        if (float.IsFinite(value.Float))
+                        {
+                            // "R" keeps -0 and every last bit; JSON numbers cannot hold NaN or the infinities.
+                            writer.WriteRawValue(value.Float.ToString("R", CultureInfo.InvariantCulture));
+                        }
+                        else
+                        {
+                            writer.WriteStringValue(value.Float.ToString(CultureInfo.InvariantCulture));
+                        }
+
+                        break;
+                }
+
+                writer.WriteEndObject();
+            }
+
+            writer.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
+    }
+
+    /// <summary>Reads the file into <paramref name="values"/>; false when the file is unreadable and still in place.</summary>
+    private static bool Load(string path, Dictionary<string, StoredValue> values)
+    {
+        string text;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                return true;
+            }
+
+            text = File.ReadAllText(path, Encoding.UTF8);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not read the key-value store '{path}'", ex);
+            return MoveAsideUnreadable(path, ex.Message);
+        }
+
+        try
+        {
+            Parse(text, values);
+            return true;
+        }
+        catch (Exception ex) when (ex is JsonException or FormatException)
+        {
+            values.Clear();
+            return MoveAsideUnreadable(path, ex.Message);
+        }
+    }
+
+    private static bool MoveAsideUnreadable(string path, string reason)
+    {
+        try
+        {
+            var aside = SafeFile.MoveAside(path, DateTime.UtcNow);
+            Log.Error($"The key-value store '{path}' could not be read ({reason}); it was moved to '{aside}' and the store starts empty");
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The key-value store '{path}' could not be read ({reason}) nor moved aside; the store starts empty and will not save over it", ex);
+            return false;
+        }
+    }
+
+    internal static void Parse(string text, Dictionary<string, StoredValue> values)
+    {
+        using var document = JsonDocument.Parse(text);
+        if (document.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            throw new FormatException($"the top level is a {document.RootElement.ValueKind}, not an object");
+        }
+
+        foreach (var property in document.RootElement.EnumerateObject())
+        {
+            if (!values.TryAdd(property.Name, ParseEntry(property.Name, property.Value)))
+            {
+                throw new FormatException($"key '{property.Name}' appears twice");
+            }
+        }
+    }
+
+    private static StoredValue ParseEntry(string key, JsonElement entry)
+    {
+        if (entry.ValueKind != JsonValueKind.Object
+            || !entry.TryGetProperty(TypeProperty, out var type)
+            || type.ValueKind != JsonValueKind.String
+            || !entry.TryGetProperty(ValueProperty, out var value))
+        {
+            throw new FormatException($"key '{key}' is not an object with a type \"t\" and a value \"v\"");
+        }
+
+        switch (type.GetString())
+        {
+            case "s" when value.ValueKind == JsonValueKind.String:
+                return new StoredValue(ValueKind.String, value.GetString(), 0, 0f);
+            case "i" when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var number):
+                return new StoredValue(ValueKind.Int, null, number, 0f);
+            case "f" when value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out var real) && float.IsFinite(real):
+                return new StoredValue(ValueKind.Float, null, 0, real);
+            case "f" when value.ValueKind == JsonValueKind.String && NonFinite(value.GetString()) is { } special:
+                return new StoredValue(ValueKind.Float, null, 0, special);
+            default:
+                throw new FormatException($"key '{key}' has type '{type.GetString()}' with an unfitting value {value.GetRawText()}");
+        }
+    }
+
+    private static float? NonFinite(string? text) => text switch
+    {
+        "NaN" => float.NaN,
+        "Infinity" => float.PositiveInfinity,
+        "-Infinity" => float.NegativeInfinity,
+        _ => null,
+    };
+
+    private StoredValue Find(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            return _values.TryGetValue(key, out var value) ? value : default;
+        }
+    }
+
+    private void Put(string key, StoredValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            // Writing back the value already held changes nothing, and must not cost a save.
+            if (_values.TryGetValue(key, out var held) && SameValue(held, value))
+            {
+                return;
+            }
+
+            _values[key] = value;
+            _version++;
+        }
+    }
+
+    // Bitwise for floats, so NaN equals NaN and -0 differs from 0, as they do on disk.
+    private static bool SameValue(StoredValue a, StoredValue b) =>
+        a.Kind == b.Kind
+        && a.Int == b.Int
+        && BitConverter.SingleToInt32Bits(a.Float) == BitConverter.SingleToInt32Bits(b.Float)
+        && string.Equals(a.Text, b.Text, StringComparison.Ordinal);
+
+    internal enum ValueKind : byte
+    {
+        None,
+        String,
+        Int,
+        Float,
+    }
+
+    internal readonly record struct StoredValue(ValueKind Kind, string? Text, int Int, float Float);
+}

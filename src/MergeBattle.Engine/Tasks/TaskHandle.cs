@@ -1,0 +1,25 @@
+using MergeBattle.Engine.Scene;
+
+namespace MergeBattle.Engine.Tasks;
+
+/// <summary>A running timed task. Yielding a handle from another task waits until this one ends.</summary>
+public sealed class TaskHandle
+{
+    internal readonly Stack<System.Collections.IEnumerator> Stack = new();
+    internal double ResumeAt;
+    internal long ResumeFrame;
+    internal bool RealTime;
+    internal Func<bool>? Until;
+    internal TaskHandle? WaitingOn;
+    internal string? InvokeName;
+
+    internal TaskHandle(Component owner)
+    {
+        Owner = owner;
+    }
+
+    public Component Owner { get; }
+
+    /// <summary>True once the task has finished, failed or been stopped.</summary>
+    public bool IsDone { get; internal set; }
+}

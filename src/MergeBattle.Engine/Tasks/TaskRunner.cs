@@ -1,0 +1,277 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+using MergeBattle.Engine.Hosting;
+using MergeBattle.Engine.Scene;
+using MergeBattle.Engine.Time;
+
+namespace MergeBattle.Engine.Tasks;
+
+/// <summary>
+/// Runs the timed tasks (iterator coroutines) of components once a frame. A task stops when it ends,
+/// when it fails (logged), when it is stopped, or when its owner's object is deactivated or destroyed.
+/// </summary>
+public sealed class TaskRunner
+{
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> InvokeTargets = new();
+
+    private readonly EngineTime _time;
+    private readonly List<TaskHandle> _tasks = [];
+    private bool _removalsPending;
+
+    internal TaskRunner(EngineTime time)
+    {
+        _time = time;
+    }
+
+    public int Count => _tasks.Count;
+
+    public TaskHandle Start(Component owner, IEnumerator routine)
+    {
+        var handle = new TaskHandle(owner);
+        if (!owner.SceneObject.ActiveInHierarchy || owner.Destroyed)
+        {
+            Log.Warning($"Task {routine.GetType().Name} was not started: '{owner}' is inactive.");
+            handle.IsDone = true;
+            return handle;
+        }
+
+        handle.Stack.Push(routine);
+        owner.TaskCount++;
+        _tasks.Add(handle);
+
+        // Like a coroutine, it runs at once up to its first wait.
+        Advance(handle);
+        return handle;
+    }
+
+    public void Stop(TaskHandle handle)
+    {
+        if (!handle.IsDone)
+        {
+            Finish(handle);
+        }
+    }
+
+    public void StopAll(Component owner)
+    {
+        if (owner.TaskCount == 0)
+        {
+            return;
+        }
+
+        foreach (var t in _tasks)
+        {
+            if (t.Owner == owner && !t.IsDone)
+            {
+                Finish(t);
+            }
+        }
+    }
+
+    internal void StopAllOfObject(SceneObject obj)
+    {
+        foreach (var c in obj.Components)
+        {
+            StopAll(c);
+        }
+    }
+
+    public void Invoke(Component owner, string methodName, float delay)
+    {
+        var method = InvokeTargets.GetOrAdd((owner.GetType(), methodName), static key =>
+            key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
+        if (method is null)
+        {
+            Log.Error($"Invoke: {owner.GetType().Name} has no parameterless method '{methodName}' (on '{owner.Name}').");
+            return;
+        }
+
+        var handle = Start(owner, InvokeAfter(owner, method, delay));
+        handle.InvokeName = methodName;
+    }
+
+    public void CancelInvoke(Component owner, string? methodName)
+    {
+        foreach (var t in _tasks)
+        {
+            if (t.Owner == owner && t.InvokeName is not null && (methodName is null || t.InvokeName == methodName) && !t.IsDone)
+            {
+                Finish(t);
+            }
+        }
+    }
+
+    public bool IsInvoking(Component owner, string methodName)
+    {
+        foreach (var t in _tasks)
+        {
+            if (t.Owner == owner && t.InvokeName == methodName && !t.IsDone)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Advances every task whose wait is over. Tasks started during this pass wait for the next one.</summary>
+    internal void Update()
+    {
+        var n = _tasks.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var t = _tasks[i];
+            if (!t.IsDone && Ready(t))
+            {
+                Advance(t);
+            }
+        }
+
+        if (_removalsPending)
+        {
+            _tasks.RemoveAll(static t => t.IsDone);
+            _removalsPending = false;
+        }
+    }
+
+    private bool Ready(TaskHandle t)
+    {
+        if (t.WaitingOn is not null)
+        {
+            if (!t.WaitingOn.IsDone)
+            {
+                return false;
+            }
+
+            t.WaitingOn = null;
+            return true;
+        }
+
+        if (t.Until is not null)
+        {
+            bool holds;
+            try
+            {
+                holds = t.Until();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"A wait condition of a task on '{t.Owner}' failed", e);
+                Finish(t);
+                return false;
+            }
+
+            if (!holds)
+            {
+                return false;
+            }
+
+            t.Until = null;
+            return true;
+        }
+
+        if (_time.FrameCount < t.ResumeFrame)
+        {
+            return false;
+        }
+
+        var now = t.RealTime ? _time.UnscaledTimeAsDouble : _time.TimeAsDouble;
+        return now >= t.ResumeAt;
+    }
+
+    private void Advance(TaskHandle t)
+    {
+        t.ResumeAt = 0;
+        t.RealTime = false;
+
+        // Whatever it waits for, a task never resumes within the frame in which it yielded.
+        t.ResumeFrame = _time.FrameCount + 1;
+        while (!t.IsDone && t.Stack.Count > 0)
+        {
+            var top = t.Stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Task {top.GetType().Name} on '{t.Owner}' failed", e is TargetInvocationException { InnerException: { } inner } ? inner : e);
+                Finish(t);
+                return;
+            }
+
+            if (t.IsDone)
+            {
+                return;
+            }
+
+            if (!moved)
+            {
+                t.Stack.Pop();
+                continue;
+            }
+
+            switch (top.Current)
+            {
+                case null:
+                    return;
+                case WaitForSeconds w:
+                    t.ResumeAt = _time.TimeAsDouble + w.Seconds;
+                    return;
+                case WaitForSecondsRealtime r:
+                    t.RealTime = true;
+                    t.ResumeAt = _time.UnscaledTimeAsDouble + r.Seconds;
+                    return;
+                case WaitUntil u:
+                    t.Until = u.Condition;
+                    if (u.Condition())
+                    {
+                        t.Until = null;
+                        continue;
+                    }
+
+                    return;
+                case TaskHandle other:
+                    if (other.IsDone)
+                    {
+                        continue;
+                    }
+
+                    t.WaitingOn = other;
+                    return;
+                case IEnumerator nested:
+                    t.Stack.Push(nested);
+                    continue;
+                default:
+                    return;
+            }
+        }
+
+        if (!t.IsDone)
+        {
+            Finish(t);
+        }
+    }
+
+    private void Finish(TaskHandle t)
+    {
+        t.IsDone = true;
+        t.Stack.Clear();
+        t.Until = null;
+        t.WaitingOn = null;
+        t.Owner.TaskCount--;
+        _removalsPending = true;
+    }
+
+    private static IEnumerator InvokeAfter(Component owner, MethodInfo method, float delay)
+    {
+        if (delay > 0)
+        {
+            yield return new WaitForSeconds(delay);
+        }
+
+        method.Invoke(owner, null);
+    }
+}
