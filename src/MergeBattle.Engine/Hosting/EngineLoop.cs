@@ -52,6 +52,9 @@ public sealed class EngineLoop
 
     public MainThreadQueue MainThread { get; } = new();
 
+    /// <summary>The window (or, headless, the pretended window) and its letterboxed viewport.</summary>
+    public Display Display { get; } = new();
+
     /// <summary>Runs right after pointer input is read, before anything else sees it (the canvas UI takes its share here).</summary>
     public IInputPhase? InputPhase { get; set; }
 

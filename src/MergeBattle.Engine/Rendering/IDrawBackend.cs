@@ -1,0 +1,35 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework;
+
+namespace MergeBattle.Engine.Rendering;
+
+/// <summary>
+/// Where a frame's quads and texts go: the window's GPU through a sprite batch, or a recording back end that
+/// only counts (headless tests and benchmarks). Consecutive draws of one texture in one pass share a draw call.
+/// </summary>
+public interface IDrawBackend
+{
+    /// <summary>Size of the target in pixels.</summary>
+    int Width { get; }
+
+    int Height { get; }
+
+    /// <summary>Starts a pass whose coordinates are mapped to target pixels by <paramref name="transform"/>;
+    /// <paramref name="scissor"/> (target pixels) clips it when given.</summary>
+    void BeginPass(Matrix transform, Rectangle? scissor = null);
+
+    /// <summary>Draws the <paramref name="source"/> pixels of a texture: origin in source pixels, rotation in radians.</summary>
+    void Draw(Texture texture, Rectangle source, Vector2 position, Color color, float rotation, Vector2 origin, Vector2 scale, bool flipX, bool flipY);
+
+    /// <summary>Draws text with a runtime font at a position (its top-left corner before rotation).</summary>
+    void DrawText(SpriteFontBase font, string text, Vector2 position, Color color, float rotation, Vector2 origin, Vector2 scale);
+
+    void EndPass();
+
+    /// <summary>Draw calls issued since the last <see cref="ResetCounters"/>.</summary>
+    int DrawCalls { get; }
+
+    int QuadCount { get; }
+
+    void ResetCounters();
+}
