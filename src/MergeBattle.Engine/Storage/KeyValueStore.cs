@@ -22,7 +22,8 @@ namespace MergeBattle.Engine.Storage;
 /// <para>
 /// The file is <c>{"key": {"t": "s"|"i"|"f", "v": value}}</c>. Floats are written in their shortest exact
 /// form, and NaN and the infinities as the strings "NaN", "Infinity" and "-Infinity", so every float reads
-/// back bit for bit. A file that cannot be read is moved aside to <c>prefs.json.corrupt-{UTC time}</c>, never
+/// back bit for bit. Strings read back as they were set, except that a lone UTF-16 surrogate, which is not
+/// text, is written as U+FFFD. A file that cannot be read is moved aside to <c>prefs.json.corrupt-{UTC time}</c>, never
 /// deleted, and the store starts empty.
 /// </para>
 /// <para>All members may be called from any thread.</para>
@@ -295,7 +296,7 @@ public sealed class KeyValueStore
         using var document = JsonDocument.Parse(text);
         if (document.RootElement.ValueKind != JsonValueKind.Object)
         {
-            throw new FormatException($"the top level is a {document.RootElement.ValueKind}, not an object");
+            throw new FormatException($"the top level is {document.RootElement.ValueKind}, not an object");
         }
 
         foreach (var property in document.RootElement.EnumerateObject())
@@ -328,7 +329,9 @@ public sealed class KeyValueStore
             case "f" when value.ValueKind == JsonValueKind.String && NonFinite(value.GetString()) is { } special:
                 return new StoredValue(ValueKind.Float, null, 0, special);
             default:
-                throw new FormatException($"key '{key}' has type '{type.GetString()}' with an unfitting value {value.GetRawText()}");
+                var raw = value.GetRawText();
+                var shown = raw.Length <= 40 ? raw : raw[..40] + "…";
+                throw new FormatException($"key '{key}' has type '{type.GetString()}' with an unfitting value {shown}");
         }
     }
 
