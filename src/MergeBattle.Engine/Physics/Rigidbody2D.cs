@@ -1,0 +1,110 @@
+using MergeBattle.Engine.Scene;
+using Microsoft.Xna.Framework;
+
+namespace MergeBattle.Engine.Physics;
+
+/// <summary>
+/// Makes the colliders on its object a body: each physics step moves it by its velocity (or to the target of
+/// <see cref="MovePosition"/>), then pushes overlapping bodies apart. Only the transforms of bodies are ever
+/// changed by physics; a body's object may still be moved freely by its own code between steps.
+/// </summary>
+public sealed class Rigidbody2D : Component
+{
+    private float _mass = 1f;
+
+    internal readonly List<Collider2D> Colliders = [];
+    internal int WorldIndex = -1;
+    internal Vector2 PendingShift;
+    internal Vector2 MoveTarget;
+    internal bool HasMoveTarget;
+
+    /// <summary>Can be switched at any time; the switch takes effect at the next step.</summary>
+    public RigidbodyType2D BodyType { get; set; } = RigidbodyType2D.Dynamic;
+
+    /// <summary>World units per second, applied every step whatever the body type.</summary>
+    public Vector2 Velocity { get; set; }
+
+    /// <summary>Share of a push between two dynamic bodies: the lighter one moves more.</summary>
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"The mass of {this} must be a positive finite number.");
+            }
+
+            _mass = value;
+        }
+    }
+
+    public Vector2 Position => Transform.Position;
+
+    /// <summary>Puts the body at <paramref name="target"/> (world) at the next physics step, in place of its velocity for that step.</summary>
+    public void MovePosition(Vector2 target)
+    {
+        MoveTarget = target;
+        HasMoveTarget = true;
+    }
+
+    internal bool IsDynamic => BodyType == RigidbodyType2D.Dynamic;
+
+    internal void Attach(Collider2D collider)
+    {
+        if (collider.AttachedRigidbody == this)
+        {
+            return;
+        }
+
+        collider.AttachedRigidbody?.Detach(collider);
+        collider.AttachedRigidbody = this;
+        Colliders.Add(collider);
+    }
+
+    internal void Detach(Collider2D collider)
+    {
+        if (collider.AttachedRigidbody != this)
+        {
+            return;
+        }
+
+        collider.AttachedRigidbody = null;
+        Colliders.Remove(collider);
+    }
+
+    internal void Shift(Vector2 delta)
+    {
+        PendingShift += delta;
+        foreach (var c in Colliders)
+        {
+            c.Translate(delta);
+        }
+    }
+
+    protected internal override void OnEnable()
+    {
+        var components = SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider2D c && c.IsActiveAndEnabled)
+            {
+                Attach(c);
+            }
+        }
+
+        Loop.Physics.Register(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        for (var i = Colliders.Count - 1; i >= 0; i--)
+        {
+            Detach(Colliders[i]);
+        }
+
+        HasMoveTarget = false;
+        PendingShift = Vector2.Zero;
+        Loop.Physics.Unregister(this);
+    }
+}

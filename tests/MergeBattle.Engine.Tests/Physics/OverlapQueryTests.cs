@@ -1,0 +1,254 @@
+using MergeBattle.Engine.Physics;
+using MergeBattle.Engine.Scene;
+using Microsoft.Xna.Framework;
+
+namespace MergeBattle.Engine.Tests.Physics;
+
+public sealed class OverlapQueryTests
+{
+    public static TheoryData<int, string[]> Masks => new()
+    {
+        { PhysicsWorld.AllLayers, ["default", "units", "cells"] },
+        { 1 << 8, ["units"] },
+        { (1 << 8) | (1 << 9), ["units", "cells"] },
+        { 1 << 0, ["default"] },
+        { 1 << 3, [] },
+        { 0, [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Masks))]
+    public void OverlapCircle_finds_only_colliders_on_the_masked_layers(int mask, string[] expected)
+    {
+        var scene = new PhysicsScene();
+        scene.Circle("default", new Vector2(0, 0), 0.5f, 0);
+        scene.Circle("units", new Vector2(0.2f, 0), 0.5f, 8);
+        scene.Circle("cells", new Vector2(0, 0.2f), 0.5f, 9);
+        var results = new List<Collider2D>();
+
+        var count = scene.World.OverlapCircle(Vector2.Zero, 0.1f, mask, results);
+
+        Assert.Equal(expected.Length, count);
+        Assert.Equal(expected, results.Select(c => c.Name));
+    }
+
+    [Fact]
+    public void A_layer_change_is_seen_by_the_next_query()
+    {
+        var scene = new PhysicsScene();
+        var c = scene.Circle("unit", Vector2.Zero, 0.5f, 8);
+        var results = new List<Collider2D>();
+
+        c.SceneObject.SetLayerRecursively(9);
+
+        Assert.Equal(0, scene.World.OverlapCircle(Vector2.Zero, 0.1f, 1 << 8, results));
+        Assert.Equal(1, scene.World.OverlapCircle(Vector2.Zero, 0.1f, 1 << 9, results));
+    }
+
+    public static TheoryData<float, int> HashLayouts => new()
+    {
+        { 1f, 1 },
+        { 0.25f, 2 },
+        { 0.5f, 3 },
+        { 3f, 4 },
+        { 0.07f, 5 },
+    };
+
+    /// <summary>
+    /// The hash must give exactly what a plain scan of every collider gives, whatever the cell size. Positions
+    /// and radii are snapped to the cell grid so that shapes and queries start and end on cell borders, and some
+    /// colliders and queries are far larger than a cell.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(HashLayouts))]
+    public void OverlapCircle_matches_a_full_scan_at_cell_borders_and_large_radii(float cellSize, int seed)
+    {
+        var scene = new PhysicsScene();
+        scene.World.CellSize = cellSize;
+        var random = new Random(seed);
+        float Snap(float v) => random.Next(2) == 0 ? MathF.Round(v / cellSize) * cellSize : v;
+        var circles = new List<CircleCollider2D>();
+        var boxes = new List<BoxCollider2D>();
+        for (var i = 0; i < 60; i++)
+        {
+            var p = new Vector2(Snap((random.NextSingle() * 12f) - 6f), Snap((random.NextSingle() * 18f) - 9f));
+            var size = i % 15 == 0 ? 20f : Snap(0.1f + (random.NextSingle() * 1.5f));
+            if (i % 4 == 3)
+            {
+                boxes.Add(scene.Box($"box{i}", p, new Vector2(size, size * 0.5f)));
+            }
+            else
+            {
+                circles.Add(scene.Circle($"circle{i}", p, size * 0.5f));
+            }
+        }
+
+        var results = new List<Collider2D>();
+        for (var q = 0; q < 300; q++)
+        {
+            var center = new Vector2(Snap((random.NextSingle() * 14f) - 7f), Snap((random.NextSingle() * 20f) - 10f));
+            var radius = q % 50 == 0 ? 40f : q % 7 == 0 ? 0f : Snap(random.NextSingle() * 2f);
+
+            scene.World.OverlapCircle(center, radius, PhysicsWorld.AllLayers, results);
+
+            var expected = circles.Where(c => Vector2.DistanceSquared(center, c.Transform.Position) <= (c.Radius + radius) * (c.Radius + radius))
+                .Cast<Collider2D>()
+                .Concat(boxes.Where(b => BoxTouches(b, center, radius)))
+                .Select(c => c.Id)
+                .OrderBy(id => id);
+            Assert.Equal(expected, results.Select(c => c.Id));
+        }
+    }
+
+    [Fact]
+    public void A_collider_ending_exactly_on_a_cell_border_is_found_from_the_next_cell()
+    {
+        var scene = new PhysicsScene();
+        scene.World.CellSize = 1f;
+        scene.Circle("left", new Vector2(0.5f, 0.5f), 0.5f);
+        var results = new List<Collider2D>();
+
+        // Touches the circle at x = 1, the border between cells 0 and 1, from inside cell 1.
+        Assert.Equal(1, scene.World.OverlapCircle(new Vector2(1.25f, 0.5f), 0.25f, PhysicsWorld.AllLayers, results));
+        Assert.Equal(0, scene.World.OverlapCircle(new Vector2(1.26f, 0.5f), 0.25f, PhysicsWorld.AllLayers, results));
+    }
+
+    [Fact]
+    public void A_huge_collider_is_found_from_anywhere_inside_it()
+    {
+        var scene = new PhysicsScene();
+        scene.World.CellSize = 0.5f;
+        scene.Circle("arena", Vector2.Zero, 500f);
+
+        Assert.NotNull(scene.World.OverlapPoint(new Vector2(300f, -300f)));
+        Assert.Null(scene.World.OverlapPoint(new Vector2(400f, 400f)));
+    }
+
+    [Fact]
+    public void Objects_moved_by_their_own_code_are_found_where_they_are_now()
+    {
+        var scene = new PhysicsScene();
+        var parent = new SceneObject("board");
+        var c = scene.Circle("unit", Vector2.Zero, 0.3f);
+        c.Transform.SetParent(parent.Transform);
+        var results = new List<Collider2D>();
+
+        c.Transform.Position = new Vector2(5f, 5f);
+        Assert.Equal(0, scene.World.OverlapCircle(Vector2.Zero, 0.5f, PhysicsWorld.AllLayers, results));
+        Assert.Equal(1, scene.World.OverlapCircle(new Vector2(5f, 5f), 0.1f, PhysicsWorld.AllLayers, results));
+
+        // Moving the parent moves the child's shape too.
+        parent.Transform.Position = new Vector2(-5f, 0f);
+        Assert.Equal(1, scene.World.OverlapCircle(new Vector2(0f, 5f), 0.1f, PhysicsWorld.AllLayers, results));
+
+        // Scale grows the circle.
+        parent.Transform.LocalScale = new Vector2(2f, 2f);
+        Assert.Same(c, scene.World.OverlapPoint(parent.Transform.TransformPoint(new Vector2(5f, 5f)) + new Vector2(0.5f, 0f)));
+    }
+
+    [Fact]
+    public void The_buffer_form_keeps_what_fits_lowest_ids_first_and_leaves_the_rest()
+    {
+        var scene = new PhysicsScene();
+        var made = Enumerable.Range(0, 5).Select(i => scene.Circle($"c{i}", new Vector2(i * 0.01f, 0), 0.5f)).ToList();
+        var sentinel = scene.Circle("far", new Vector2(100, 100), 0.1f);
+        var buffer = new Collider2D?[3];
+        var wide = new Collider2D?[8];
+        wide[7] = sentinel;
+
+        Assert.Equal(3, scene.World.OverlapCircle(Vector2.Zero, 1f, PhysicsWorld.AllLayers, buffer));
+        Assert.Equal(made.Take(3), buffer);
+        Assert.Equal(5, scene.World.OverlapCircle(Vector2.Zero, 1f, PhysicsWorld.AllLayers, wide));
+        Assert.Same(sentinel, wide[7]);
+        Assert.Null(wide[5]);
+    }
+
+    [Fact]
+    public void Disabled_deactivated_and_destroyed_colliders_are_not_found()
+    {
+        var scene = new PhysicsScene();
+        var disabled = scene.Circle("disabled", Vector2.Zero, 0.5f);
+        var inactive = scene.Circle("inactive", Vector2.Zero, 0.5f);
+        var destroyed = scene.Circle("destroyed", Vector2.Zero, 0.5f);
+        var kept = scene.Circle("kept", Vector2.Zero, 0.5f);
+        var results = new List<Collider2D>();
+
+        disabled.Enabled = false;
+        inactive.SceneObject.SetActive(false);
+        SceneObject.Destroy(destroyed.SceneObject);
+        scene.Loop.Step(0.001f);
+
+        scene.World.OverlapCircle(Vector2.Zero, 1f, PhysicsWorld.AllLayers, results);
+        Assert.Equal([kept], results);
+        Assert.Equal(1, scene.World.ColliderCount);
+        Assert.Same(kept, scene.World.OverlapPoint(Vector2.Zero));
+
+        disabled.Enabled = true;
+        inactive.SceneObject.SetActive(true);
+        scene.World.OverlapCircle(Vector2.Zero, 1f, PhysicsWorld.AllLayers, results);
+        Assert.Equal(new Collider2D[] { disabled, inactive, kept }.OrderBy(c => c.Id), results);
+    }
+
+    [Fact]
+    public void A_destroyed_object_leaves_the_hash_even_after_moving()
+    {
+        var scene = new PhysicsScene();
+        var c = scene.Circle("unit", Vector2.Zero, 0.5f);
+        scene.World.OverlapPoint(Vector2.Zero);
+        c.Transform.Position = new Vector2(3, 3);
+        scene.World.OverlapPoint(new Vector2(3, 3));
+
+        SceneObject.Destroy(c.SceneObject);
+        scene.Loop.Step(0.001f);
+
+        Assert.Null(scene.World.OverlapPoint(new Vector2(3, 3)));
+        Assert.Null(scene.World.OverlapPoint(Vector2.Zero));
+        Assert.Equal(0, scene.World.ColliderCount);
+    }
+
+    public static TheoryData<float, float, bool> RotatedBoxPoints => new()
+    {
+        // A 2x2 box turned 45 degrees reaches sqrt(2) along the axes and has no corner at (0.9, 0.9).
+        { 1.4f, 0f, true },
+        { 0f, -1.4f, true },
+        { 0.9f, 0.9f, false },
+        { 0.7f, 0.7f, true },
+        { 1.5f, 0f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(RotatedBoxPoints))]
+    public void A_turned_box_contains_the_points_of_its_turned_shape(float x, float y, bool inside)
+    {
+        var scene = new PhysicsScene();
+        var box = scene.Box("cell", Vector2.Zero, new Vector2(2, 2), rotation: 45f);
+
+        Assert.Equal(inside, box.OverlapPoint(new Vector2(x, y)));
+        Assert.Equal(inside, scene.World.OverlapPoint(new Vector2(x, y)) is not null);
+    }
+
+    [Fact]
+    public void Ids_are_unique_and_stable()
+    {
+        var scene = new PhysicsScene();
+        var a = scene.Circle("a", Vector2.Zero, 1f);
+        var b = scene.Box("b", Vector2.Zero, Vector2.One);
+        var id = a.Id;
+
+        a.Enabled = false;
+        a.Enabled = true;
+        a.Transform.Position = new Vector2(4, 4);
+
+        Assert.Equal(id, a.Id);
+        Assert.NotEqual(a.Id, b.Id);
+    }
+
+    private static bool BoxTouches(BoxCollider2D box, Vector2 center, float radius)
+    {
+        var d = center - box.Transform.Position;
+        var half = box.Size * 0.5f;
+        var ox = d.X - Math.Clamp(d.X, -half.X, half.X);
+        var oy = d.Y - Math.Clamp(d.Y, -half.Y, half.Y);
+        return (ox * ox) + (oy * oy) <= radius * radius;
+    }
+}
