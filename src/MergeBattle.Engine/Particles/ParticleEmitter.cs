@@ -1,0 +1,435 @@
+using MergeBattle.Engine.Hosting;
+using MergeBattle.Engine.Rendering;
+using MergeBattle.Engine.Scene;
+using MergeBattle.Engine.Tweens;
+using Microsoft.Xna.Framework;
+
+namespace MergeBattle.Engine.Particles;
+
+/// <summary>
+/// Emits and moves particles: bursts at set times and a steady rate over an emission cycle, each particle
+/// with its own lifetime, speed inside a cone, size, rotation, gravity and colour and size over its life.
+/// Particles live in a preallocated array, so a running emitter allocates nothing per frame. A seeded random
+/// source makes the same settings emit the same particles. The renderer draws <see cref="Particles"/> with
+/// <see cref="Sprite"/>, placing each through <see cref="RenderMatrix"/>.
+/// </summary>
+public sealed class ParticleEmitter : Component, IFrameUpdate
+{
+    private readonly List<ParticleBurst> _bursts = [];
+    private Particle[] _particles = new Particle[100];
+    private int _count;
+    private Random _random;
+    private int _seed;
+    private bool _emitting;
+    private bool _played;
+    private bool _freshCycle;
+    private float _cycleTime;
+    private float _rateCarry;
+    private int _sortingLayer;
+    private ParticleRegistry? _registry;
+
+    public ParticleEmitter()
+    {
+        _seed = Random.Shared.Next();
+        _random = new Random(_seed);
+    }
+
+    /// <summary>What each particle looks like; null draws nothing.</summary>
+    public Sprite? Sprite { get; set; }
+
+    /// <summary>Starts emitting each time the emitter becomes active.</summary>
+    public bool PlayOnEnable { get; set; } = true;
+
+    /// <summary>Emission cycles repeat until stopped; otherwise one cycle of <see cref="Duration"/> and done.</summary>
+    public bool Looping { get; set; } = true;
+
+    /// <summary>Seconds of one emission cycle (bursts repeat each cycle).</summary>
+    public float Duration { get; set; } = 1f;
+
+    /// <summary>Particles per second, emitted steadily while a cycle runs.</summary>
+    public float EmissionRate { get; set; } = 10f;
+
+    public IReadOnlyList<ParticleBurst> Bursts => _bursts;
+
+    public FloatRange Lifetime { get; set; } = 1f;
+
+    /// <summary>World units per second.</summary>
+    public FloatRange StartSpeed { get; set; } = 1f;
+
+    /// <summary>Degrees counter-clockwise from +x, in the emitter's own frame: 90 emits upward.</summary>
+    public float Direction { get; set; } = 90f;
+
+    /// <summary>The full angle of the emission cone in degrees: 0 is a line, 360 every way.</summary>
+    public float Spread { get; set; }
+
+    /// <summary>Particles start anywhere inside a circle of this radius around the emitter.</summary>
+    public float ShapeRadius { get; set; }
+
+    /// <summary>Width in world units.</summary>
+    public FloatRange StartSize { get; set; } = 0.2f;
+
+    public FloatRange StartRotation { get; set; } = 0f;
+
+    /// <summary>Degrees per second.</summary>
+    public FloatRange AngularVelocity { get; set; } = 0f;
+
+    /// <summary>A plain (not premultiplied) tint, multiplied by <see cref="ColorOverLife"/>.</summary>
+    public Color StartColor { get; set; } = Color.White;
+
+    /// <summary>Acceleration in world units per second squared, e.g. (0, -9.8).</summary>
+    public Vector2 Gravity { get; set; }
+
+    /// <summary>Multiplies the start colour over the particle's life (0 born, 1 dead).</summary>
+    public ColorGradient? ColorOverLife { get; set; }
+
+    /// <summary>Multiplies the start size over the particle's life, read from the curve's first to last key.</summary>
+    public EaseCurve? SizeOverLife { get; set; }
+
+    /// <summary>Set before playing; switching spaces with particles alive moves them.</summary>
+    public SimulationSpace SimulationSpace { get; set; } = SimulationSpace.Local;
+
+    public bool UseUnscaledTime { get; set; }
+
+    /// <summary>For one-shot effects: once it has played, stopped emitting and its last particle died, the object is destroyed.</summary>
+    public bool DestroyWhenDone { get; set; }
+
+    /// <summary>The random source's seed; setting it starts the sequence again, so tests see the same particles.</summary>
+    public int Seed
+    {
+        get => _seed;
+        set
+        {
+            _seed = value;
+            _random = new Random(value);
+        }
+    }
+
+    /// <summary>Room for this many live particles; emission beyond it is skipped.</summary>
+    public int MaxParticles
+    {
+        get => _particles.Length;
+        set
+        {
+            var size = Math.Max(0, value);
+            if (size == _particles.Length)
+            {
+                return;
+            }
+
+            var grown = new Particle[size];
+            _count = Math.Min(_count, size);
+            Array.Copy(_particles, grown, _count);
+            _particles = grown;
+        }
+    }
+
+    /// <summary>The sorting layer's number (see <see cref="SortingLayers"/>).</summary>
+    public int SortingLayer
+    {
+        get => _sortingLayer;
+        set
+        {
+            if (!SortingLayers.IsValid(value))
+            {
+                Log.Error($"Particle emitter on '{SceneObject.Name}' was given sorting layer {value}, which is not registered; it stays on '{SortingLayers.LayerToName(_sortingLayer)}'");
+                return;
+            }
+
+            _sortingLayer = value;
+        }
+    }
+
+    public string SortingLayerName
+    {
+        get => SortingLayers.LayerToName(_sortingLayer);
+        set
+        {
+            var layer = SortingLayers.NameToLayer(value);
+            if (layer < 0)
+            {
+                Log.Error($"Particle emitter on '{SceneObject.Name}' was given sorting layer '{value}', which is not registered; it stays on '{SortingLayers.LayerToName(_sortingLayer)}'");
+                return;
+            }
+
+            _sortingLayer = layer;
+        }
+    }
+
+    /// <summary>Higher orders draw on top of lower ones in the same sorting layer.</summary>
+    public int OrderInLayer { get; set; }
+
+    /// <summary>The live particles, in no particular order.</summary>
+    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
+
+    public int ParticleCount => _count;
+
+    public bool IsEmitting => _emitting;
+
+    /// <summary>Emitting, or particles still alive.</summary>
+    public bool IsAlive => _emitting || _count > 0;
+
+    /// <summary>Takes a particle's position to world space: identity for world simulation, the emitter's transform for local.</summary>
+    public Affine2D RenderMatrix => SimulationSpace == SimulationSpace.World ? Affine2D.Identity : Transform.WorldMatrix;
+
+    internal int RegistryIndex { get; set; } = -1;
+
+    /// <summary>The active and enabled emitters of <paramref name="loop"/>, for the renderer.</summary>
+    public static ReadOnlySpan<ParticleEmitter> LiveEmitters(EngineLoop loop) =>
+        loop.Services.Get<ParticleRegistry>() is { } registry ? registry.Emitters : [];
+
+    public ParticleEmitter AddBurst(float time, int count)
+    {
+        if (!(time >= 0f) || count < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(time), $"A burst needs a time of 0 s or more and a count of 0 or more, not {count} at {time} s.");
+        }
+
+        _bursts.Add(new ParticleBurst(time, count));
+        return this;
+    }
+
+    public void ClearBursts() => _bursts.Clear();
+
+    /// <summary>Starts an emission cycle; an emitter already emitting carries on as it is.</summary>
+    public void Play()
+    {
+        _played = true;
+        if (_emitting)
+        {
+            return;
+        }
+
+        _emitting = true;
+        _freshCycle = true;
+        _cycleTime = 0f;
+        _rateCarry = 0f;
+    }
+
+    /// <summary>Stops emitting; live particles finish their lives unless <paramref name="clear"/>.</summary>
+    public void Stop(bool clear = false)
+    {
+        _emitting = false;
+        if (clear)
+        {
+            Clear();
+        }
+    }
+
+    /// <summary>Removes every live particle at once.</summary>
+    public void Clear() => _count = 0;
+
+    /// <summary>Emits <paramref name="count"/> particles now, whether or not the emitter is playing.</summary>
+    public void Emit(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Spawn(0f);
+        }
+    }
+
+    void IFrameUpdate.Update()
+    {
+        var dt = UseUnscaledTime ? Loop.Time.UnscaledDeltaTime : Loop.Time.DeltaTime;
+        Simulate(dt);
+    }
+
+    protected internal override void OnEnable()
+    {
+        _registry = ParticleRegistry.For(Loop);
+        _registry.Add(this);
+        if (PlayOnEnable)
+        {
+            Play();
+        }
+    }
+
+    protected internal override void OnDisable()
+    {
+        // A pooled effect comes back fresh, not with the particles it had when it was put away.
+        Stop(clear: true);
+        _registry?.Remove(this);
+    }
+
+    /// <summary>One step of <paramref name="dt"/> seconds: age and move the live particles, then emit what is due.</summary>
+    internal void Simulate(float dt)
+    {
+        if (dt > 0f)
+        {
+            for (var i = _count - 1; i >= 0; i--)
+            {
+                if (!Step(ref _particles[i], dt))
+                {
+                    // The last one takes the dead one's place: no shifting, no allocation.
+                    _particles[i] = _particles[--_count];
+                }
+            }
+        }
+
+        if (_emitting)
+        {
+            EmitDue(dt);
+        }
+
+        if (DestroyWhenDone && _played && !IsAlive && !SceneObject.IsDestroyRequested)
+        {
+            SceneObject.Destroy(SceneObject);
+        }
+    }
+
+    private void EmitDue(float dt)
+    {
+        var duration = Duration;
+        if (!(duration > 0f))
+        {
+            // A cycle of no length has only its bursts at 0; looping it would emit them endlessly in one frame.
+            EmitSpan(0f, 0f, 0f, _freshCycle);
+            _freshCycle = false;
+            _emitting = false;
+            return;
+        }
+
+        var from = _cycleTime;
+        var to = from + (dt > 0f ? dt : 0f);
+
+        // A long frame may cover several looping cycles; a few are enough to show, the rest are skipped.
+        for (var cycles = 0; cycles < 8; cycles++)
+        {
+            EmitSpan(from, MathF.Min(to, duration), to, _freshCycle);
+            _freshCycle = false;
+            if (to < duration)
+            {
+                _cycleTime = to;
+                return;
+            }
+
+            if (!Looping)
+            {
+                _emitting = false;
+                _cycleTime = duration;
+                return;
+            }
+
+            // The next cycle: its bursts at time 0 are due again.
+            to -= duration;
+            from = 0f;
+            _freshCycle = true;
+        }
+
+        _cycleTime = to % duration;
+    }
+
+    /// <summary>Emits the bursts and steady emission of cycle time (from, end] ([from, end] on a fresh cycle); <paramref name="now"/> is the frame's cycle time, for ageing.</summary>
+    private void EmitSpan(float from, float end, float now, bool inclusive)
+    {
+        for (var b = 0; b < _bursts.Count; b++)
+        {
+            var burst = _bursts[b];
+            if (burst.Time <= end && (burst.Time > from || (inclusive && burst.Time == from)))
+            {
+                var age = now - burst.Time;
+                for (var i = 0; i < burst.Count; i++)
+                {
+                    Spawn(age);
+                }
+            }
+        }
+
+        var span = end - from;
+        if (span <= 0f || !(EmissionRate > 0f))
+        {
+            return;
+        }
+
+        _rateCarry += EmissionRate * span;
+        var due = (int)_rateCarry;
+        _rateCarry -= due;
+
+        // Spread over the span, so a steady stream does not come out in clumps of a frame each.
+        for (var i = 0; i < due; i++)
+        {
+            var bornAt = from + (span * (i + 1) / due);
+            Spawn(now - bornAt);
+        }
+    }
+
+    private void Spawn(float age)
+    {
+        if (_count >= _particles.Length)
+        {
+            return;
+        }
+
+        var lifetime = Lifetime.Sample(_random);
+        if (!(lifetime > 0f) || age >= lifetime)
+        {
+            return;
+        }
+
+        var world = SimulationSpace == SimulationSpace.World;
+        var angle = Direction + (world ? Transform.Rotation : 0f) + ((_random.NextSingle() - 0.5f) * Spread);
+        var radians = MathHelper.ToRadians(angle);
+        var direction = new Vector2(MathF.Cos(radians), MathF.Sin(radians));
+
+        var offset = Vector2.Zero;
+        if (ShapeRadius > 0f)
+        {
+            var r = ShapeRadius * MathF.Sqrt(_random.NextSingle());
+            var a = _random.NextSingle() * MathF.Tau;
+            offset = new Vector2(r * MathF.Cos(a), r * MathF.Sin(a));
+        }
+
+        var size = StartSize.Sample(_random);
+        ref var p = ref _particles[_count];
+        p = new Particle
+        {
+            Position = world ? Transform.Position + offset : offset,
+            Velocity = direction * StartSpeed.Sample(_random),
+            StartSize = size,
+            Size = size,
+            StartColor = StartColor,
+            Color = StartColor,
+            Rotation = StartRotation.Sample(_random),
+            AngularVelocity = AngularVelocity.Sample(_random),
+            Lifetime = lifetime,
+        };
+
+        _count++;
+        if (age > 0f)
+        {
+            Step(ref p, age);
+        }
+        else
+        {
+            Paint(ref p);
+        }
+    }
+
+    /// <summary>Ages and moves one particle; false when its life is over.</summary>
+    private bool Step(ref Particle p, float dt)
+    {
+        p.Age += dt;
+        if (p.Age >= p.Lifetime)
+        {
+            return false;
+        }
+
+        p.Velocity += Gravity * dt;
+        p.Position += p.Velocity * dt;
+        p.Rotation += p.AngularVelocity * dt;
+        Paint(ref p);
+        return true;
+    }
+
+    private void Paint(ref Particle p)
+    {
+        var t = p.NormalizedAge;
+        p.Color = ColorOverLife is { } gradient ? Multiply(p.StartColor, gradient.Evaluate(t)) : p.StartColor;
+        p.Size = SizeOverLife is { } curve ? p.StartSize * curve.EvaluateNormalized(t) : p.StartSize;
+    }
+
+    private static Color Multiply(Color a, Color b) => new(
+        (byte)((a.R * b.R) / 255),
+        (byte)((a.G * b.G) / 255),
+        (byte)((a.B * b.B) / 255),
+        (byte)((a.A * b.A) / 255));
+}

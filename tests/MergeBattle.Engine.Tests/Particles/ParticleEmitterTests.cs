@@ -1,0 +1,314 @@
+using MergeBattle.Engine.Hosting;
+using MergeBattle.Engine.Particles;
+using MergeBattle.Engine.Scene;
+using MergeBattle.Engine.Tests.Storage;
+using MergeBattle.Engine.Tweens;
+using Microsoft.Xna.Framework;
+
+namespace MergeBattle.Engine.Tests.Particles;
+
+public sealed class ParticleEmitterTests
+{
+    private readonly EngineLoop _loop = new();
+
+    /// <summary>An emitter that emits only what a test asks for: no steady stream, long lives, seeded.</summary>
+    private ParticleEmitter Emitter(string name = "fx", bool looping = false)
+    {
+        var emitter = new SceneObject(name).AddComponent<ParticleEmitter>();
+        emitter.Seed = 7;
+        emitter.EmissionRate = 0f;
+        emitter.Lifetime = 10f;
+        emitter.Looping = looping;
+        return emitter;
+    }
+
+    [Fact]
+    public void Bursts_come_out_at_their_times_and_again_each_looping_cycle()
+    {
+        var emitter = Emitter(looping: true);
+        emitter.AddBurst(0f, 5).AddBurst(0.5f, 3);
+
+        _loop.Step(0.25f);
+        Assert.Equal(5, emitter.ParticleCount);
+
+        _loop.Step(0.25f);
+        Assert.Equal(8, emitter.ParticleCount);
+
+        _loop.Step(0.5f);
+        Assert.Equal(13, emitter.ParticleCount);
+
+        // One long frame over a whole cycle.
+        _loop.Step(1f);
+        Assert.Equal(21, emitter.ParticleCount);
+    }
+
+    [Fact]
+    public void A_steady_rate_emits_over_one_cycle_then_stops_while_its_particles_live_on()
+    {
+        var emitter = Emitter();
+        emitter.EmissionRate = 8f;
+        emitter.Duration = 1f;
+
+        _loop.Run(4, 0.125f);
+        Assert.Equal(4, emitter.ParticleCount);
+
+        _loop.Run(8, 0.125f);
+        Assert.Equal(8, emitter.ParticleCount);
+        Assert.False(emitter.IsEmitting);
+        Assert.True(emitter.IsAlive);
+    }
+
+    [Fact]
+    public void Particles_die_at_the_end_of_their_lives_and_a_one_shot_effect_then_removes_itself()
+    {
+        var emitter = Emitter();
+        emitter.Lifetime = new FloatRange(0.5f, 1f);
+        emitter.DestroyWhenDone = true;
+        emitter.AddBurst(0f, 20);
+
+        _loop.Step(0.1f);
+        Assert.Equal(20, emitter.ParticleCount);
+        foreach (var p in emitter.Particles)
+        {
+            Assert.InRange(p.Lifetime, 0.5f, 1f);
+        }
+
+        _loop.Run(6, 0.1f);
+        Assert.InRange(emitter.ParticleCount, 1, 19);
+        Assert.False(emitter.SceneObject.IsDestroyed);
+
+        _loop.Run(4, 0.1f);
+        Assert.False(emitter.IsAlive);
+        Assert.True(emitter.SceneObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_particle_flies_at_its_start_speed_and_falls_under_gravity()
+    {
+        var emitter = Emitter();
+        emitter.Direction = 0f;
+        emitter.StartSpeed = 2f;
+        emitter.Gravity = new Vector2(0f, -10f);
+        emitter.AddBurst(0f, 1);
+
+        _loop.Step(0.1f);
+        var p = emitter.Particles[0];
+        Assert.Equal(2f, p.Velocity.X, 1e-4);
+        Assert.Equal(-1f, p.Velocity.Y, 1e-4);
+        Assert.Equal(0.2f, p.Position.X, 1e-4);
+        Assert.Equal(-0.1f, p.Position.Y, 1e-4);
+
+        _loop.Step(0.1f);
+        p = emitter.Particles[0];
+        Assert.Equal(-2f, p.Velocity.Y, 1e-4);
+        Assert.Equal(-0.3f, p.Position.Y, 1e-4);
+    }
+
+    [Theory]
+    [InlineData(90f, 0f)]
+    [InlineData(90f, 60f)]
+    [InlineData(-30f, 180f)]
+    public void Directions_stay_inside_the_cone(float direction, float spread)
+    {
+        var emitter = Emitter();
+        emitter.Direction = direction;
+        emitter.Spread = spread;
+        emitter.StartSpeed = new FloatRange(1f, 3f);
+        emitter.MaxParticles = 200;
+        emitter.AddBurst(0f, 200);
+
+        emitter.Simulate(0f);
+
+        Assert.Equal(200, emitter.ParticleCount);
+        var widest = 0f;
+        foreach (var p in emitter.Particles)
+        {
+            var angle = MathHelper.ToDegrees(MathF.Atan2(p.Velocity.Y, p.Velocity.X));
+            var off = MathF.Abs(MathHelper.WrapAngle(MathHelper.ToRadians(angle - direction)));
+            widest = MathF.Max(widest, MathHelper.ToDegrees(off));
+            Assert.InRange(p.Velocity.Length(), 1f - 1e-4f, 3f + 1e-4f);
+        }
+
+        Assert.InRange(widest, spread / 2f * 0.8f, (spread / 2f) + 0.01f);
+    }
+
+    [Fact]
+    public void The_same_seed_emits_the_same_particles_and_another_seed_does_not()
+    {
+        ParticleEmitter Make(int seed)
+        {
+            var e = Emitter();
+            e.Seed = seed;
+            e.Spread = 360f;
+            e.StartSize = new FloatRange(0.1f, 0.5f);
+            e.StartSpeed = new FloatRange(1f, 4f);
+            e.AddBurst(0f, 30);
+            return e;
+        }
+
+        var a = Make(42);
+        var b = Make(42);
+        var c = Make(43);
+        _loop.Run(3, 0.05f);
+
+        Assert.Equal(a.Particles.ToArray(), b.Particles.ToArray());
+        Assert.NotEqual(a.Particles.ToArray(), c.Particles.ToArray());
+    }
+
+    [Fact]
+    public void Colour_and_size_follow_the_particle_through_its_life()
+    {
+        var emitter = Emitter();
+        emitter.Lifetime = 1f;
+        emitter.StartColor = new Color(255, 0, 0, 255);
+        emitter.StartSize = 2f;
+        emitter.ColorOverLife = new ColorGradient((0f, Color.White), (1f, new Color(255, 255, 255, 0)));
+        emitter.SizeOverLife = new EaseCurve(CurveInterpolation.Linear, new EaseCurveKey(0f, 1f), new EaseCurveKey(1f, 0f));
+        emitter.AddBurst(0f, 1);
+
+        _loop.Step(0.5f);
+
+        var p = emitter.Particles[0];
+        Assert.Equal(0.5f, p.NormalizedAge, 1e-4);
+        Assert.Equal(1f, p.Size, 1e-4);
+        Assert.Equal(255, p.Color.R);
+        Assert.Equal(0, p.Color.G);
+        Assert.InRange(p.Color.A, 126, 129);
+    }
+
+    [Fact]
+    public void Emission_beyond_the_maximum_is_skipped()
+    {
+        var emitter = Emitter();
+        emitter.MaxParticles = 10;
+        emitter.AddBurst(0f, 50);
+
+        _loop.Step(0.1f);
+
+        Assert.Equal(10, emitter.ParticleCount);
+    }
+
+    [Theory]
+    [InlineData(SimulationSpace.World, 0f)]
+    [InlineData(SimulationSpace.Local, 100f)]
+    public void World_particles_stay_behind_a_moving_emitter_and_local_ones_go_with_it(SimulationSpace space, float expectedWorldX)
+    {
+        var emitter = Emitter();
+        emitter.SimulationSpace = space;
+        emitter.StartSpeed = 0f;
+        emitter.AddBurst(0f, 1);
+        _loop.Step(0.1f);
+
+        emitter.Transform.Position = new Vector2(100f, 0f);
+        _loop.Step(0.1f);
+
+        var world = emitter.RenderMatrix.TransformPoint(emitter.Particles[0].Position);
+        Assert.Equal(expectedWorldX, world.X, 1e-3);
+    }
+
+    [Fact]
+    public void World_particles_are_born_at_the_emitter_and_aimed_by_its_rotation()
+    {
+        var emitter = Emitter();
+        emitter.SimulationSpace = SimulationSpace.World;
+        emitter.Transform.Position = new Vector2(5f, 5f);
+        emitter.Transform.Rotation = 90f;
+        emitter.Direction = 0f;
+        emitter.AddBurst(0f, 1);
+
+        emitter.Simulate(0f);
+
+        var p = emitter.Particles[0];
+        Assert.Equal(new Vector2(5f, 5f), p.Position);
+        Assert.Equal(0f, p.Velocity.X, 1e-4);
+        Assert.Equal(1f, p.Velocity.Y, 1e-4);
+    }
+
+    [Fact]
+    public void Stop_keeps_or_clears_the_particles_and_play_starts_a_fresh_cycle()
+    {
+        var emitter = Emitter(looping: true);
+        emitter.AddBurst(0f, 4);
+        _loop.Step(0.1f);
+
+        emitter.Stop();
+        _loop.Run(20, 0.1f);
+        Assert.Equal(4, emitter.ParticleCount);
+        Assert.False(emitter.IsEmitting);
+
+        emitter.Stop(clear: true);
+        Assert.Equal(0, emitter.ParticleCount);
+        Assert.False(emitter.IsAlive);
+
+        // A stopped emitter still emits on demand.
+        emitter.Emit(2);
+        Assert.Equal(2, emitter.ParticleCount);
+        emitter.Clear();
+
+        emitter.Play();
+        _loop.Step(0.1f);
+        Assert.Equal(4, emitter.ParticleCount);
+
+        // Playing while already playing carries on: no extra burst.
+        emitter.Play();
+        _loop.Step(0.1f);
+        Assert.Equal(4, emitter.ParticleCount);
+    }
+
+    [Fact]
+    public void An_emitter_put_away_comes_back_fresh_and_the_renderer_sees_only_live_emitters()
+    {
+        var emitter = Emitter();
+        var other = Emitter("other");
+        emitter.AddBurst(0f, 3);
+        _loop.Step(0.1f);
+        Assert.Equal(2, ParticleEmitter.LiveEmitters(_loop).Length);
+
+        emitter.SceneObject.SetActive(false);
+        Assert.Equal(0, emitter.ParticleCount);
+        Assert.Equal([other], ParticleEmitter.LiveEmitters(_loop).ToArray());
+
+        emitter.SceneObject.SetActive(true);
+        _loop.Step(0.1f);
+        Assert.Equal(3, emitter.ParticleCount);
+        Assert.Equal([other, emitter], ParticleEmitter.LiveEmitters(_loop).ToArray());
+    }
+
+    [Fact]
+    public void An_unknown_sorting_layer_is_refused_with_an_error()
+    {
+        var emitter = Emitter("layered-fx");
+        using var log = new CapturedLog();
+
+        emitter.SortingLayerName = "NoSuchLayer-For-Particles";
+
+        Assert.Equal("Default", emitter.SortingLayerName);
+        Assert.Single(log.Containing("NoSuchLayer-For-Particles", LogLevel.Error));
+    }
+
+    [Fact]
+    public void Running_emitters_allocate_nothing_per_frame()
+    {
+        var loop = new EngineLoop();
+        for (var i = 0; i < 50; i++)
+        {
+            var emitter = new SceneObject($"fx{i}").AddComponent<ParticleEmitter>();
+            emitter.Seed = i;
+            emitter.EmissionRate = 40f;
+            emitter.Lifetime = new FloatRange(0.2f, 0.8f);
+            emitter.Spread = 120f;
+            emitter.Gravity = new Vector2(0f, -3f);
+            emitter.SimulationSpace = i % 2 == 0 ? SimulationSpace.World : SimulationSpace.Local;
+            emitter.ColorOverLife = ColorGradient.FadeOut(Color.Orange);
+            emitter.SizeOverLife = new EaseCurve(new EaseCurveKey(0f, 0.5f), new EaseCurveKey(0.3f, 1f), new EaseCurveKey(1f, 0f));
+            emitter.AddBurst(0f, 10).AddBurst(0.4f, 5);
+        }
+
+        loop.Run(60, 1f / 60f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        loop.Run(600, 1f / 60f);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(ParticleEmitter.LiveEmitters(loop)[0].ParticleCount > 0);
+    }
+}
