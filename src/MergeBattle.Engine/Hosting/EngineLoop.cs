@@ -23,6 +23,7 @@ public sealed class EngineLoop
     private readonly List<Component> _pendingStarts = [];
     private readonly List<SceneObject> _destroyQueue = [];
     private readonly List<Component> _componentDestroyQueue = [];
+    private readonly List<IFrameStartHook> _frameStartHooks = [];
 
     public EngineLoop()
     {
@@ -77,6 +78,11 @@ public sealed class EngineLoop
     {
         _current = this;
         Time.BeginFrame(realDelta);
+        for (var i = 0; i < _frameStartHooks.Count; i++)
+        {
+            Guard(_frameStartHooks[i], static h => h.BeginFrame(), "BeginFrame");
+        }
+
         MainThread.Drain();
         Scenes.RunPendingLoad();
 
@@ -174,6 +180,17 @@ public sealed class EngineLoop
         return null;
     }
 
+    /// <summary>Adds a loop-wide system that runs right after the clocks advance, before anything else of the frame.</summary>
+    internal void AddFrameStartHook(IFrameStartHook hook)
+    {
+        if (!_frameStartHooks.Contains(hook))
+        {
+            _frameStartHooks.Add(hook);
+        }
+    }
+
+    internal void RemoveFrameStartHook(IFrameStartHook hook) => _frameStartHooks.Remove(hook);
+
     internal void AddRoot(SceneObject obj) => _roots.Add(obj);
 
     internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
@@ -186,6 +203,12 @@ public sealed class EngineLoop
 
     internal void RegisterPhases(Component c)
     {
+        if (c.InPhases)
+        {
+            return;
+        }
+
+        c.InPhases = true;
         if (c is IFrameUpdate u)
         {
             _updates.Add(u);
@@ -204,6 +227,12 @@ public sealed class EngineLoop
 
     internal void UnregisterPhases(Component c)
     {
+        if (!c.InPhases)
+        {
+            return;
+        }
+
+        c.InPhases = false;
         if (c is IFrameUpdate u)
         {
             _updates.Remove(u);
@@ -324,6 +353,12 @@ public sealed class EngineLoop
 
             c.Started = true;
             Invoke(c, static x => x.Start(), "Start");
+
+            // Start may have switched it off again; then it joins the phases when it is next enabled.
+            if (c.EnabledCalled && !c.Destroyed)
+            {
+                RegisterPhases(c);
+            }
         }
 
         _pendingStarts.Clear();
@@ -336,8 +371,9 @@ public sealed class EngineLoop
 
     private static SceneObject? FindActive(Transform t, string name)
     {
-        foreach (var child in t.Children)
+        for (var i = 0; i < t.ChildCount; i++)
         {
+            var child = t.GetChild(i);
             var o = child.SceneObject;
             if (!o.ActiveInHierarchy)
             {

@@ -38,7 +38,15 @@ public static class Log
         var sinks = Volatile.Read(ref _sinks);
         foreach (var sink in sinks)
         {
-            sink(level, message);
+            try
+            {
+                sink(level, message);
+            }
+            catch (Exception e)
+            {
+                // A broken sink must not turn a logged failure into a crash, nor hide the line from the others.
+                Console.Error.WriteLine($"[error] a log sink failed ({e.GetType().Name}: {e.Message}) on: {message}");
+            }
         }
     }
 

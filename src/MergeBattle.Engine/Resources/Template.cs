@@ -10,30 +10,11 @@ public sealed class Template(string path, Func<SceneObject> build)
 {
     public string Path { get; } = path;
 
-    public SceneObject Instantiate(Transform? parent = null, bool worldPositionStays = false)
-    {
-        SceneObject root;
-        using (SceneObject.BeginConstruction())
-        {
-            root = build();
-            root.Transform.SetParent(parent, worldPositionStays);
-        }
+    public SceneObject Instantiate(Transform? parent = null, bool worldPositionStays = false) =>
+        Build(parent, worldPositionStays, null);
 
-        return root;
-    }
-
-    public SceneObject Instantiate(Microsoft.Xna.Framework.Vector2 position, Transform? parent = null)
-    {
-        SceneObject root;
-        using (SceneObject.BeginConstruction())
-        {
-            root = build();
-            root.Transform.SetParent(parent, false);
-            root.Transform.Position = position;
-        }
-
-        return root;
-    }
+    public SceneObject Instantiate(Microsoft.Xna.Framework.Vector2 position, Transform? parent = null) =>
+        Build(parent, false, position);
 
     /// <summary>Instantiates and returns the first component of type T on the new root.</summary>
     public T Instantiate<T>(Transform? parent = null)
@@ -44,4 +25,27 @@ public sealed class Template(string path, Func<SceneObject> build)
     }
 
     public override string ToString() => Path;
+
+    private SceneObject Build(Transform? parent, bool worldPositionStays, Microsoft.Xna.Framework.Vector2? position)
+    {
+        var mark = SceneObject.BeginConstruction();
+        SceneObject root;
+        try
+        {
+            root = build();
+            root.Transform.SetParent(parent, worldPositionStays);
+            if (position is { } p)
+            {
+                root.Transform.Position = p;
+            }
+        }
+        catch (Exception e)
+        {
+            SceneObject.AbandonConstruction(mark);
+            throw new ResourceException(Path, $"the template's builder failed: {e.Message}", e);
+        }
+
+        SceneObject.EndConstruction();
+        return root;
+    }
 }

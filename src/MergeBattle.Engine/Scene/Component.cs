@@ -14,15 +14,24 @@ namespace MergeBattle.Engine.Scene;
 public abstract class Component
 {
     private bool _enabled = true;
+    private SceneObject? _sceneObject;
 
     internal bool Awoken;
     internal bool Started;
     internal bool StartQueued;
     internal bool EnabledCalled;
+    internal bool InPhases;
     internal bool Destroyed;
     internal int TaskCount;
 
-    public SceneObject SceneObject { get; internal set; } = null!;
+    /// <summary>The object the component is on; only a component made with <c>new</c> and not yet added has none.</summary>
+    public SceneObject SceneObject
+    {
+        get => _sceneObject ?? throw new InvalidOperationException($"This {GetType().Name} is not on a scene object yet: add it with AddComponent first.");
+        internal set => _sceneObject = value;
+    }
+
+    internal bool IsAttached => _sceneObject is not null;
 
     public Transform Transform => SceneObject.Transform;
 
@@ -42,7 +51,7 @@ public abstract class Component
             }
 
             _enabled = value;
-            SceneObject.RefreshComponent(this);
+            _sceneObject?.RefreshComponent(this);
         }
     }
 
@@ -108,5 +117,5 @@ public abstract class Component
 
     public bool IsInvoking(string methodName) => Loop.Tasks.IsInvoking(this, methodName);
 
-    public override string ToString() => SceneObject is null ? GetType().Name : $"{SceneObject.Name} ({GetType().Name})";
+    public override string ToString() => _sceneObject is null ? GetType().Name : $"{_sceneObject.Name} ({GetType().Name})";
 }

@@ -3,6 +3,7 @@ namespace MergeBattle.Engine.Scene;
 /// <summary>
 /// An ordered list of per-frame members that may change while it is being walked. Removal leaves a
 /// hole that is compacted after the walk, so walking and removing never allocate and never skip a member.
+/// A member added during a walk joins from the next walk on, so no member runs twice in one pass.
 /// </summary>
 internal sealed class PhaseList<T>
     where T : class
@@ -42,13 +43,15 @@ internal sealed class PhaseList<T>
         }
     }
 
-    /// <summary>Calls <paramref name="run"/> for every member, including members added during the walk.</summary>
+    /// <summary>Calls <paramref name="run"/> for every member present when the walk began and still present.</summary>
     public void Walk<TState>(TState state, Action<T, TState> run)
     {
         _walkDepth++;
         try
         {
-            for (var i = 0; i < _count; i++)
+            // Compaction waits for the end of the walk, so the first n slots keep their members in place.
+            var n = _count;
+            for (var i = 0; i < n; i++)
             {
                 var item = _items[i];
                 if (item is not null)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using MergeBattle.Engine.Hosting;
 
 namespace MergeBattle.Engine.Scene;
@@ -17,6 +18,7 @@ public sealed class SceneObject
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
+    private int _layer;
 
     public SceneObject(string name = "SceneObject")
         : this(name, EngineLoop.Current ?? throw new InvalidOperationException("No engine loop is current on this thread: create an EngineLoop before creating scene objects."))
@@ -31,7 +33,7 @@ public sealed class SceneObject
         loop.AddRoot(this);
         if (_constructionDepth > 0)
         {
-            _constructed!.Add(this);
+            (_constructed ??= []).Add(this);
         }
         else
         {
@@ -48,7 +50,13 @@ public sealed class SceneObject
     public Transform Transform { get; }
 
     /// <summary>The object's layer (0 to 31); see <see cref="Layers"/> for names.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set => _layer = value is >= 0 and < 32
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, $"Layer of '{Name}' must be from 0 to 31.");
+    }
 
     public bool ActiveSelf => _activeSelf;
 
@@ -78,9 +86,9 @@ public sealed class SceneObject
     public void SetLayerRecursively(int layer)
     {
         Layer = layer;
-        foreach (var child in Transform.Children)
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
-            child.SceneObject.SetLayerRecursively(layer);
+            Transform.GetChild(i).SceneObject.SetLayerRecursively(layer);
         }
     }
 
@@ -93,6 +101,11 @@ public sealed class SceneObject
         if (IsDestroyed)
         {
             throw new InvalidOperationException($"Cannot add {typeof(T).Name} to destroyed object '{Name}'.");
+        }
+
+        if (component.IsAttached)
+        {
+            throw new InvalidOperationException($"This {typeof(T).Name} is already on '{component.SceneObject.Name}'; a component lives on one object.");
         }
 
         component.SceneObject = this;
@@ -108,9 +121,9 @@ public sealed class SceneObject
     public T? GetComponent<T>()
         where T : class
     {
-        foreach (var c in _components)
+        for (var i = 0; i < _components.Count; i++)
         {
-            if (c is T t && !c.Destroyed)
+            if (_components[i] is T t && !_components[i].Destroyed)
             {
                 return t;
             }
@@ -119,19 +132,19 @@ public sealed class SceneObject
         return null;
     }
 
-    public bool TryGetComponent<T>(out T component)
+    public bool TryGetComponent<T>([MaybeNullWhen(false)] out T component)
         where T : class
     {
-        component = GetComponent<T>()!;
+        component = GetComponent<T>();
         return component is not null;
     }
 
     public void GetComponents<T>(List<T> results)
         where T : class
     {
-        foreach (var c in _components)
+        for (var i = 0; i < _components.Count; i++)
         {
-            if (c is T t && !c.Destroyed)
+            if (_components[i] is T t && !_components[i].Destroyed)
             {
                 results.Add(t);
             }
@@ -152,9 +165,9 @@ public sealed class SceneObject
             return own;
         }
 
-        foreach (var child in Transform.Children)
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
-            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            var found = Transform.GetChild(i).SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
             {
                 return found;
@@ -181,9 +194,9 @@ public sealed class SceneObject
         }
 
         GetComponents(results);
-        foreach (var child in Transform.Children)
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
-            child.SceneObject.GetComponentsInChildren(results, includeInactive);
+            Transform.GetChild(i).SceneObject.GetComponentsInChildren(results, includeInactive);
         }
     }
 
@@ -245,18 +258,19 @@ public sealed class SceneObject
     /// <summary>
     /// Builds objects without running their life cycle until the outermost construction ends, so a
     /// template can set every field before anything wakes, as a saved template would arrive.
+    /// Returns a mark that <see cref="AbandonConstruction"/> takes to throw away what was built since.
     /// </summary>
-    internal static ConstructionScope BeginConstruction()
+    internal static int BeginConstruction()
     {
         _constructionDepth++;
         _constructed ??= [];
-        return new ConstructionScope();
+        return _constructed.Count;
     }
 
     internal static void EndConstruction()
     {
         _constructionDepth--;
-        if (_constructionDepth > 0 || _constructed is null)
+        if (_constructionDepth > 0 || _constructed is null || _constructed.Count == 0)
         {
             return;
         }
@@ -265,19 +279,38 @@ public sealed class SceneObject
         _constructed.Clear();
         var builtSet = new HashSet<SceneObject>(built);
 
-        // Parents before children: the activation of a parent activates its children in order.
         foreach (var obj in built)
         {
             obj.InConstruction = false;
         }
 
+        // Parents before children: the activation of a parent activates its children in order.
         foreach (var obj in built)
         {
-            if (obj.Transform.Parent is null || !builtSet.Contains(obj.Transform.Parent.SceneObject))
+            if (!obj.IsDestroyed && (obj.Transform.Parent is null || !builtSet.Contains(obj.Transform.Parent.SceneObject)))
             {
                 obj.RefreshHierarchy();
             }
         }
+    }
+
+    /// <summary>
+    /// Ends a construction whose builder failed: what it built never wakes and leaves the scene, so a
+    /// broken template leaves no half-made objects behind.
+    /// </summary>
+    internal static void AbandonConstruction(int mark)
+    {
+        if (_constructed is not null)
+        {
+            for (var i = _constructed.Count - 1; i >= mark; i--)
+            {
+                _constructed[i].Discard();
+            }
+
+            _constructed.RemoveRange(mark, _constructed.Count - mark);
+        }
+
+        EndConstruction();
     }
 
     internal bool InConstruction { get; private set; } = _constructionDepth > 0;
@@ -308,7 +341,7 @@ public sealed class SceneObject
                 Loop.Tasks.StopAllOfObject(this);
             }
 
-            // Copy: a life-cycle hook may add components.
+            // By index: a life-cycle hook may add components, which join this pass.
             for (var i = 0; i < _components.Count; i++)
             {
                 RefreshComponent(_components[i]);
@@ -319,6 +352,20 @@ public sealed class SceneObject
                 Transform.GetChild(i).SceneObject.RefreshHierarchy();
             }
         }
+    }
+
+    /// <summary>Removes an object that never woke, with no life-cycle call.</summary>
+    private void Discard()
+    {
+        foreach (var c in _components)
+        {
+            c.Destroyed = true;
+        }
+
+        IsDestroyed = true;
+        IsDestroyRequested = true;
+        InConstruction = false;
+        Transform.DetachQuietly();
     }
 
     internal void RefreshComponent(Component c)
@@ -344,7 +391,13 @@ public sealed class SceneObject
         if (shouldRun && !c.EnabledCalled)
         {
             c.EnabledCalled = true;
-            Loop.RegisterPhases(c);
+
+            // Per-frame calls begin only once Start has run, so Start always precedes the first update.
+            if (c.Started)
+            {
+                Loop.RegisterPhases(c);
+            }
+
             Loop.Invoke(c, static x => x.OnEnable(), "OnEnable");
             if (!c.Started && !c.StartQueued)
             {
@@ -414,6 +467,7 @@ public sealed class SceneObject
         for (var i = _components.Count - 1; i >= 0; i--)
         {
             var c = _components[i];
+            Loop.UnregisterPhases(c);
             Loop.Tasks.StopAll(c);
             c.Destroyed = true;
             if (c.Awoken)
@@ -424,10 +478,5 @@ public sealed class SceneObject
 
         IsDestroyed = true;
         IsDestroyRequested = true;
-    }
-
-    internal readonly struct ConstructionScope : IDisposable
-    {
-        public void Dispose() => EndConstruction();
     }
 }

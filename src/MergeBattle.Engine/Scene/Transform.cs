@@ -32,10 +32,17 @@ public sealed class Transform
 
     public int GetSiblingIndex() => Parent?._children.IndexOf(this) ?? SceneObject.Loop.Roots.IndexOf(SceneObject);
 
+    /// <summary>Moves this node to <paramref name="index"/> among its siblings (or among the loop's roots).</summary>
     public void SetSiblingIndex(int index)
     {
         if (Parent is null)
         {
+            var roots = SceneObject.Loop.Roots;
+            if (roots.Remove(SceneObject))
+            {
+                roots.Insert(Math.Clamp(index, 0, roots.Count), SceneObject);
+            }
+
             return;
         }
 
@@ -98,13 +105,47 @@ public sealed class Transform
         set => LocalPosition = Parent is null ? value : Parent.WorldMatrix.Invert().TransformPoint(value);
     }
 
+    /// <summary>
+    /// World rotation in degrees. Under a mirrored parent (an odd number of negative scales above) a local
+    /// turn shows the other way round, so drawing with this rotation and <see cref="LossyScale"/> matches
+    /// <see cref="WorldMatrix"/>.
+    /// </summary>
     public float Rotation
     {
-        get => Parent is null ? _localRotation : Parent.Rotation + _localRotation;
-        set => LocalRotation = Parent is null ? value : value - Parent.Rotation;
+        get
+        {
+            if (Parent is null)
+            {
+                return _localRotation;
+            }
+
+            return Parent.Rotation + (Parent.IsMirrored ? -_localRotation : _localRotation);
+        }
+
+        set
+        {
+            if (Parent is null)
+            {
+                LocalRotation = value;
+                return;
+            }
+
+            var relative = value - Parent.Rotation;
+            LocalRotation = Parent.IsMirrored ? -relative : relative;
+        }
     }
 
+    /// <summary>World scale as the product of the scales above (signs included: a flipped parent flips the child).</summary>
     public Vector2 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+
+    private bool IsMirrored
+    {
+        get
+        {
+            var s = LossyScale;
+            return (s.X < 0f) != (s.Y < 0f);
+        }
+    }
 
     public Vector2 TransformPoint(Vector2 local) => WorldMatrix.TransformPoint(local);
 
@@ -114,7 +155,7 @@ public sealed class Transform
 
     /// <summary>
     /// Moves this node under <paramref name="parent"/> (or to the root when null). With
-    /// <paramref name="worldPositionStays"/> the world position is kept, otherwise the local values are.
+    /// <paramref name="worldPositionStays"/> the world position, rotation and scale are kept, otherwise the local values are.
     /// </summary>
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
@@ -123,16 +164,14 @@ public sealed class Transform
             return;
         }
 
-        for (var p = parent; p is not null; p = p.Parent)
+        if (parent is not null && parent.IsChildOf(this))
         {
-            if (p == this)
-            {
-                throw new InvalidOperationException($"'{SceneObject.Name}' cannot become a child of its own descendant '{parent!.SceneObject.Name}'.");
-            }
+            throw new InvalidOperationException($"'{SceneObject.Name}' cannot become a child of '{parent.SceneObject.Name}', which is itself or one of its descendants.");
         }
 
         var worldPosition = Position;
         var worldRotation = Rotation;
+        var worldScale = LossyScale;
         var wasActive = SceneObject.ActiveInHierarchy;
 
         if (Parent is not null)
@@ -157,8 +196,12 @@ public sealed class Transform
         MarkDirty();
         if (worldPositionStays)
         {
-            Position = worldPosition;
+            var parentScale = parent?.LossyScale ?? Vector2.One;
+            LocalScale = new Vector2(
+                parentScale.X == 0f ? worldScale.X : worldScale.X / parentScale.X,
+                parentScale.Y == 0f ? worldScale.Y : worldScale.Y / parentScale.Y);
             Rotation = worldRotation;
+            Position = worldPosition;
         }
 
         if (wasActive != SceneObject.ActiveInHierarchyComputed())
@@ -171,12 +214,14 @@ public sealed class Transform
     public Transform? Find(string path)
     {
         var current = this;
-        foreach (var part in path.Split('/'))
+        var span = path.AsSpan();
+        foreach (var range in span.Split('/'))
         {
+            var part = span[range];
             Transform? next = null;
             foreach (var child in current._children)
             {
-                if (child.SceneObject.Name == part)
+                if (part.SequenceEqual(child.SceneObject.Name))
                 {
                     next = child;
                     break;
@@ -227,9 +272,18 @@ public sealed class Transform
         return false;
     }
 
-    internal void DetachAll()
+    /// <summary>Takes a never-woken node out of the scene without any life-cycle call.</summary>
+    internal void DetachQuietly()
     {
-        _children.Clear();
+        if (Parent is not null)
+        {
+            Parent._children.Remove(this);
+            Parent = null;
+        }
+        else
+        {
+            SceneObject.Loop.RemoveRoot(SceneObject);
+        }
     }
 
     private void MarkDirty()

@@ -18,13 +18,15 @@ public sealed class TaskRunner
     private readonly EngineTime _time;
     private readonly List<TaskHandle> _tasks = [];
     private bool _removalsPending;
+    private int _running;
 
     internal TaskRunner(EngineTime time)
     {
         _time = time;
     }
 
-    public int Count => _tasks.Count;
+    /// <summary>Tasks started and not yet ended, failed or stopped.</summary>
+    public int Count => _running;
 
     public TaskHandle Start(Component owner, IEnumerator routine)
     {
@@ -38,6 +40,7 @@ public sealed class TaskRunner
 
         handle.Stack.Push(routine);
         owner.TaskCount++;
+        _running++;
         _tasks.Add(handle);
 
         // Like a coroutine, it runs at once up to its first wait.
@@ -71,9 +74,10 @@ public sealed class TaskRunner
 
     internal void StopAllOfObject(SceneObject obj)
     {
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            StopAll(c);
+            StopAll(components[i]);
         }
     }
 
@@ -262,6 +266,7 @@ public sealed class TaskRunner
         t.Until = null;
         t.WaitingOn = null;
         t.Owner.TaskCount--;
+        _running--;
         _removalsPending = true;
     }
 

@@ -7,6 +7,8 @@ namespace MergeBattle.Engine.Time;
 public sealed class EngineTime
 {
     private float _timeScale = 1f;
+    private float _fixedDeltaTime = DefaultFixedDeltaTime;
+    private int _maxFixedStepsPerFrame = 8;
 
     public const float DefaultFixedDeltaTime = 0.02f;
 
@@ -24,10 +26,23 @@ public sealed class EngineTime
 
     public float UnscaledDeltaTime { get; private set; }
 
-    public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
+    /// <summary>Game seconds per physics step; a step of 0 would never catch up with the clock.</summary>
+    public float FixedDeltaTime
+    {
+        get => _fixedDeltaTime;
+        set => _fixedDeltaTime = value > 0f && float.IsFinite(value)
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "The physics step must be a positive number of seconds.");
+    }
 
     /// <summary>At most this many physics steps run in one frame, so that a long frame cannot snowball.</summary>
-    public int MaxFixedStepsPerFrame { get; set; } = 8;
+    public int MaxFixedStepsPerFrame
+    {
+        get => _maxFixedStepsPerFrame;
+        set => _maxFixedStepsPerFrame = value >= 1
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "At least one physics step per frame is needed.");
+    }
 
     public float Time => (float)TimeAsDouble;
 
@@ -39,7 +54,10 @@ public sealed class EngineTime
 
     public long FrameCount { get; private set; }
 
-    /// <summary>The frame rate the window host aims for; headless hosts step as fast as they can.</summary>
+    /// <summary>
+    /// The frame rate the hosts aim for: the window paces its frames by it, the headless host makes each of its
+    /// frames this long (and steps them as fast as it can). 0 or less means the host's default of 60.
+    /// </summary>
     public int TargetFrameRate { get; set; } = 60;
 
     public bool InFixedStep { get; internal set; }

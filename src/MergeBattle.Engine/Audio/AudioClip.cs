@@ -1,0 +1,94 @@
+using System.Buffers.Binary;
+
+namespace MergeBattle.Engine.Audio;
+
+/// <summary>
+/// A named sound held in memory as 16-bit PCM, mono or stereo (interleaved). Every sound of the game is
+/// synthesized in code (see <see cref="SoundSynth"/>) and registered by name; a clip never changes once made.
+/// </summary>
+public sealed class AudioClip
+{
+    private readonly byte[] _pcm;
+
+    /// <summary>A clip from samples in -1..1 (values outside are clipped, NaN is silence), interleaved when stereo.</summary>
+    public AudioClip(string name, ReadOnlySpan<float> samples, int sampleRate, int channels = 1)
+        : this(name, sampleRate, channels, samples.Length)
+    {
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var v = samples[i];
+            var s = float.IsNaN(v) ? (short)0 : (short)MathF.Round(Math.Clamp(v, -1f, 1f) * short.MaxValue);
+            BinaryPrimitives.WriteInt16LittleEndian(_pcm.AsSpan(i * 2), s);
+        }
+    }
+
+    private AudioClip(string name, int sampleRate, int channels, int sampleCount)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (sampleRate is < 8000 or > 192000)
+        {
+            throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, $"Clip '{name}': the sample rate must be from 8000 to 192000 Hz.");
+        }
+
+        if (channels is not (1 or 2))
+        {
+            throw new ArgumentOutOfRangeException(nameof(channels), channels, $"Clip '{name}': a clip is mono (1) or stereo (2).");
+        }
+
+        if (sampleCount % channels != 0)
+        {
+            throw new ArgumentException($"Clip '{name}': {sampleCount} samples do not make whole stereo frames.", nameof(sampleCount));
+        }
+
+        Name = name;
+        SampleRate = sampleRate;
+        Channels = channels;
+        Frames = sampleCount / channels;
+        _pcm = new byte[sampleCount * 2];
+    }
+
+    public string Name { get; }
+
+    public int SampleRate { get; }
+
+    /// <summary>1 for mono, 2 for stereo.</summary>
+    public int Channels { get; }
+
+    /// <summary>Samples per channel.</summary>
+    public int Frames { get; }
+
+    /// <summary>Length in seconds.</summary>
+    public float Length => (float)LengthAsDouble;
+
+    public double LengthAsDouble => Frames / (double)SampleRate;
+
+    /// <summary>The clip's bytes as a sound device takes them: 16-bit little-endian, interleaved.</summary>
+    internal byte[] Pcm16 => _pcm;
+
+    internal int BytesPerFrame => Channels * 2;
+
+    /// <summary>A clip from 16-bit samples, interleaved when stereo.</summary>
+    public static AudioClip FromPcm16(string name, ReadOnlySpan<short> samples, int sampleRate, int channels = 1)
+    {
+        var clip = new AudioClip(name, sampleRate, channels, samples.Length);
+        for (var i = 0; i < samples.Length; i++)
+        {
+            BinaryPrimitives.WriteInt16LittleEndian(clip._pcm.AsSpan(i * 2), samples[i]);
+        }
+
+        return clip;
+    }
+
+    /// <summary>The sample of <paramref name="channel"/> at <paramref name="frame"/>, in -1..1.</summary>
+    public float GetSample(int frame, int channel = 0)
+    {
+        if ((uint)frame >= (uint)Frames || (uint)channel >= (uint)Channels)
+        {
+            throw new ArgumentOutOfRangeException(frame >= 0 && frame < Frames ? nameof(channel) : nameof(frame), $"Clip '{Name}' has {Frames} frames of {Channels} channel(s).");
+        }
+
+        return BinaryPrimitives.ReadInt16LittleEndian(_pcm.AsSpan(((frame * Channels) + channel) * 2)) / (float)short.MaxValue;
+    }
+
+    public override string ToString() => $"{Name} ({Length:0.###} s, {SampleRate} Hz, {(Channels == 1 ? "mono" : "stereo")})";
+}

@@ -1,0 +1,32 @@
+namespace MergeBattle.Engine.Audio;
+
+/// <summary>
+/// Plays nothing. The audio system still keeps every voice's position and end, so rules that read
+/// whether a sound plays and how far it got behave as with a device.
+/// </summary>
+internal sealed class SilentAudioBackend : IAudioBackend
+{
+    public static readonly SilentAudioBackend Instance = new();
+
+    private SilentAudioBackend()
+    {
+    }
+
+    public string Name => "silent";
+
+    public bool IsSilent => true;
+
+    public IDeviceVoice? RentVoice(int sampleRate, int channels) => null;
+
+    public void ReturnVoice(IDeviceVoice voice)
+    {
+    }
+
+    public void Update()
+    {
+    }
+
+    public void Dispose()
+    {
+    }
+}

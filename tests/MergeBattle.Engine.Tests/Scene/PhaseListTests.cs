@@ -1,0 +1,73 @@
+using MergeBattle.Engine.Scene;
+
+namespace MergeBattle.Engine.Tests.Scene;
+
+public sealed class PhaseListTests
+{
+    [Fact]
+    public void Members_removed_during_a_walk_are_skipped_without_skipping_their_neighbours()
+    {
+        var list = new PhaseList<string>();
+        foreach (var s in new[] { "a", "b", "c", "d" })
+        {
+            list.Add(s);
+        }
+
+        var seen = new List<string>();
+        list.Walk(seen, (s, acc) =>
+        {
+            acc.Add(s);
+            if (s == "a")
+            {
+                list.Remove("a");
+                list.Remove("c");
+            }
+        });
+
+        Assert.Equal(["a", "b", "d"], seen);
+        Assert.Equal(2, list.Count);
+        seen.Clear();
+        list.Walk(seen, (s, acc) => acc.Add(s));
+        Assert.Equal(["b", "d"], seen);
+    }
+
+    [Fact]
+    public void Members_added_during_a_walk_join_from_the_next_walk_in_order()
+    {
+        var list = new PhaseList<string>();
+        list.Add("a");
+        list.Add("b");
+        var seen = new List<string>();
+
+        list.Walk(seen, (s, acc) =>
+        {
+            acc.Add(s);
+            if (s == "a")
+            {
+                list.Remove("b");
+                list.Add("b");
+                list.Add("c");
+            }
+        });
+
+        Assert.Equal(["a"], seen);
+        seen.Clear();
+        list.Walk(seen, (s, acc) => acc.Add(s));
+        Assert.Equal(["a", "b", "c"], seen);
+    }
+
+    [Fact]
+    public void The_list_grows_past_its_first_capacity()
+    {
+        var list = new PhaseList<object>();
+        var items = Enumerable.Range(0, 200).Select(_ => new object()).ToList();
+        items.ForEach(list.Add);
+        items.Where((_, i) => i % 2 == 0).ToList().ForEach(list.Remove);
+
+        var count = 0;
+        list.Walk(0, (_, _) => count++);
+
+        Assert.Equal(100, count);
+        Assert.Equal(100, list.Count);
+    }
+}
