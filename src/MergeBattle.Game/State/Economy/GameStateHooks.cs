@@ -1,0 +1,109 @@
+using MergeBattle.Engine.Hosting;
+using MergeBattle.Engine.Localization;
+using MergeBattle.Game.State.Config;
+using MergeBattle.Game.State.Save;
+
+namespace MergeBattle.Game.State.Economy;
+
+/// <summary>
+/// Where the economy and mission rules reach into the battle, the screens, the popups and the banner. Those
+/// parts set the hooks when they start; until then a hook does nothing (and says so for a unit reward, which
+/// would otherwise vanish unseen). A hook that fails is logged and the rule goes on: a broken popup must never
+/// cost the player a reward.
+/// </summary>
+internal static class GameStateHooks
+{
+    /// <summary>
+    /// Summons <c>count</c> new units of the code and level of the given record onto free board cells (heroes
+    /// that find none go to the bag), shows each placed unit at once and puts its HUD in the preparation view.
+    /// </summary>
+    public static Action<UnitData, int> SummonRewardUnits { get; set; } = SummonNowhere;
+
+    /// <summary>Removes the banner ad and its inset, after a no-ads reward.</summary>
+    public static Action RemoveADBanner { get; set; } = Nothing;
+
+    /// <summary>Runs the tutorial check of the current campaign level.</summary>
+    public static Action CheckTutorial { get; set; } = Nothing;
+
+    /// <summary>Opens the reward popup with a localized title and the reward lines.</summary>
+    public static Action<string, List<RewardConfig>> ShowClaimRewards { get; set; } = static (_, _) => { };
+
+    /// <summary>Opens the full new-unit card (title, unit code, level, visual tier) and runs the action when it closes.</summary>
+    public static Action<string, string, int, int, Action> ShowNewUnitCard { get; set; } = static (_, _, _, _, _) => { };
+
+    /// <summary>Opens the growth-path popup after a delay in seconds, for a unit code and level.</summary>
+    public static Action<float, string, int> ShowHeroesGrowthPath { get; set; } = static (_, _, _) => { };
+
+    /// <summary>The text of a localization code in the current language; the code itself when there is none.</summary>
+    public static Func<string, string> Localize { get; set; } = LocalizeWithEngine;
+
+    internal static void Call(string hookName, Action hook)
+    {
+        try
+        {
+            hook();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The {hookName} hook failed; the rule that called it goes on", e);
+        }
+    }
+
+    internal static void Call<T1, T2>(string hookName, Action<T1, T2> hook, T1 first, T2 second)
+    {
+        try
+        {
+            hook(first, second);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The {hookName} hook failed for ({first}, {second}); the rule that called it goes on", e);
+        }
+    }
+
+    internal static void Call<T1, T2, T3>(string hookName, Action<T1, T2, T3> hook, T1 first, T2 second, T3 third)
+    {
+        try
+        {
+            hook(first, second, third);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The {hookName} hook failed for ({first}, {second}, {third}); the rule that called it goes on", e);
+        }
+    }
+
+    internal static string LocalizedText(string code)
+    {
+        try
+        {
+            return Localize(code);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Localizing '{code}' failed; the code is shown instead", e);
+            return code;
+        }
+    }
+
+    internal static void ResetForTests()
+    {
+        SummonRewardUnits = SummonNowhere;
+        RemoveADBanner = Nothing;
+        CheckTutorial = Nothing;
+        ShowClaimRewards = static (_, _) => { };
+        ShowNewUnitCard = static (_, _, _, _, _) => { };
+        ShowHeroesGrowthPath = static (_, _, _) => { };
+        Localize = LocalizeWithEngine;
+    }
+
+    private static void Nothing()
+    {
+    }
+
+    private static void SummonNowhere(UnitData unit, int count) =>
+        Log.Warning($"No battle board is connected: the reward of {count} x {unit.CodeName} level {unit.Level} was not placed");
+
+    private static string LocalizeWithEngine(string code) =>
+        EngineLoop.Current?.Services.Get<Localizer>()?.Get(code) ?? code;
+}

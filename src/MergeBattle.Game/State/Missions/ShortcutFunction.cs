@@ -1,0 +1,11 @@
+namespace MergeBattle.Game.State.Missions;
+
+/// <summary>The shortcut names a mission row's go button can jump to.</summary>
+public static class ShortcutFunction
+{
+    /// <summary>Registered by the campaign screen: starts the campaign.</summary>
+    public const string PlayCampaign = "PlayCampaign";
+
+    /// <summary>Registered by the main screen: switches to the heroes tab.</summary>
+    public const string Heroes = "Heroes";
+}

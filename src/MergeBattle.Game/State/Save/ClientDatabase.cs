@@ -1,0 +1,417 @@
+using System.Text.Json;
+using MergeBattle.Engine.Hosting;
+using MergeBattle.Engine.Scene;
+using MergeBattle.Engine.Storage;
+using MergeBattle.Game.GameServer.Models;
+using MergeBattle.Game.Network.Listener;
+using MergeBattle.Game.Services.GameServer;
+using MergeBattle.Game.State.Config;
+
+namespace MergeBattle.Game.State.Save;
+
+/// <summary>
+/// The one owner of the player's record in memory and of its load and save. Everything else reads the record
+/// through <see cref="UserData"/> and <see cref="GameData"/>, writes fields directly when it must, and asks
+/// for a save here.
+/// </summary>
+/// <remarks>
+/// <para>
+/// The record is one JSON text under "UserData_{device id}" in the key-value store (<see cref="Store"/>, the
+/// engine's store unless a test or the host sets another). Every save rewrites it whole and flushes the store,
+/// so a crash loses nothing that was saved.
+/// </para>
+/// <para>
+/// A stored text that cannot be read is never overwritten unseen: it is copied to a backup key and logged, and
+/// the game starts anew (or, when only the game state is unreadable, keeps the balances and starts the game state anew).
+/// </para>
+/// <para>Main thread only. The statics are process-wide.</para>
+/// </remarks>
+public sealed partial class ClientDatabase : Component
+{
+    public const string ClientDataSaveKeyFormat = "UserData_{0}";
+
+    /// <summary>The balance whose presence, in any amount, means the player bought the removal of ads.</summary>
+    public const string NoAd = "NoAdInf";
+
+    private const int PreviewLength = 80;
+
+    private static readonly RecordJsonWriter Writer = new();
+
+    private static KeyValueStore? _store;
+    private static Func<string>? _deviceIdSource;
+    private static string _saveKeyDevice = string.Empty;
+    private static string _saveKey = string.Format(ClientDataSaveKeyFormat, string.Empty);
+
+    // Saves and sync pushes asked for while a batch runs (a reward list, an unlock, a claim) happen once at its end.
+    private static int _batchDepth;
+    private static bool _savePending;
+    private static bool _syncPending;
+
+    /// <summary>The component in the scene; it saves when the application pauses or quits.</summary>
+    public static ClientDatabase? Instance { get; private set; }
+
+    /// <summary>The player's record; null until <see cref="GetData"/> ran.</summary>
+    public static User? UserData { get; private set; }
+
+    /// <summary>The game state of the record; null until <see cref="GetData"/> ran.</summary>
+    public static GameData? GameData { get; private set; }
+
+    /// <summary>The device's identifier, set by <see cref="GetData"/>.</summary>
+    public static string DeviceID { get; private set; } = string.Empty;
+
+    /// <summary>True once the record is in memory; code that needs it does nothing before.</summary>
+    public static bool IsLoaded => UserData is not null && GameData is not null;
+
+    /// <summary>
+    /// Where the record is stored: the store the host registered with the engine loop (one store per file, shared
+    /// with the ad settings), else the engine's default store, until someone sets another.
+    /// </summary>
+    public static KeyValueStore Store
+    {
+        get => _store ??= EngineLoop.Current?.Services.Get<KeyValueStore>() ?? KeyValueStore.OpenDefault();
+        set => _store = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Gives the device identifier; by default the engine's device information.</summary>
+    public static Func<string> DeviceIdSource
+    {
+        get => _deviceIdSource ?? DefaultDeviceId;
+        set => _deviceIdSource = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>
+    /// The load at start-up, after the configuration: reads the stored record of this device, or creates and
+    /// saves a new player when there is none (or when the stored text cannot be read, which is kept aside).
+    /// </summary>
+    public static void GetData()
+    {
+        var config = ConfigManager.Instance;
+        DeviceID = DeviceIdSource();
+        var key = SaveKey(DeviceID);
+        var text = Store.GetString(key, string.Empty);
+        if (text.Length == 0)
+        {
+            StartNewGame(config);
+            return;
+        }
+
+        if (ReadUser(text, out var problem) is not { } user)
+        {
+            KeepUnreadable(key, text, problem, "a new game starts");
+            StartNewGame(config);
+            return;
+        }
+
+        RecordRepair.Repair(user, config);
+        if (!string.Equals(user.DeviceID, DeviceID, StringComparison.Ordinal))
+        {
+            // Saves go to the key named by the record; it must stay the key the record was found under, or
+            // every later start would read the old text again.
+            if (user.DeviceID.Length > 0)
+            {
+                Log.Warning($"The record stored under '{key}' names the device '{user.DeviceID}'; it is kept under '{key}'");
+            }
+
+            user.DeviceID = DeviceID;
+        }
+
+        UserData = user;
+        if (user.GameData.Length == 0)
+        {
+            // Kept in memory only until the next save, as the balances and flags of the record stay what they were.
+            var fresh = new GameData();
+            GameData = fresh;
+            fresh.InitNew();
+            return;
+        }
+
+        if (ReadGameData(user.GameData, out problem) is not { } data)
+        {
+            KeepUnreadable(key, text, "its game state: " + problem, "the balances and flags stay and the game state starts anew");
+            var fresh = new GameData();
+            GameData = fresh;
+            fresh.InitNew();
+            SaveData(true);
+            return;
+        }
+
+        RecordRepair.Repair(data, config);
+        GameData = data;
+    }
+
+    /// <summary>
+    /// Writes the whole record: save time, the game state as embedded text, then the record under its key, and
+    /// flushes the store. With <paramref name="autoSyncData"/> it then pushes <c>sync_user_info</c>.
+    /// Nothing happens before the record is loaded.
+    /// </summary>
+    public static void SaveData(bool autoSyncData)
+    {
+        if (UserData is not { } user || GameData is not { } data)
+        {
+            return;
+        }
+
+        if (_batchDepth > 0)
+        {
+            _savePending = true;
+            _syncPending |= autoSyncData;
+            return;
+        }
+
+        user.SaveTime = DateStamp.Now();
+        user.GameData = Writer.Write(data);
+        Store.SetString(SaveKey(user.DeviceID), Writer.Write(user));
+        Store.Save();
+        if (autoSyncData)
+        {
+            UpdateUIUserInfo();
+        }
+    }
+
+    /// <summary>Pushes <c>sync_user_info</c> so that every listener re-reads the record; saves nothing.</summary>
+    public static void UpdateUIUserInfo()
+    {
+        if (_batchDepth > 0)
+        {
+            _syncPending = true;
+            return;
+        }
+
+        NetworkListener.Push(NetworkEventType.sync_user_info);
+    }
+
+    /// <summary>The next unit ID (the first is 1), counted in the record; the count waits for the next save.</summary>
+    public static long GenerateRoleID()
+    {
+        var user = UserData ?? throw new InvalidOperationException("a unit ID was asked for before the player's record was loaded");
+        user.RoleIDCounter++;
+        return user.RoleIDCounter;
+    }
+
+    /// <summary>Uploads the record to the game server; nothing calls it, and without a server address nothing is sent.</summary>
+    public static void SyncServerGameData()
+    {
+        if (UserData is not { } user)
+        {
+            return;
+        }
+
+        if (RestAPI.Instance is not { } client)
+        {
+            Log.Info("No game-server client exists; the record was not uploaded");
+            return;
+        }
+
+        client.UpdateGameData(user);
+    }
+
+    /// <summary>Saves when the application goes to the background; the host calls it with true on pause.</summary>
+    public void OnApplicationPause(bool pause)
+    {
+        if (pause)
+        {
+            SaveData(true);
+        }
+    }
+
+    /// <summary>Saves when the application quits; the host calls it.</summary>
+    public void OnApplicationQuit() => SaveData(true);
+
+    /// <summary>
+    /// Starts a batch: saves and <c>sync_user_info</c> pushes asked for until <see cref="EndBatch"/> happen
+    /// once, at its end, so listeners never see half of a reward list.
+    /// </summary>
+    internal static void BeginBatch() => _batchDepth++;
+
+    internal static void EndBatch()
+    {
+        if (_batchDepth == 0 || --_batchDepth > 0)
+        {
+            return;
+        }
+
+        var save = _savePending;
+        var sync = _syncPending;
+        _savePending = false;
+        _syncPending = false;
+        if (save)
+        {
+            SaveData(false);
+        }
+
+        if (sync)
+        {
+            UpdateUIUserInfo();
+        }
+    }
+
+    /// <summary>Puts a record in memory without the store, for benchmarks and tests that build their own.</summary>
+    internal static void UseRecord(User user, GameData data)
+    {
+        UserData = user;
+        GameData = data;
+        DeviceID = user.DeviceID;
+    }
+
+    /// <summary>
+    /// Puts a full-grown record with <paramref name="unitCount"/> owned units in memory, kept in
+    /// <paramref name="store"/>, without needing the configuration: what the save benchmark times.
+    /// </summary>
+    internal static void UseSampleRecord(int unitCount, KeyValueStore store)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(unitCount);
+        Store = store;
+        var now = GameClock.Now;
+        var user = new User { DeviceID = "sample-device", UserName = "Sample \"Player\" é" };
+        user.AddResource("Gold", 1_234_567_890_123);
+        user.AddResource("Gem", 4_321);
+        user.AddResource("ROLE_GiantSoldier", 3);
+        for (var i = 1; i <= 8; i++)
+        {
+            user.TutorialCompletes[$"TUT_{i}"] = i % 2 == 0;
+        }
+
+        user.ProgressUnlockFeatures["Bags"] = true;
+        var data = new GameData { Campaign = 42, GachaModeLevel = 17 };
+        string[] codes = ["ROLE_MeleeTanker", "ROLE_MeleeBlink", "ROLE_RangeCritical", "ROLE_RangeAoE", "ROLE_GiantSoldier"];
+        foreach (var code in codes)
+        {
+            data.AddUnitCollection(code, 7);
+            data.UnitSummonDatas[code] = new UnitSummonData { SummonNum = 12, SummonState = 1 };
+        }
+
+        data.UnitSummonDatas[GameData.GachaSlotID] = new UnitSummonData { SummonNum = 345, SummonState = 0 };
+        for (var i = 0; i < unitCount; i++)
+        {
+            data.FormationDatas.Add(new UnitData
+            {
+                ID = ++user.RoleIDCounter,
+                CodeName = codes[i % codes.Length],
+                Level = (i % 10) + 1,
+                Position = i % 15,
+                IsBoss = i % 25 == 0,
+                BossHPFactor = i % 25 == 0 ? 2.5f : 0f,
+                BossATKFactor = i % 25 == 0 ? 1.75f : 0f,
+                Placement = i % 3 == 0 ? 1 : 0,
+            });
+        }
+
+        for (var i = 0; i < 15; i++)
+        {
+            data.InfinityOpponentFormations.Add(new UnitData { CodeName = codes[i % codes.Length], Level = 5, Position = i });
+            data.OfferDailyDateAvailables[$"daily_{i}"] = DateStamp.From(now.AddHours(i));
+        }
+
+        data.OfferDatas["campaign_offer_1"] = new OfferData("campaign_offer_1", DateStamp.From(now.AddDays(2)));
+        foreach (var code in new[] { "MergeUnit", "PlayCampaign", "Online", "WatchRewardedAdClaimWin", "UseGem", "UseGaint", "Killer" })
+        {
+            var mission = new MissionData { CodeName = code, Milestone = 1, Progress = 3 };
+            mission.CreateClaimed(3);
+            mission.Claimed[0] = true;
+            data.MissionDatas.Add(mission);
+        }
+
+        data.IAPBundlePurchased["no_ads"] = 1;
+        UseRecord(user, data);
+    }
+
+    /// <summary>Saves (without the sync push) and gives back the text now stored, for the save benchmark.</summary>
+    internal static string SaveAndReadStoredText()
+    {
+        var user = UserData ?? throw new InvalidOperationException("no record is loaded");
+        SaveData(false);
+        return Store.GetString(SaveKey(user.DeviceID), string.Empty);
+    }
+
+    internal static User? ReadUser(string text, out string problem) =>
+        Read(text, static t => JsonSerializer.Deserialize(t, SaveJsonContext.Default.User), out problem);
+
+    internal static GameData? ReadGameData(string text, out string problem) =>
+        Read(text, static t => JsonSerializer.Deserialize(t, SaveJsonContext.Default.GameData), out problem);
+
+    internal static string SaveKey(string deviceId)
+    {
+        if (!string.Equals(deviceId, _saveKeyDevice, StringComparison.Ordinal))
+        {
+            _saveKey = string.Format(ClientDataSaveKeyFormat, deviceId);
+            _saveKeyDevice = deviceId;
+        }
+
+        return _saveKey;
+    }
+
+    internal static void ResetForTests()
+    {
+        Instance = null;
+        UserData = null;
+        GameData = null;
+        DeviceID = string.Empty;
+        _store = null;
+        _deviceIdSource = null;
+        _batchDepth = 0;
+        _savePending = false;
+        _syncPending = false;
+    }
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    private static void StartNewGame(ConfigManager config)
+    {
+        var user = new User(config.OtherConfig);
+        UserData = user;
+        var data = new GameData();
+        GameData = data;
+        data.InitNew();
+        user.GameData = Writer.Write(data);
+        user.DeviceID = DeviceID;
+        SaveData(true);
+    }
+
+    private static T? Read<T>(string text, Func<string, T?> parse, out string problem)
+        where T : class
+    {
+        try
+        {
+            var value = parse(text);
+            problem = value is null ? "the text is the JSON null" : string.Empty;
+            return value;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException or ArgumentException)
+        {
+            problem = $"{e.GetType().Name}: {e.Message}";
+            return null;
+        }
+    }
+
+    private static void KeepUnreadable(string key, string text, string problem, string consequence)
+    {
+        var store = Store;
+        var stamp = $"{key}.unreadable-{GameClock.Now.ToUniversalTime():yyyyMMdd'T'HHmmss'Z'}";
+        var backupKey = stamp;
+        for (var n = 2; store.HasKey(backupKey); n++)
+        {
+            backupKey = $"{stamp}-{n}";
+        }
+
+        store.SetString(backupKey, text);
+        store.Save();
+        Log.Error($"The saved record '{key}' could not be read ({problem}); its text ({text.Length} characters, beginning {Preview(text)}) is kept under '{backupKey}'; {consequence}");
+    }
+
+    private static string Preview(string text)
+    {
+        var head = text.Length <= PreviewLength ? text : text[..PreviewLength] + "…";
+        return "\"" + string.Concat(head.Select(c => char.IsControl(c) ? '?' : c)) + "\"";
+    }
+
+    private static string DefaultDeviceId() =>
+        EngineLoop.Current?.Services.Get<DeviceInfo>()?.DeviceId ?? new DeviceInfo(DataFolder.Resolve()).DeviceId;
+}
