@@ -1,0 +1,126 @@
+using MergeBattle.Engine.Hosting;
+using MergeBattle.Engine.Resources;
+using MergeBattle.Engine.Scene;
+
+namespace MergeBattle.Game.State.Config;
+
+/// <summary>
+/// The holder of every configuration record, loaded once from the nine packaged texts when its object
+/// is created. A holder created later destroys the earlier one's object and takes its place.
+/// The holder is per game thread, like the engine loop that drives it, so headless games running side
+/// by side (tests) each read their own records.
+/// </summary>
+public sealed class ConfigManager : Component
+{
+    /// <summary>The nine resources, in the order they are loaded and parsed.</summary>
+    internal static readonly string[] ResourcePaths =
+    [
+        "Configs/Roles",
+        "Configs/SummonConfig",
+        "Configs/OtherConfig",
+        "Configs/ShopConfig",
+        "Configs/OfferConfig",
+        "Configs/GachaModeConfig",
+        "Configs/DailyMissionConfig",
+        "Configs/GrandOpenConfig",
+        "Configs/FeatureUnlockConfig",
+    ];
+
+    [ThreadStatic]
+    private static ConfigManager? _instance;
+
+    public Dictionary<string, RoleConfig> RoleConfigs = [];
+
+    public SummonConfig SummonConfig = new();
+
+    public OtherConfig OtherConfig = new();
+
+    public ShopConfig ShopConfig = new();
+
+    public OfferConfig OfferConfig = new();
+
+    public GachaModeConfig GachaModeConfig = new();
+
+    public List<MissionConfig> DailyMissionConfigs = [];
+
+    /// <summary>Cells 0-6 are the seven days, cell 7 the final reward.</summary>
+    public List<GrandOpenConfig> GrandOpenConfigs = [];
+
+    /// <summary><see cref="FeatureType"/> name to the campaign level at which its button unlocks.</summary>
+    public Dictionary<string, int> FeatureUnlockConfigs = [];
+
+    /// <summary>The loaded holder; asking before one was created is a start-up order fault, reported as such.</summary>
+    public static ConfigManager Instance => _instance ?? throw new InvalidOperationException(
+        "no configuration is loaded on this thread: the ConfigManager object must be created on the game's thread before anything reads the configuration");
+
+    /// <summary>Whether a holder has loaded on this thread.</summary>
+    internal static bool HasInstance => _instance is not null;
+
+    protected override void Awake()
+    {
+        try
+        {
+            Load(ResourceLoader.TryLoadText);
+        }
+        catch (Exception e)
+        {
+            // The game cannot run on a broken configuration: say which text and key, then stop the start.
+            Log.Error($"ConfigManager on '{Name}' could not load the configuration", e);
+            throw;
+        }
+
+        var previous = _instance;
+        if (previous is not null && previous != this && !previous.IsDestroyed && previous.SceneObject.Loop == Loop)
+        {
+            SceneObject.Destroy(previous.SceneObject);
+        }
+
+        _instance = this;
+    }
+
+    /// <summary>
+    /// Parses and checks all nine texts, then takes them as a whole: a fault in any leaves the records
+    /// as they were and throws a <see cref="ConfigException"/> naming the resource and the key.
+    /// </summary>
+    internal void Load(Func<string, string?> textSource)
+    {
+        ArgumentNullException.ThrowIfNull(textSource);
+        var texts = new string[ResourcePaths.Length];
+        for (var i = 0; i < ResourcePaths.Length; i++)
+        {
+            texts[i] = textSource(ResourcePaths[i])
+                ?? throw new ConfigException(ResourcePaths[i], "$", "the resource is missing");
+        }
+
+        var roles = ConfigJson.Parse<Dictionary<string, RoleConfig>>(ResourcePaths[0], texts[0]);
+        var summon = ConfigJson.Parse<SummonConfig>(ResourcePaths[1], texts[1]);
+        var other = ConfigJson.Parse<OtherConfig>(ResourcePaths[2], texts[2]);
+        var shop = ConfigJson.Parse<ShopConfig>(ResourcePaths[3], texts[3]);
+        var offer = ConfigJson.Parse<OfferConfig>(ResourcePaths[4], texts[4]);
+        var gacha = ConfigJson.Parse<GachaModeConfig>(ResourcePaths[5], texts[5]);
+        var missions = ConfigJson.Parse<List<MissionConfig>>(ResourcePaths[6], texts[6]);
+        var grandOpen = ConfigJson.Parse<List<GrandOpenConfig>>(ResourcePaths[7], texts[7]);
+        var features = ConfigJson.Parse<Dictionary<string, int>>(ResourcePaths[8], texts[8]);
+
+        var check = new ConfigValidator(roles);
+        check.Roles(ResourcePaths[0], other.BossConfigFactor, ResourcePaths[2]);
+        check.Summon(ResourcePaths[1], summon);
+        check.Other(ResourcePaths[2], other);
+        check.Shop(ResourcePaths[3], shop);
+        check.Offers(ResourcePaths[4], offer);
+        check.Gacha(ResourcePaths[5], gacha);
+        check.Missions(ResourcePaths[6], missions);
+        check.GrandOpen(ResourcePaths[7], grandOpen);
+        check.Features(ResourcePaths[8], features);
+
+        RoleConfigs = roles;
+        SummonConfig = summon;
+        OtherConfig = other;
+        ShopConfig = shop;
+        OfferConfig = offer;
+        GachaModeConfig = gacha;
+        DailyMissionConfigs = missions;
+        GrandOpenConfigs = grandOpen;
+        FeatureUnlockConfigs = features;
+    }
+}
