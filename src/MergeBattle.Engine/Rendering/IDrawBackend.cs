@@ -18,10 +18,14 @@ public interface IDrawBackend
     /// <paramref name="scissor"/> (target pixels) clips it when given.</summary>
     void BeginPass(Matrix transform, Rectangle? scissor = null);
 
-    /// <summary>Draws the <paramref name="source"/> pixels of a texture: origin in source pixels, rotation in radians.</summary>
+    /// <summary>
+    /// Draws the <paramref name="source"/> pixels of a texture: origin in source pixels, rotation in radians.
+    /// <paramref name="color"/> is a plain (not premultiplied) tint; the back end premultiplies it. The flips
+    /// mirror the texture inside the same quad: they do not move it.
+    /// </summary>
     void Draw(Texture texture, Rectangle source, Vector2 position, Color color, float rotation, Vector2 origin, Vector2 scale, bool flipX, bool flipY);
 
-    /// <summary>Draws text with a runtime font at a position (its top-left corner before rotation).</summary>
+    /// <summary>Draws text with a runtime font at a position (its top-left corner before rotation); a plain tint as for <see cref="Draw"/>.</summary>
     void DrawText(SpriteFontBase font, string text, Vector2 position, Color color, float rotation, Vector2 origin, Vector2 scale);
 
     void EndPass();

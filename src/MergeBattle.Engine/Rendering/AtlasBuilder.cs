@@ -1,0 +1,250 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using MergeBattle.Engine.Hosting;
+using Microsoft.Xna.Framework;
+using SkiaSharp;
+
+namespace MergeBattle.Engine.Rendering;
+
+/// <summary>
+/// Paints the game's art at start: each named image is drawn by code onto its own region of a 2048x2048 page
+/// (as many pages as it takes), with a border of copied edge pixels around it so that smooth sampling never
+/// picks up a neighbour. Skia paints premultiplied RGBA, which is what our textures hold, straight into them.
+/// </summary>
+public sealed class AtlasBuilder(string name)
+{
+    public const int PageSize = 2048;
+
+    /// <summary>Pixels of extruded edge on each side of every image.</summary>
+    public const int Padding = 2;
+
+    private readonly List<Entry> _entries = [];
+    private readonly HashSet<string> _names = new(StringComparer.Ordinal);
+
+    public string Name { get; } = name;
+
+    public int Count => _entries.Count;
+
+    /// <summary>
+    /// Adds an image of <paramref name="width"/> x <paramref name="height"/> pixels. The painter draws with the
+    /// image's top-left corner at (0,0), y downward, and is clipped to the image.
+    /// </summary>
+    /// <param name="pivot">Normalized, from the bottom-left corner; the centre when null.</param>
+    /// <param name="border">Nine-slice edges in pixels (left, bottom, right, top).</param>
+    public AtlasBuilder Add(string imageName, int width, int height, Action<SKCanvas> painter, Vector2? pivot = null, Vector4 border = default, float pixelsPerUnit = 100f)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(imageName);
+        ArgumentNullException.ThrowIfNull(painter);
+        const int max = PageSize - (2 * Padding);
+        if (width <= 0 || height <= 0 || width > max || height > max)
+        {
+            throw new ArgumentOutOfRangeException(nameof(width), $"Image '{imageName}' of atlas '{Name}' is {width}x{height}; each side must be 1 to {max} pixels.");
+        }
+
+        if (pixelsPerUnit <= 0f)
+        {
+            throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit), $"Image '{imageName}' of atlas '{Name}' needs a positive pixels-per-unit, not {pixelsPerUnit}.");
+        }
+
+        if (!_names.Add(imageName))
+        {
+            throw new ArgumentException($"Atlas '{Name}' already has an image named '{imageName}'.", nameof(imageName));
+        }
+
+        _entries.Add(new Entry(imageName, width, height, painter, pivot ?? new Vector2(0.5f, 0.5f), border, pixelsPerUnit));
+        return this;
+    }
+
+    /// <summary>Packs and paints every image; a painter that throws fails the build with the image's name.</summary>
+    public SpriteAtlas Build()
+    {
+        var watch = Stopwatch.StartNew();
+        var pages = Pack();
+        var textures = new List<Texture>(pages.Count);
+        var sprites = new Dictionary<string, Sprite>(_entries.Count, StringComparer.Ordinal);
+        for (var p = 0; p < pages.Count; p++)
+        {
+            var page = pages[p];
+            var pixels = Paint(page);
+            var texture = new Texture(page.Width, page.Height, pixels, pages.Count == 1 ? Name : $"{Name}#{p}");
+            textures.Add(texture);
+            foreach (var placed in page.Placed)
+            {
+                var e = placed.Entry;
+                sprites.Add(e.Name, new Sprite(e.Name, texture, new Rectangle(placed.X, placed.Y, e.Width, e.Height), e.Pivot, e.PixelsPerUnit, e.Border));
+            }
+        }
+
+        Log.Info($"Atlas '{Name}': {_entries.Count} images on {pages.Count} page(s) painted in {watch.ElapsedMilliseconds} ms");
+        return new SpriteAtlas(Name, textures, sprites);
+    }
+
+    /// <summary>
+    /// Shelf packing, tallest first: each image goes on the first shelf of any page with room, else on a new
+    /// shelf, else on a new page. Pages are then cut down to the area they use.
+    /// </summary>
+    private List<Page> Pack()
+    {
+        var order = _entries.ToArray();
+        Array.Sort(order, static (a, b) =>
+        {
+            var byHeight = b.Height.CompareTo(a.Height);
+            if (byHeight != 0)
+            {
+                return byHeight;
+            }
+
+            var byWidth = b.Width.CompareTo(a.Width);
+            return byWidth != 0 ? byWidth : string.CompareOrdinal(a.Name, b.Name);
+        });
+
+        var pages = new List<Page>();
+        foreach (var e in order)
+        {
+            var w = e.Width + (2 * Padding);
+            var h = e.Height + (2 * Padding);
+            var placed = false;
+            foreach (var page in pages)
+            {
+                if (page.TryPlace(e, w, h))
+                {
+                    placed = true;
+                    break;
+                }
+            }
+
+            if (!placed)
+            {
+                var page = new Page();
+                pages.Add(page);
+                page.TryPlace(e, w, h);
+            }
+        }
+
+        return pages;
+    }
+
+    private byte[] Paint(Page page)
+    {
+        var pixels = new byte[page.Width * page.Height * 4];
+        var info = new SKImageInfo(page.Width, page.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var pin = GCHandle.Alloc(pixels, GCHandleType.Pinned);
+        try
+        {
+            using var bitmap = new SKBitmap();
+            if (!bitmap.InstallPixels(info, pin.AddrOfPinnedObject(), info.RowBytes))
+            {
+                throw new InvalidOperationException($"Atlas '{Name}' could not set up a {page.Width}x{page.Height} page to paint on.");
+            }
+
+            using var canvas = new SKCanvas(bitmap);
+            canvas.Clear(SKColors.Transparent);
+            foreach (var placed in page.Placed)
+            {
+                var e = placed.Entry;
+                var saved = canvas.Save();
+                try
+                {
+                    canvas.Translate(placed.X, placed.Y);
+                    canvas.ClipRect(new SKRect(0, 0, e.Width, e.Height));
+                    e.Painter(canvas);
+                }
+                catch (Exception ex)
+                {
+                    throw new InvalidOperationException($"Painting image '{e.Name}' of atlas '{Name}' failed: {ex.Message}", ex);
+                }
+                finally
+                {
+                    canvas.RestoreToCount(saved);
+                }
+            }
+
+            canvas.Flush();
+        }
+        finally
+        {
+            pin.Free();
+        }
+
+        var texels = MemoryMarshal.Cast<byte, uint>(pixels.AsSpan());
+        foreach (var placed in page.Placed)
+        {
+            Extrude(texels, page.Width, placed.X, placed.Y, placed.Entry.Width, placed.Entry.Height);
+        }
+
+        return pixels;
+    }
+
+    /// <summary>Copies the image's outermost pixels outward over its padding, corners included.</summary>
+    private static void Extrude(Span<uint> texels, int stride, int x, int y, int w, int h)
+    {
+        for (var row = y; row < y + h; row++)
+        {
+            var line = texels.Slice(row * stride, stride);
+            var left = line[x];
+            var right = line[x + w - 1];
+            for (var i = 1; i <= Padding; i++)
+            {
+                line[x - i] = left;
+                line[x + w - 1 + i] = right;
+            }
+        }
+
+        var span = w + (2 * Padding);
+        var top = texels.Slice((y * stride) + x - Padding, span);
+        var bottom = texels.Slice(((y + h - 1) * stride) + x - Padding, span);
+        for (var i = 1; i <= Padding; i++)
+        {
+            top.CopyTo(texels.Slice(((y - i) * stride) + x - Padding, span));
+            bottom.CopyTo(texels.Slice(((y + h - 1 + i) * stride) + x - Padding, span));
+        }
+    }
+
+    private sealed record Entry(string Name, int Width, int Height, Action<SKCanvas> Painter, Vector2 Pivot, Vector4 Border, float PixelsPerUnit);
+
+    private readonly record struct Placement(Entry Entry, int X, int Y);
+
+    private sealed class Page
+    {
+        private readonly List<(int Y, int Height, int Used)> _shelves = [];
+        private int _nextShelfY;
+
+        public List<Placement> Placed { get; } = [];
+
+        public int Width { get; private set; }
+
+        public int Height { get; private set; }
+
+        /// <summary>Places a padded box of <paramref name="w"/> x <paramref name="h"/>; the image sits inside its padding.</summary>
+        public bool TryPlace(Entry e, int w, int h)
+        {
+            for (var i = 0; i < _shelves.Count; i++)
+            {
+                var shelf = _shelves[i];
+                if (h <= shelf.Height && shelf.Used + w <= PageSize)
+                {
+                    Put(e, shelf.Used, shelf.Y, w, h);
+                    _shelves[i] = shelf with { Used = shelf.Used + w };
+                    return true;
+                }
+            }
+
+            if (_nextShelfY + h > PageSize)
+            {
+                return false;
+            }
+
+            _shelves.Add((_nextShelfY, h, w));
+            Put(e, 0, _nextShelfY, w, h);
+            _nextShelfY += h;
+            return true;
+        }
+
+        private void Put(Entry e, int x, int y, int w, int h)
+        {
+            Placed.Add(new Placement(e, x + Padding, y + Padding));
+            Width = Math.Max(Width, x + w);
+            Height = Math.Max(Height, y + h);
+        }
+    }
+}

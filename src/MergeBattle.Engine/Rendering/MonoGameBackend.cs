@@ -1,0 +1,172 @@
+using System.Runtime.CompilerServices;
+using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace MergeBattle.Engine.Rendering;
+
+/// <summary>
+/// Draws through one MonoGame sprite batch: deferred, so consecutive quads of one texture go out as one draw
+/// call; premultiplied alpha blending, as our textures are premultiplied. Each engine texture is uploaded the
+/// first time it is drawn and again when its version changes. Culling is off because the world's view matrix
+/// mirrors y, which turns every quad's winding around.
+/// </summary>
+public sealed class MonoGameBackend : IDrawBackend, IDisposable
+{
+    private readonly GraphicsDevice _device;
+    private readonly SpriteBatch _batch;
+    private readonly SamplerState _sampler;
+    private readonly RasterizerState _plain = new() { CullMode = CullMode.None, ScissorTestEnable = false };
+    private readonly RasterizerState _clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+
+    // Keyed weakly: an engine texture that the game lets go of takes its GPU copy with it (MonoGame frees a
+    // finalized texture on the next frame).
+    private readonly ConditionalWeakTable<Texture, Uploaded> _uploads = new();
+    private Texture? _lastTexture;
+    private Uploaded? _lastUpload;
+    private object? _lastBatchTexture;
+    private bool _inPass;
+
+    /// <param name="pointSampling">Nearest-pixel sampling for pixel art; smooth (linear) sampling otherwise.</param>
+    public MonoGameBackend(GraphicsDevice device, bool pointSampling = false)
+    {
+        _device = device;
+        _batch = new SpriteBatch(device);
+        _sampler = pointSampling ? SamplerState.PointClamp : SamplerState.LinearClamp;
+    }
+
+    public int Width => _device.PresentationParameters.BackBufferWidth;
+
+    public int Height => _device.PresentationParameters.BackBufferHeight;
+
+    public int DrawCalls { get; private set; }
+
+    public int QuadCount { get; private set; }
+
+    /// <summary>Engine textures that were uploaded or re-uploaded since the last <see cref="ResetCounters"/>.</summary>
+    public int Uploads { get; private set; }
+
+    public void BeginPass(Matrix transform, Rectangle? scissor = null)
+    {
+        if (_inPass)
+        {
+            throw new InvalidOperationException("A pass was begun while another was still open.");
+        }
+
+        var state = _plain;
+        if (scissor is { } clip)
+        {
+            // The device rejects a scissor that leaves the back buffer.
+            var bounds = new Rectangle(0, 0, Width, Height);
+            _device.ScissorRectangle = Rectangle.Intersect(clip, bounds);
+            state = _clipped;
+        }
+
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, _sampler, DepthStencilState.None, state, null, transform);
+        _inPass = true;
+        _lastBatchTexture = null;
+    }
+
+    public void Draw(Texture texture, Rectangle source, Vector2 position, Color color, float rotation, Vector2 origin, Vector2 scale, bool flipX, bool flipY)
+    {
+        var gpu = Resolve(texture);
+        if (!ReferenceEquals(gpu, _lastBatchTexture))
+        {
+            _lastBatchTexture = gpu;
+            DrawCalls++;
+        }
+
+        var effects = (flipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None) | (flipY ? SpriteEffects.FlipVertically : SpriteEffects.None);
+        _batch.Draw(gpu, position, source, Premultiply(color), rotation, origin, scale, effects, 0f);
+        QuadCount++;
+    }
+
+    public void DrawText(SpriteFontBase font, string text, Vector2 position, Color color, float rotation, Vector2 origin, Vector2 scale)
+    {
+        if (!ReferenceEquals(font, _lastBatchTexture))
+        {
+            _lastBatchTexture = font;
+            DrawCalls++;
+        }
+
+        font.DrawText(_batch, text, position, Premultiply(color), rotation, origin, scale);
+    }
+
+    public void EndPass()
+    {
+        if (!_inPass)
+        {
+            throw new InvalidOperationException("A pass was ended that was never begun.");
+        }
+
+        _inPass = false;
+        _batch.End();
+    }
+
+    public void ResetCounters()
+    {
+        DrawCalls = 0;
+        QuadCount = 0;
+        Uploads = 0;
+    }
+
+    public void Dispose()
+    {
+        foreach (var (_, upload) in _uploads)
+        {
+            upload.Gpu.Dispose();
+        }
+
+        _uploads.Clear();
+        _lastTexture = null;
+        _lastUpload = null;
+        _batch.Dispose();
+        _plain.Dispose();
+        _clipped.Dispose();
+    }
+
+    private static Color Premultiply(Color c)
+    {
+        if (c.A == 255)
+        {
+            return c;
+        }
+
+        var a = c.A;
+        return new Color((byte)((c.R * a) / 255), (byte)((c.G * a) / 255), (byte)((c.B * a) / 255), a);
+    }
+
+    private Texture2D Resolve(Texture texture)
+    {
+        if (ReferenceEquals(texture, _lastTexture) && _lastUpload is { } last && last.Version == texture.Version)
+        {
+            return last.Gpu;
+        }
+
+        if (!_uploads.TryGetValue(texture, out var upload))
+        {
+            var gpu = new Texture2D(_device, texture.Width, texture.Height, false, SurfaceFormat.Color) { Name = texture.Name };
+            upload = new Uploaded(gpu, texture.Version);
+            gpu.SetData(texture.Pixels);
+            Uploads++;
+            _uploads.Add(texture, upload);
+        }
+        else if (upload.Version != texture.Version)
+        {
+            upload.Gpu.SetData(texture.Pixels);
+            upload.Version = texture.Version;
+            Uploads++;
+        }
+
+        _lastTexture = texture;
+        _lastUpload = upload;
+        return upload.Gpu;
+    }
+
+    private sealed class Uploaded(Texture2D gpu, int version)
+    {
+        public Texture2D Gpu { get; } = gpu;
+
+        public int Version { get; set; } = version;
+    }
+}

@@ -1,0 +1,74 @@
+using MergeBattle.Engine.Scene;
+using Microsoft.Xna.Framework;
+
+namespace MergeBattle.Engine.Rendering;
+
+/// <summary>
+/// Turns a sprite under a world transform into what a sprite batch takes (position, rotation, scale, origin and
+/// a mirror), and into the world box used for culling. The world is y-up and a sprite's pivot is measured from
+/// its bottom-left corner; texture rows run downward, so the local quad is mirrored in y on the way in.
+/// </summary>
+internal static class SpriteGeometry
+{
+    /// <summary>
+    /// The draw parameters of <paramref name="sprite"/> under <paramref name="world"/>; false when the transform
+    /// has squashed it to nothing. Any mirroring (negative scale, flips) comes out as a vertical texture flip,
+    /// since a reflection is a vertical flip followed by a rotation.
+    /// </summary>
+    public static bool Compute(in Affine2D world, Sprite sprite, bool flipX, bool flipY, out SpriteDraw draw)
+    {
+        Linear(world, sprite, flipX, flipY, out var ax, out var ay);
+        var sx = ax.Length();
+        var det = (ax.X * ay.Y) - (ax.Y * ay.X);
+        if (sx < 1e-12f || MathF.Abs(det) < 1e-18f)
+        {
+            draw = default;
+            return false;
+        }
+
+        var sy = det / sx;
+        var src = sprite.Source;
+        var origin = new Vector2(sprite.Pivot.X * src.Width, (1f - sprite.Pivot.Y) * src.Height);
+        var mirror = false;
+        if (sy < 0f)
+        {
+            // Mirroring the quad about the origin's row equals flipping the texture and measuring the origin
+            // from the other edge.
+            mirror = true;
+            sy = -sy;
+            origin.Y = src.Height - origin.Y;
+        }
+
+        draw = new SpriteDraw(new Vector2(world.Tx, world.Ty), MathF.Atan2(ax.Y, ax.X), new Vector2(sx, sy), origin, mirror);
+        return true;
+    }
+
+    /// <summary>The axis-aligned world box of the sprite's quad.</summary>
+    public static bool Bounds(in Affine2D world, Sprite sprite, bool flipX, bool flipY, out Vector2 min, out Vector2 max)
+    {
+        Linear(world, sprite, flipX, flipY, out var ax, out var ay);
+        var src = sprite.Source;
+        var ox = sprite.Pivot.X * src.Width;
+        var oy = (1f - sprite.Pivot.Y) * src.Height;
+
+        // Corner at source pixel (0,0), then the quad's two edges.
+        var c0 = new Vector2(world.Tx - (ax.X * ox) - (ay.X * oy), world.Ty - (ax.Y * ox) - (ay.Y * oy));
+        var ex = ax * src.Width;
+        var ey = ay * src.Height;
+        min = new Vector2(c0.X + MathF.Min(0f, ex.X) + MathF.Min(0f, ey.X), c0.Y + MathF.Min(0f, ex.Y) + MathF.Min(0f, ey.Y));
+        max = new Vector2(c0.X + MathF.Max(0f, ex.X) + MathF.Max(0f, ey.X), c0.Y + MathF.Max(0f, ex.Y) + MathF.Max(0f, ey.Y));
+        return max.X - min.X > 0f || max.Y - min.Y > 0f;
+    }
+
+    /// <summary>
+    /// World vectors of one source pixel step right (<paramref name="ax"/>) and one step down (<paramref name="ay"/>).
+    /// </summary>
+    private static void Linear(in Affine2D world, Sprite sprite, bool flipX, bool flipY, out Vector2 ax, out Vector2 ay)
+    {
+        var unit = 1f / sprite.PixelsPerUnit;
+        var fx = flipX ? -unit : unit;
+        var fy = flipY ? unit : -unit;
+        ax = new Vector2(world.M11 * fx, world.M12 * fx);
+        ay = new Vector2(world.M21 * fy, world.M22 * fy);
+    }
+}

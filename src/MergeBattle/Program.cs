@@ -1,0 +1,88 @@
+using System.Runtime.InteropServices;
+using MergeBattle.Engine.Hosting;
+
+namespace MergeBattle;
+
+internal static class Program
+{
+    internal const string NoDisplayMessage = "no display found: run under a desktop session or xvfb-run";
+
+    /// <summary>0 on a normal close, 2 when there is no display to open a window on, 1 for any other failure.</summary>
+    private static int Main(string[] args)
+    {
+        HostOptions options;
+        try
+        {
+            options = HostOptions.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine($"MergeBattle: {e.Message}");
+            return 1;
+        }
+
+        if (OperatingSystem.IsLinux()
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return 2;
+        }
+
+        if (OperatingSystem.IsLinux())
+        {
+            PinVideoDriver();
+        }
+
+        try
+        {
+            using var host = new WindowHost(options);
+            host.Run();
+            return host.Failed ? 1 : 0;
+        }
+        catch (Exception e) when (WindowHost.IsNoDisplay(e))
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return 2;
+        }
+        catch (Exception e)
+        {
+            // One line for the player; the details are in the log line, without a stack trace.
+            var cause = e.GetBaseException();
+            Log.Error($"MergeBattle could not go on: {cause.GetType().Name}: {OneLine(cause.Message)}");
+            return 1;
+        }
+    }
+
+    /// <summary>
+    /// Keeps the window on the display the environment names. Left to itself, SDL falls back to an invisible
+    /// off-screen driver when that display cannot be reached, and the game would run with no window at all.
+    /// </summary>
+    private static void PinVideoDriver()
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
+        {
+            return;
+        }
+
+        var x11 = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        var wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        var driver = (x11, wayland) switch
+        {
+            (true, true) => "x11,wayland",
+            (true, false) => "x11",
+            _ => "wayland",
+        };
+
+        // SDL reads the native environment, which Environment.SetEnvironmentVariable does not touch on Unix.
+        if (SetEnv("SDL_VIDEODRIVER", driver, 1) != 0)
+        {
+            Log.Warning($"Could not pin the video driver to '{driver}'; SDL chooses its own");
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetEnv(string name, string value, int overwrite);
+
+    internal static string OneLine(string text) => text.ReplaceLineEndings(" ").Trim();
+}

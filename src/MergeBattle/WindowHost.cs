@@ -1,0 +1,260 @@
+using System.Diagnostics;
+using MergeBattle.Engine.Hosting;
+using MergeBattle.Engine.Rendering;
+using MergeBattle.Game;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using SkiaSharp;
+
+namespace MergeBattle;
+
+/// <summary>
+/// The desktop window around one engine loop: a resizable portrait window, letterboxed to the game's aspect,
+/// stepped at the loop's target frame rate. The mouse is the player's finger; focus loss and gain are the
+/// application's pause and resume, and closing the window is quitting.
+/// </summary>
+internal sealed class WindowHost : Microsoft.Xna.Framework.Game
+{
+    private const int StartWidth = 540;
+    private const int StartHeight = 960;
+
+    /// <summary>A frame longer than this (a debugger stop, a dragged window) counts as this long.</summary>
+    private const float MaxFrameSeconds = 0.25f;
+
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly HostOptions _options;
+    private readonly EngineLoop _loop;
+    private readonly ApplicationEvents _events;
+    private readonly Stopwatch _clock = new();
+    private MonoGameBackend? _backend;
+    private Renderer? _renderer;
+    private int _framesDrawn;
+    private int _appliedFrameRate;
+    private bool _resizing;
+    private bool _stopping;
+
+    // Once a device exists there is a display: a later failure is ours, whatever its message says.
+    private static bool _deviceCreated;
+
+    public WindowHost(HostOptions options)
+    {
+        _options = options;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = StartWidth,
+            PreferredBackBufferHeight = StartHeight,
+            IsFullScreen = false,
+        };
+        _graphics.DeviceCreated += (_, _) =>
+        {
+            _deviceCreated = true;
+            Log.Info($"Graphics device ready: {GraphicsDevice.Adapter.Description}");
+        };
+
+        _loop = new EngineLoop();
+        _events = ApplicationEvents.For(_loop);
+        _loop.Display.Resize(StartWidth, StartHeight);
+
+        Window.Title = "MergeBattle";
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        IsMouseVisible = true;
+        IsFixedTimeStep = true;
+        ApplyFrameRate();
+
+        Activated += (_, _) =>
+        {
+            if (_events.IsPaused)
+            {
+                Log.Info("Window focused: resuming");
+                _events.RaiseResumed();
+            }
+        };
+        Deactivated += (_, _) =>
+        {
+            if (!_events.IsPaused)
+            {
+                Log.Info("Window lost focus: pausing");
+                _events.RaisePaused();
+            }
+        };
+        Exiting += (_, _) => _events.RaiseQuitting();
+    }
+
+    /// <summary>True when the run ended because something failed (the reason is in the log).</summary>
+    public bool Failed { get; private set; }
+
+    /// <summary>Whether this failure means there is no display to open a window on, rather than a fault of ours.</summary>
+    public static bool IsNoDisplay(Exception e)
+    {
+        if (_deviceCreated)
+        {
+            return false;
+        }
+
+        for (var x = e; x is not null; x = x.InnerException)
+        {
+            if (x is NoSuitableGraphicsDeviceException)
+            {
+                return true;
+            }
+
+            var m = x.Message;
+            if (m.Contains("SDL", StringComparison.OrdinalIgnoreCase)
+                || m.Contains("display", StringComparison.OrdinalIgnoreCase)
+                || m.Contains("video", StringComparison.OrdinalIgnoreCase)
+                || m.Contains("OpenGL", StringComparison.OrdinalIgnoreCase)
+                || m.Contains("GL context", StringComparison.OrdinalIgnoreCase))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    protected override void LoadContent()
+    {
+        _backend = new MonoGameBackend(GraphicsDevice);
+        _renderer = new Renderer(_backend);
+        var pp = GraphicsDevice.PresentationParameters;
+        _loop.Display.Resize(pp.BackBufferWidth, pp.BackBufferHeight);
+        GameStartup.Configure(_loop, _options.GameArgs);
+        _clock.Start();
+    }
+
+    protected override void UnloadContent()
+    {
+        _backend?.Dispose();
+        _backend = null;
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (_stopping)
+        {
+            return;
+        }
+
+        // The game may change its frame rate at any time.
+        ApplyFrameRate();
+
+        var mouse = Mouse.GetState();
+        var pressed = IsActive && mouse.LeftButton == ButtonState.Pressed;
+        _loop.Pointer.SetRaw(new Vector2(mouse.X, mouse.Y), pressed);
+
+        var elapsed = (float)_clock.Elapsed.TotalSeconds;
+        _clock.Restart();
+        _loop.Step(Math.Clamp(elapsed, 0f, MaxFrameSeconds));
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (_stopping || _renderer is null)
+        {
+            return;
+        }
+
+        var pp = GraphicsDevice.PresentationParameters;
+        GraphicsDevice.SetRenderTarget(null);
+        GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+
+        // Black bars around the letterboxed game; each camera clears its own viewport inside them.
+        GraphicsDevice.Clear(Color.Black);
+        _renderer.Render(_loop);
+        base.Draw(gameTime);
+
+        _framesDrawn++;
+        if (_options.Frames is { } frames && _framesDrawn >= frames)
+        {
+            if (_options.ScreenshotPath is { } path)
+            {
+                SaveScreenshot(path);
+            }
+
+            _stopping = true;
+            Exit();
+        }
+    }
+
+    private void ApplyFrameRate()
+    {
+        var rate = Math.Clamp(_loop.Time.TargetFrameRate, 1, 1000);
+        if (rate != _appliedFrameRate)
+        {
+            _appliedFrameRate = rate;
+            TargetElapsedTime = TimeSpan.FromSeconds(1.0 / rate);
+        }
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (_resizing)
+        {
+            return;
+        }
+
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0)
+        {
+            // Minimized: keep the last size until the window comes back.
+            return;
+        }
+
+        _resizing = true;
+        try
+        {
+            if (_graphics.PreferredBackBufferWidth != bounds.Width || _graphics.PreferredBackBufferHeight != bounds.Height)
+            {
+                _graphics.PreferredBackBufferWidth = bounds.Width;
+                _graphics.PreferredBackBufferHeight = bounds.Height;
+                _graphics.ApplyChanges();
+            }
+
+            _loop.Display.Resize(bounds.Width, bounds.Height);
+        }
+        finally
+        {
+            _resizing = false;
+        }
+    }
+
+    /// <summary>Writes the back buffer as drawn this frame; a failure is logged and the run counts as failed.</summary>
+    private void SaveScreenshot(string path)
+    {
+        try
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+            var pixels = new Color[w * h];
+            GraphicsDevice.GetBackBufferData(pixels);
+            var bytes = new byte[w * h * 4];
+            for (var i = 0; i < pixels.Length; i++)
+            {
+                var c = pixels[i];
+                bytes[(i * 4) + 0] = c.R;
+                bytes[(i * 4) + 1] = c.G;
+                bytes[(i * 4) + 2] = c.B;
+
+                // The window is opaque whatever the back buffer kept in alpha.
+                bytes[(i * 4) + 3] = 255;
+            }
+
+            var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Opaque);
+            using var image = SKImage.FromPixelCopy(info, bytes);
+            using var png = image.Encode(SKEncodedImageFormat.Png, 100);
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full) ?? ".");
+            using var file = File.Create(full);
+            png.SaveTo(file);
+            Log.Info($"Screenshot of frame {_framesDrawn} ({w}x{h}) saved to {full}");
+        }
+        catch (Exception e)
+        {
+            Failed = true;
+            Log.Error($"Saving the screenshot to '{path}' failed: {e.GetType().Name}: {Program.OneLine(e.Message)}");
+        }
+    }
+}

@@ -1,0 +1,46 @@
+using MergeBattle.Engine.Rendering;
+using SkiaSharp;
+
+namespace MergeBattle.Engine.Tests.Rendering;
+
+public sealed class AtlasCacheTests
+{
+    [Fact]
+    public void Callers_that_ask_for_the_same_atlas_at_once_share_one_painting()
+    {
+        var paintings = 0;
+        var atlases = new SpriteAtlas[16];
+        Parallel.For(0, atlases.Length, i => atlases[i] = AtlasCache.GetOrBuild("AtlasCacheTests.shared", b => b.Add("dot", 8, 8, c =>
+        {
+            Interlocked.Increment(ref paintings);
+            c.Clear(SKColors.Yellow);
+        })));
+
+        Assert.Equal(1, paintings);
+        Assert.All(atlases, a => Assert.Same(atlases[0], a));
+        Assert.True(AtlasCache.TryGet("AtlasCacheTests.shared", out var cached));
+        Assert.Same(atlases[0], cached);
+    }
+
+    [Fact]
+    public void A_failed_build_is_not_kept()
+    {
+        var attempt = 0;
+        void Register(AtlasBuilder b) => b.Add("flaky", 4, 4, c =>
+        {
+            if (++attempt == 1)
+            {
+                throw new IOException("disk hiccup");
+            }
+
+            c.Clear(SKColors.Blue);
+        });
+
+        Assert.Throws<InvalidOperationException>(() => AtlasCache.GetOrBuild("AtlasCacheTests.flaky", Register));
+        Assert.False(AtlasCache.TryGet("AtlasCacheTests.flaky", out _));
+
+        var atlas = AtlasCache.GetOrBuild("AtlasCacheTests.flaky", Register);
+        Assert.True(atlas.Contains("flaky"));
+        Assert.Equal(2, attempt);
+    }
+}
