@@ -1,0 +1,238 @@
+using MergeBattle.Engine.Hosting;
+using MergeBattle.Engine.Resources;
+using MergeBattle.Engine.Scene;
+using MergeBattle.Game.UI.Listener;
+
+namespace MergeBattle.Game.Battle.Pools;
+
+/// <summary>
+/// The battle's object pools: per owning component, ready-made copies of one template, handed out while
+/// inactive and grown by one when all are in use. The battle registers the pools at every fight's start and
+/// clears them at the next; the copies live under the manager's object, which survives scene loads.
+/// </summary>
+/// <remarks>
+/// The table is per game thread, like the engine loop that owns the copies, so headless games running side by
+/// side each keep their own pools. Main thread only.
+/// </remarks>
+public sealed class PoolingManager : Component
+{
+    /// <summary>
+    /// A pool that has grown this far with every copy in use is leaking copies (a user never gives one back):
+    /// it hands out nothing more rather than growing without end.
+    /// </summary>
+    internal const int MaxCopiesPerPool = 64;
+
+    [ThreadStatic]
+    private static PoolingManager? _instance;
+
+    [ThreadStatic]
+    private static Dictionary<Component, Pooling>? _pools;
+
+    private static Dictionary<Component, Pooling> Pools => _pools ??= new Dictionary<Component, Pooling>(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// Creates the owner's pool with <paramref name="poolNumBegin"/> copies of <paramref name="prefabSource"/>
+    /// (none for a negative count), each a child of the manager's object in the template's own active state.
+    /// An owner that already has a pool gets the new one; the old pool's copies are destroyed, not orphaned.
+    /// </summary>
+    /// <exception cref="ResourceException">The template's root has no <typeparamref name="T"/>.</exception>
+    public static void RegisterPooling<T>(Component owner, Template prefabSource, int poolNumBegin)
+        where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(prefabSource);
+        var manager = _instance;
+        if (manager is null || manager.IsDestroyed || manager.SceneObject.IsDestroyRequested)
+        {
+            // Copies need the manager's object to live under; without it the owner goes without, as an
+            // unregistered owner does, and the request after this one says so.
+            Log.Error($"PoolingManager: no pool manager exists; the pool of '{owner}' for '{prefabSource.Path}' was not created");
+            return;
+        }
+
+        var pool = new Pooling(prefabSource, typeof(T), static obj => obj.GetComponent<T>());
+        try
+        {
+            for (var i = 0; i < poolNumBegin; i++)
+            {
+                pool.Containers.Add(manager.CreateCopy(pool, null));
+            }
+        }
+        catch
+        {
+            // A half-built pool is no pool: its copies go with it.
+            DestroyCopies(pool);
+            throw;
+        }
+
+        if (Pools.Remove(owner, out var earlier))
+        {
+            DestroyCopies(earlier);
+        }
+
+        Pools[owner] = pool;
+    }
+
+    /// <summary>
+    /// A copy for the owner to use, not yet activated: the first inactive copy in creation order (none when it is
+    /// not a <typeparamref name="T"/>), or, when all are in use, a new copy made in the first copy's present state.
+    /// An owner without a pool gets none and the log says "object not register pooling".
+    /// </summary>
+    public static T? GetPooling<T>(Component owner)
+        where T : class
+    {
+        if (owner is null || !Pools.TryGetValue(owner, out var pool))
+        {
+            Log.Error($"object not register pooling: {owner?.ToString() ?? "null owner"}");
+            return null;
+        }
+
+        var containers = pool.Containers;
+        for (var i = 0; i < containers.Count; i++)
+        {
+            var copy = containers[i];
+            if (copy.IsDestroyed || copy.SceneObject.IsDestroyRequested)
+            {
+                // Someone destroyed a pooled copy; it can never be handed out again.
+                containers.RemoveAt(i);
+                i--;
+                continue;
+            }
+
+            if (!copy.SceneObject.ActiveSelf)
+            {
+                return copy as T;
+            }
+        }
+
+        var manager = _instance;
+        if (manager is null || manager.IsDestroyed)
+        {
+            Log.Error($"PoolingManager: no pool manager exists; the pool of '{owner}' cannot grow");
+            return null;
+        }
+
+        if (containers.Count >= MaxCopiesPerPool)
+        {
+            if (!pool.ReportedFull)
+            {
+                pool.ReportedFull = true;
+                Log.Error($"PoolingManager: the pool of '{owner}' for '{pool.Source.Path}' has all its {containers.Count} copies in use; no more are made until they come back");
+            }
+
+            return null;
+        }
+
+        var model = containers.Count > 0 ? containers[0] : null;
+        var grown = manager.CreateCopy(pool, model);
+        containers.Add(grown);
+        return grown as T;
+    }
+
+    /// <summary>
+    /// The listener of <c>clear_pooling</c>: every pooled copy is destroyed and the table emptied. Owners are left
+    /// alone: at a fight's start they are the last fight's units, gone already, and any still alive are not ours.
+    /// </summary>
+    public void ClearPooling(object? param)
+    {
+        var pools = Pools;
+        foreach (var pool in pools.Values)
+        {
+            DestroyCopies(pool);
+        }
+
+        pools.Clear();
+    }
+
+    /// <summary>How many copies the owner's pool holds, or -1 without a pool.</summary>
+    internal static int CountOf(Component owner) => Pools.TryGetValue(owner, out var pool) ? pool.Containers.Count : -1;
+
+    internal static void ResetForTests()
+    {
+        _pools?.Clear();
+        _instance = null;
+    }
+
+    protected override void Awake()
+    {
+        _instance = this;
+        SceneObject.DontDestroyOnLoad();
+        UIListener.RegisterListener(UIEventType.clear_pooling, ClearPooling);
+    }
+
+    protected override void OnDestroy()
+    {
+        UIListener.UnregisterListener(UIEventType.clear_pooling, ClearPooling);
+        if (_instance == this)
+        {
+            // The copies lived under this object and are gone with it; a table naming them would hand out corpses.
+            _instance = null;
+            _pools?.Clear();
+        }
+    }
+
+    private static void DestroyCopies(Pooling pool)
+    {
+        foreach (var copy in pool.Containers)
+        {
+            if (!copy.IsDestroyed)
+            {
+                SceneObject.Destroy(copy.SceneObject);
+            }
+        }
+
+        pool.Containers.Clear();
+    }
+
+    // Copies the active states and local placement of the model's tree onto a fresh build of the same template,
+    // so a grown copy starts as the model stands now.
+    private static void MatchState(Transform copy, Transform model)
+    {
+        copy.LocalPosition = model.LocalPosition;
+        copy.LocalRotation = model.LocalRotation;
+        copy.LocalScale = model.LocalScale;
+        if (copy.ChildCount == model.ChildCount)
+        {
+            for (var i = 0; i < copy.ChildCount; i++)
+            {
+                MatchState(copy.GetChild(i), model.GetChild(i));
+            }
+        }
+
+        copy.SceneObject.SetActive(model.SceneObject.ActiveSelf);
+    }
+
+    private Component CreateCopy(Pooling pool, Component? model)
+    {
+        var obj = pool.Source.Instantiate(Transform);
+        if (model is not null && !model.IsDestroyed)
+        {
+            MatchState(obj.Transform, model.Transform);
+        }
+
+        var component = pool.Pick(obj);
+        if (component is null)
+        {
+            SceneObject.Destroy(obj);
+            throw new ResourceException(pool.Source.Path, $"the template's root has no {pool.ComponentType.Name} to pool");
+        }
+
+        return component;
+    }
+
+    /// <summary>One owner's copies, all built from one template and listed by the component they were pooled as.</summary>
+    internal sealed class Pooling(Template source, Type componentType, Func<SceneObject, Component?> pick)
+    {
+        /// <summary>The pooled copies in creation order; the first is the model for growth.</summary>
+        public List<Component> Containers { get; } = [];
+
+        public Template Source { get; } = source;
+
+        public Type ComponentType { get; } = componentType;
+
+        /// <summary>The pooled component on a fresh copy's root, or none.</summary>
+        public Func<SceneObject, Component?> Pick { get; } = pick;
+
+        public bool ReportedFull { get; set; }
+    }
+}
