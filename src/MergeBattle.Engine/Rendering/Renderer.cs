@@ -19,6 +19,13 @@ public sealed class Renderer : IRenderPhase
     private static readonly Rectangle WhiteSource = new(0, 0, 1, 1);
 
     private Entry[] _entries = new Entry[256];
+    private ulong[] _keys = new ulong[256];
+
+    // The sprites of the last pass in drawn order: collecting in that order leaves the keys already sorted on
+    // most frames, and a sorted check costs far less than a sort.
+    private SpriteRenderer?[] _lastOrder = new SpriteRenderer?[256];
+    private int _lastOrderCount;
+    private int _collectStamp;
     private IOverlayDrawer[] _overlays = new IOverlayDrawer[8];
     private readonly PassTracker _tracker;
     private bool _passOpen;
@@ -90,7 +97,12 @@ public sealed class Renderer : IRenderPhase
             return;
         }
 
-        _entries.AsSpan(0, count).Sort();
+        // One packed key per entry sorts far faster than comparing records field by field.
+        var keys = _keys.AsSpan(0, count);
+        if (!IsSorted(keys))
+        {
+            keys.Sort(_entries.AsSpan(0, count));
+        }
         var sprites = registry.Sprites;
         var emitters = ParticleEmitter.LiveEmitters(loop);
         Begin(view, viewport);
@@ -120,6 +132,41 @@ public sealed class Renderer : IRenderPhase
 
         End();
         SpritesDrawn += count;
+        RememberOrder(sprites, count);
+    }
+
+    private static bool IsSorted(ReadOnlySpan<ulong> keys)
+    {
+        for (var i = 1; i < keys.Length; i++)
+        {
+            if (keys[i] < keys[i - 1])
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void RememberOrder(ReadOnlySpan<SpriteRenderer> sprites, int count)
+    {
+        if (_lastOrder.Length < count)
+        {
+            _lastOrder = new SpriteRenderer?[Math.Max(count, _lastOrder.Length * 2)];
+        }
+
+        var n = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var entry = _entries[i];
+            if (entry.Particle < 0)
+            {
+                _lastOrder[n++] = sprites[entry.Index];
+            }
+        }
+
+        Array.Clear(_lastOrder, n, _lastOrderCount > n ? _lastOrderCount - n : 0);
+        _lastOrderCount = n;
     }
 
     /// <summary>
@@ -149,26 +196,31 @@ public sealed class Renderer : IRenderPhase
         if (_entries.Length < needed)
         {
             _entries = new Entry[Math.Max(needed, _entries.Length * 2)];
+            _keys = new ulong[_entries.Length];
         }
 
         var count = 0;
+        var stamp = ++_collectStamp;
+
+        // Last pass's sprites first, in their drawn order, then any that joined since.
+        for (var k = 0; k < _lastOrderCount; k++)
+        {
+            var r = _lastOrder[k];
+            if (r is not null && r.RegistryIndex >= 0 && r.RegistryIndex < sprites.Length && ReferenceEquals(sprites[r.RegistryIndex], r))
+            {
+                r.CollectedStamp = stamp;
+                count = CollectSprite(r, r.RegistryIndex, cullingMask, viewMin, viewMax, count);
+            }
+        }
+
         for (var i = 0; i < sprites.Length; i++)
         {
             var r = sprites[i];
-            var sprite = r.Sprite;
-            if (sprite is null || r.Color.A == 0 || (cullingMask & (1 << r.SceneObject.Layer)) == 0)
+            if (r.CollectedStamp != stamp)
             {
-                continue;
+                r.CollectedStamp = stamp;
+                count = CollectSprite(r, i, cullingMask, viewMin, viewMax, count);
             }
-
-            if (!SpriteGeometry.Bounds(r.Transform.WorldMatrix, sprite, r.FlipX, r.FlipY, out var min, out var max)
-                || max.X < viewMin.X || min.X > viewMax.X || max.Y < viewMin.Y || min.Y > viewMax.Y)
-            {
-                SpritesCulled++;
-                continue;
-            }
-
-            _entries[count++] = new Entry(r.SortingLayer, r.OrderInLayer, sprite.Texture.Id, r.Sequence, i, -1);
         }
 
         for (var e = 0; e < emitters.Length; e++)
@@ -202,11 +254,32 @@ public sealed class Renderer : IRenderPhase
                 }
 
                 // Emitters draw after sprites of the same sorting and texture, each emitter's particles together.
-                _entries[count++] = new Entry(emitter.SortingLayer, emitter.OrderInLayer, sprite.Texture.Id, int.MaxValue - emitters.Length + e, e, i);
+                _keys[count] = SortKey(emitter.SortingLayer, emitter.OrderInLayer, sprite.Texture.Id, ParticleTie | ((long)Math.Min(e, 0x1FFFF) << 12) | (long)Math.Min(i, 0xFFF));
+                _entries[count++] = new Entry(e, i);
             }
         }
 
         return count;
+    }
+
+    private int CollectSprite(SpriteRenderer r, int index, int cullingMask, Vector2 viewMin, Vector2 viewMax, int count)
+    {
+        var sprite = r.Sprite;
+        if (sprite is null || r.Color.A == 0 || (cullingMask & (1 << r.SceneObject.Layer)) == 0)
+        {
+            return count;
+        }
+
+        if (!SpriteGeometry.Bounds(r.Transform.WorldMatrix, sprite, r.FlipX, r.FlipY, out var min, out var max)
+            || max.X < viewMin.X || min.X > viewMax.X || max.Y < viewMin.Y || min.Y > viewMax.Y)
+        {
+            SpritesCulled++;
+            return count;
+        }
+
+        _keys[count] = SortKey(r.SortingLayer, r.OrderInLayer, sprite.Texture.Id, Math.Min(r.Sequence, ParticleTie - 1));
+        _entries[count] = new Entry(index, -1);
+        return count + 1;
     }
 
     /// <summary>The world box that the viewport shows through <paramref name="view"/>, rotation included.</summary>
@@ -317,31 +390,20 @@ public sealed class Renderer : IRenderPhase
     }
 
     /// <summary>A sprite (<see cref="Particle"/> -1) or one particle of an emitter, with its sort key.</summary>
-    private readonly record struct Entry(int Layer, int Order, int TextureId, int Sequence, int Index, int Particle) : IComparable<Entry>
+    /// <summary>Ties above this are particles: they draw after the sprites of the same sorting and texture.</summary>
+    private const long ParticleTie = 1L << 29;
+
+    /// <summary>
+    /// Sorting layer (6 bits), order in layer (14 bits, signed), texture (14 bits) and the tie-breaker (30 bits)
+    /// packed so that comparing keys compares them in that order. Out-of-range values are clamped.
+    /// </summary>
+    private static ulong SortKey(int layer, int order, int textureId, long tie)
     {
-        public int CompareTo(Entry other)
-        {
-            if (Layer != other.Layer)
-            {
-                return Layer < other.Layer ? -1 : 1;
-            }
-
-            if (Order != other.Order)
-            {
-                return Order < other.Order ? -1 : 1;
-            }
-
-            if (TextureId != other.TextureId)
-            {
-                return TextureId < other.TextureId ? -1 : 1;
-            }
-
-            if (Sequence != other.Sequence)
-            {
-                return Sequence < other.Sequence ? -1 : 1;
-            }
-
-            return Particle.CompareTo(other.Particle);
-        }
+        var l = (ulong)Math.Clamp(layer, 0, 63);
+        var o = (ulong)(Math.Clamp(order, -8192, 8191) + 8192);
+        var t = (ulong)Math.Clamp(textureId, 0, 16383);
+        return (l << 58) | (o << 44) | (t << 30) | (ulong)Math.Clamp(tie, 0, (1L << 30) - 1);
     }
+
+    private readonly record struct Entry(int Index, int Particle);
 }

@@ -77,6 +77,9 @@ public sealed class SpriteRenderer : Component, IColorTarget, IAlphaTarget
     /// <summary>Order of first registration: the last tie-breaker of sorting, stable from frame to frame.</summary>
     internal int Sequence { get; set; } = -1;
 
+    /// <summary>The renderer pass that last collected this sprite, so a pass visits each sprite once.</summary>
+    internal int CollectedStamp { get; set; }
+
     protected internal override void OnEnable()
     {
         _registry = RenderRegistry.For(Loop);

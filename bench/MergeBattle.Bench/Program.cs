@@ -1,0 +1,16 @@
+using MergeBattle.Bench;
+
+// The headless benchmark runner: each mode prints its figures as its last line.
+var mode = args.Length > 0 ? args[0] : "engine";
+switch (mode)
+{
+    case "engine":
+        EngineBenchmark.Run();
+        return 0;
+    case "save":
+        SaveBenchmark.Run();
+        return 0;
+    default:
+        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: engine, save");
+        return 2;
+}
