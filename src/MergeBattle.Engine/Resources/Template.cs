@@ -21,7 +21,14 @@ public sealed class Template(string path, Func<SceneObject> build)
         where T : class
     {
         var obj = Instantiate(parent);
-        return obj.GetComponent<T>() ?? throw new ResourceException(Path, $"the template's root has no {typeof(T).Name}");
+        if (obj.GetComponent<T>() is { } component)
+        {
+            return component;
+        }
+
+        // A copy the caller cannot use must not linger in the scene.
+        SceneObject.Destroy(obj);
+        throw new ResourceException(Path, $"the template's root has no {typeof(T).Name}");
     }
 
     public override string ToString() => Path;
