@@ -1,0 +1,58 @@
+using FontStashSharp;
+using MergeBattle.Engine.Resources;
+
+namespace MergeBattle.Engine.UI;
+
+/// <summary>
+/// The runtime fonts of the process, one font system per file under the assets' Fonts folder, so glyphs are
+/// rasterized once at each size for the whole run. Measuring needs no graphics device (tests and the headless
+/// host measure text too); only drawing does. Font systems are not safe to use from two threads at once: the
+/// toolkit measures inside <see cref="Gate"/>, and so must anything else that measures off the main thread.
+/// </summary>
+public static class Fonts
+{
+    public const string RegularFile = "DejaVuSans.ttf";
+    public const string BoldFile = "DejaVuSans-Bold.ttf";
+
+    private static readonly Dictionary<string, FontSystem> Loaded = new(StringComparer.Ordinal);
+
+    /// <summary>Held while measuring or fetching glyphs of a shared font system.</summary>
+    public static object Gate { get; } = new();
+
+    public static FontSystem Regular => Load(RegularFile);
+
+    public static FontSystem Bold => Load(BoldFile);
+
+    /// <summary>The font system of a TTF or OTF file in the Fonts folder; a missing or broken file is an error naming it.</summary>
+    public static FontSystem Load(string fileName)
+    {
+        var resource = "Fonts/" + fileName;
+        var path = Path.Combine(ResourceLoader.Root, "Fonts", fileName);
+        lock (Gate)
+        {
+            if (Loaded.TryGetValue(path, out var cached))
+            {
+                return cached;
+            }
+
+            if (!File.Exists(path))
+            {
+                throw new ResourceException(resource, $"no font file at {path}");
+            }
+
+            var system = new FontSystem();
+            try
+            {
+                system.AddFont(File.ReadAllBytes(path));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException or NotSupportedException)
+            {
+                system.Dispose();
+                throw new ResourceException(resource, $"cannot be read as a font from {path}: {e.Message}", e);
+            }
+
+            Loaded[path] = system;
+            return system;
+        }
+    }
+}

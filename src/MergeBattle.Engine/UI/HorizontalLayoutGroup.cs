@@ -1,0 +1,7 @@
+namespace MergeBattle.Engine.UI;
+
+/// <summary>Lays its children out left to right.</summary>
+public sealed class HorizontalLayoutGroup : LinearLayoutGroup
+{
+    private protected override int MainAxis => 0;
+}
