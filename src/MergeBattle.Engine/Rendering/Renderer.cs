@@ -113,8 +113,9 @@ public sealed class Renderer : IRenderPhase
             {
                 var r = sprites[entry.Index];
                 var sprite = r.Sprite;
-                if (sprite is not null && SpriteGeometry.Compute(r.Transform.WorldMatrix, sprite, r.FlipX, r.FlipY, out var d))
+                if (sprite is not null)
                 {
+                    var d = entry.Draw;
                     Backend.Draw(sprite.Texture, sprite.Source, d.Position, r.Color, d.Rotation, d.Origin, d.Scale, false, d.MirrorY);
                 }
             }
@@ -255,7 +256,7 @@ public sealed class Renderer : IRenderPhase
 
                 // Emitters draw after sprites of the same sorting and texture, each emitter's particles together.
                 _keys[count] = SortKey(emitter.SortingLayer, emitter.OrderInLayer, sprite.Texture.Id, ParticleTie | ((long)Math.Min(e, 0x1FFFF) << 12) | (long)Math.Min(i, 0xFFF));
-                _entries[count++] = new Entry(e, i);
+                _entries[count++] = new Entry(e, i, default);
             }
         }
 
@@ -270,15 +271,17 @@ public sealed class Renderer : IRenderPhase
             return count;
         }
 
-        if (!SpriteGeometry.Bounds(r.Transform.WorldMatrix, sprite, r.FlipX, r.FlipY, out var min, out var max)
-            || max.X < viewMin.X || min.X > viewMax.X || max.Y < viewMin.Y || min.Y > viewMax.Y)
+        var world = r.SceneObject.Transform.WorldMatrix;
+        if (!SpriteGeometry.Bounds(world, sprite, r.FlipX, r.FlipY, out var min, out var max)
+            || max.X < viewMin.X || min.X > viewMax.X || max.Y < viewMin.Y || min.Y > viewMax.Y
+            || !SpriteGeometry.Compute(world, sprite, r.FlipX, r.FlipY, out var draw))
         {
             SpritesCulled++;
             return count;
         }
 
         _keys[count] = SortKey(r.SortingLayer, r.OrderInLayer, sprite.Texture.Id, Math.Min(r.Sequence, ParticleTie - 1));
-        _entries[count] = new Entry(index, -1);
+        _entries[count] = new Entry(index, -1, draw);
         return count + 1;
     }
 
@@ -405,5 +408,8 @@ public sealed class Renderer : IRenderPhase
         return (l << 58) | (o << 44) | (t << 30) | (ulong)Math.Clamp(tie, 0, (1L << 30) - 1);
     }
 
-    private readonly record struct Entry(int Index, int Particle);
+    /// <summary>
+    /// One thing to draw: a sprite (with its geometry, worked out once while culling) or a particle of an emitter.
+    /// </summary>
+    private readonly record struct Entry(int Index, int Particle, SpriteDraw Draw);
 }

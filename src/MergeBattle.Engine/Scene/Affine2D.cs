@@ -31,9 +31,7 @@ public readonly struct Affine2D
             return new Affine2D(scale.X, 0, 0, scale.Y, position.X, position.Y);
         }
 
-        var r = MathHelper.ToRadians(rotationDegrees);
-        var c = MathF.Cos(r);
-        var s = MathF.Sin(r);
+        var (s, c) = MathF.SinCos(MathHelper.ToRadians(rotationDegrees));
         return new Affine2D(c * scale.X, s * scale.X, -s * scale.Y, c * scale.Y, position.X, position.Y);
     }
 
