@@ -1,0 +1,160 @@
+using MergeBattle.Engine.Rendering;
+using SkiaSharp;
+
+namespace MergeBattle.Game.Content;
+
+/// <summary>
+/// The painted art of the battle board: the meadow the fight takes place on, its trees and rocks, the panel
+/// under the grid, the two kinds of cells, the drop highlight, the selling area and the dimming layer. Painted
+/// once per process into the atlas "Battle".
+/// </summary>
+internal static class BattleSceneArt
+{
+    public const string AtlasName = "Battle";
+
+    public const string Ground = "BattleGround";
+    public const string TreesLeft = "BattleTreesLeft";
+    public const string TreesRight = "BattleTreesRight";
+    public const string GridPanel = "BattleGridPanel";
+    public const string CellPlayer = "BattleCellPlayer";
+    public const string CellOpponent = "BattleCellOpponent";
+    public const string CellHighLight = "BattleCellHighLight";
+    public const string SellingArea = "BattleSellingArea";
+    public const string Shade = "BattleShade";
+
+    /// <summary>Board cells are this many pixels at 100 pixels per world unit.</summary>
+    public const int CellPixels = 118;
+
+    public static SpriteAtlas Atlas => AtlasCache.GetOrBuild(AtlasName, Register);
+
+    private static void Register(AtlasBuilder b)
+    {
+        // The meadow is painted at half resolution and drawn twice as large: it is soft anyway, and the
+        // whole of it has to fit a page.
+        b.Add(Ground, 560, 1240, PaintGround, pixelsPerUnit: 50f);
+        b.Add(TreesLeft, 180, 900, c => PaintTrees(c, 180, 900, 11), pixelsPerUnit: 100f);
+        b.Add(TreesRight, 180, 900, c => PaintTrees(c, 180, 900, 29), pixelsPerUnit: 100f);
+        b.Add(GridPanel, 690, 1010, PaintGridPanel);
+        b.Add(CellPlayer, CellPixels, CellPixels, c => PaintCell(c, new SKColor(96, 168, 214), new SKColor(58, 118, 170)));
+        b.Add(CellOpponent, CellPixels, CellPixels, c => PaintCell(c, new SKColor(214, 120, 104), new SKColor(160, 74, 66)));
+        b.Add(CellHighLight, CellPixels + 12, CellPixels + 12, PaintHighLight);
+        b.Add(SellingArea, 660, 70, PaintSellingArea);
+        b.Add(Shade, 8, 8, static c => c.Clear(SKColors.White));
+    }
+
+    private static void PaintGround(SKCanvas c)
+    {
+        const float w = 560f;
+        const float h = 1240f;
+        using (var grass = new SKPaint())
+        {
+            grass.Shader = SKShader.CreateLinearGradient(
+                new SKPoint(0, 0), new SKPoint(0, h),
+                [new SKColor(112, 170, 92), new SKColor(136, 190, 104), new SKColor(120, 178, 96)],
+                [0f, 0.5f, 1f], SKShaderTileMode.Clamp);
+            c.DrawRect(0, 0, w, h, grass);
+        }
+
+        // Tufts and flowers scattered by a fixed seed: the same meadow every start.
+        var random = new Random(7);
+        using var tuft = new SKPaint { IsAntialias = true, Color = new SKColor(92, 150, 76, 160) };
+        using var light = new SKPaint { IsAntialias = true, Color = new SKColor(170, 214, 128, 140) };
+        for (var i = 0; i < 340; i++)
+        {
+            var x = random.NextSingle() * w;
+            var y = random.NextSingle() * h;
+            var r = 3f + (random.NextSingle() * 6f);
+            c.DrawOval(x, y, r * 1.6f, r * 0.7f, i % 3 == 0 ? light : tuft);
+        }
+
+        SKColor[] petals = [new(255, 240, 150), new(255, 255, 255), new(250, 170, 190)];
+        using var flower = new SKPaint { IsAntialias = true };
+        for (var i = 0; i < 70; i++)
+        {
+            flower.Color = petals[i % petals.Length];
+            c.DrawCircle(random.NextSingle() * w, random.NextSingle() * h, 2.2f, flower);
+        }
+
+        // A worn path down the middle where the two sides meet.
+        using var path = new SKPaint { IsAntialias = true, Color = new SKColor(196, 176, 128, 90) };
+        c.DrawRoundRect(w * 0.22f, h * 0.47f, w * 0.56f, h * 0.05f, 18, 18, path);
+    }
+
+    private static void PaintTrees(SKCanvas c, float w, float h, int seed)
+    {
+        var random = new Random(seed);
+        using var trunk = new SKPaint { IsAntialias = true, Color = new SKColor(110, 78, 52) };
+        using var shade = new SKPaint { IsAntialias = true, Color = new SKColor(40, 90, 50) };
+        using var leaf = new SKPaint { IsAntialias = true, Color = new SKColor(62, 128, 66) };
+        using var lit = new SKPaint { IsAntialias = true, Color = new SKColor(96, 160, 84) };
+        using var rock = new SKPaint { IsAntialias = true, Color = new SKColor(150, 150, 140) };
+        for (var y = 60f; y < h - 40f; y += 120f + (random.NextSingle() * 60f))
+        {
+            var x = 50f + (random.NextSingle() * (w - 100f));
+            var r = 36f + (random.NextSingle() * 22f);
+            c.DrawRect(x - 7, y, 14, r * 0.9f, trunk);
+            c.DrawCircle(x + 5, y - 4, r, shade);
+            c.DrawCircle(x, y - 10, r * 0.92f, leaf);
+            c.DrawCircle(x - (r * 0.3f), y - (r * 0.45f), r * 0.45f, lit);
+            if (random.Next(3) == 0)
+            {
+                c.DrawOval(x + r, y + r, 16, 10, rock);
+            }
+        }
+    }
+
+    private static void PaintGridPanel(SKCanvas c)
+    {
+        using var panel = new SKPaint { IsAntialias = true, Color = new SKColor(40, 62, 40, 70) };
+        c.DrawRoundRect(6, 6, 678, 998, 36, 36, panel);
+        using var edge = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 5, Color = new SKColor(250, 240, 200, 90) };
+        c.DrawRoundRect(8, 8, 674, 994, 34, 34, edge);
+    }
+
+    private static void PaintCell(SKCanvas c, SKColor top, SKColor bottom)
+    {
+        const float s = CellPixels;
+        using (var fill = new SKPaint { IsAntialias = true })
+        {
+            fill.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, s),
+                [top.WithAlpha(150), bottom.WithAlpha(150)], SKShaderTileMode.Clamp);
+            c.DrawRoundRect(6, 6, s - 12, s - 12, 18, 18, fill);
+        }
+
+        using var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4, Color = new SKColor(255, 255, 255, 120) };
+        c.DrawRoundRect(8, 8, s - 16, s - 16, 16, 16, rim);
+        using var inner = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2, Color = bottom.WithAlpha(200) };
+        c.DrawRoundRect(16, 16, s - 32, s - 32, 10, 10, inner);
+    }
+
+    private static void PaintHighLight(SKCanvas c)
+    {
+        const float s = CellPixels + 12;
+        using var glow = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 10, Color = new SKColor(255, 236, 120, 120) };
+        c.DrawRoundRect(6, 6, s - 12, s - 12, 22, 22, glow);
+        using var line = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4, Color = new SKColor(255, 250, 200) };
+        c.DrawRoundRect(8, 8, s - 16, s - 16, 20, 20, line);
+    }
+
+    private static void PaintSellingArea(SKCanvas c)
+    {
+        using var band = new SKPaint { IsAntialias = true, Color = new SKColor(60, 40, 20, 90) };
+        c.DrawRoundRect(4, 4, 652, 62, 26, 26, band);
+        using var dash = new SKPaint
+        {
+            IsAntialias = true,
+            Style = SKPaintStyle.Stroke,
+            StrokeWidth = 4,
+            Color = new SKColor(255, 230, 170, 200),
+            PathEffect = SKPathEffect.CreateDash([18f, 12f], 0f),
+        };
+        c.DrawRoundRect(6, 6, 648, 58, 24, 24, dash);
+
+        // A small bag in the middle: drop a unit off the board to store it.
+        using var bag = new SKPaint { IsAntialias = true, Color = new SKColor(200, 140, 70) };
+        using var tie = new SKPaint { IsAntialias = true, Color = new SKColor(120, 70, 30) };
+        c.DrawOval(330, 40, 20, 17, bag);
+        c.DrawRoundRect(318, 14, 24, 12, 5, 5, bag);
+        c.DrawRect(316, 24, 28, 4, tie);
+    }
+}
