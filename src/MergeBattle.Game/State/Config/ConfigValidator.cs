@@ -201,6 +201,9 @@ internal sealed class ConfigValidator(Dictionary<string, RoleConfig> roles)
         {
             throw new ConfigException(resource, "RolePools", "no unit of the pool has any power, so drawing opponents would never end");
         }
+
+        // The draw is bounded; a threshold that even the longest draw cannot pass is refused here, at start.
+        Battle.Flow.OpponentDraw.Validate(resource, gacha, roles);
     }
 
     public void Missions(string resource, List<MissionConfig> missions)

@@ -44,6 +44,7 @@ public class ConfigValidationTests
         ["product type out of range"] = new("Configs/OfferConfig", n => n["Giants"]![0]!["ProductType"] = 7, "Giants[0].ProductType"),
         ["endless pool naming a missing unit"] = new("Configs/GachaModeConfig", n => n["RolePools"]![0] = "ROLE_Ghost", "RolePools[0]"),
         ["endless level above 10"] = new("Configs/GachaModeConfig", n => n["OpponentLevelMaxs"]![0] = 11, "OpponentLevelMaxs[0]"),
+        ["endless threshold no draw can reach"] = new("Configs/GachaModeConfig", n => n["OpponentPowerByLevels"]![0] = 9_000_000_000_000L, "OpponentPowerByLevels[0]"),
         ["summon prices short of level 10"] = new("Configs/SummonConfig", n => n["UnitGoldPriceByLevel"] = new JsonArray(100), "UnitGoldPriceByLevel"),
     };
 
