@@ -365,7 +365,9 @@ public sealed partial class ClientDatabase : Component
 
     private static void StartNewGame(ConfigManager config)
     {
-        var user = new User(config.OtherConfig);
+        // Every request to play honours the music and sound switches, so a new game starts with both on:
+        // a first game in silence would look broken.
+        var user = new User(config.OtherConfig) { IsMusic = true, IsSound = true };
         UserData = user;
         var data = new GameData();
         GameData = data;

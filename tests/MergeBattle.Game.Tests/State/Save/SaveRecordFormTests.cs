@@ -27,7 +27,7 @@ public sealed class SaveRecordFormTests
             + "\"GameData\":\"" + NewGameData.Replace("\"", "\\\"", StringComparison.Ordinal) + "\","
             + "\"Resources\":[{\"CodeName\":\"Gold\",\"Num\":300},{\"CodeName\":\"Gem\",\"Num\":30}],"
             + "\"TutorialCompletes\":{\"TUT_1\":false,\"TUT_1_1\":false},\"ProgressUnlockFeatures\":{},\"RoleIDCounter\":1,"
-            + "\"IsMusic\":false,\"IsSound\":false,\"IsNoti\":false,\"UserName\":null}";
+            + "\"IsMusic\":true,\"IsSound\":true,\"IsNoti\":false,\"UserName\":null}";
         Assert.Equal(expected, game.StoredText);
 
         // A local time is stored as the instant in universal time with the local kind in the top bits.
