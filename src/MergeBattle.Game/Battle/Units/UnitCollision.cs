@@ -1,0 +1,98 @@
+using MergeBattle.Engine.Physics;
+using MergeBattle.Engine.Scene;
+using MergeBattle.Game.Battle.Flow;
+using MergeBattle.Game.State.Loop;
+
+namespace MergeBattle.Game.Battle.Units;
+
+/// <summary>
+/// The sensing part of a unit: once per physics step of a running fight it refreshes the unit's target and the
+/// units within its reach. The queries themselves belong to the unit's own part; the base finds nothing.
+/// </summary>
+public class UnitCollision : Component, IFixedUpdateMethod
+{
+    /// <summary>Every query writes into a buffer of this many colliders, made once, so a step allocates nothing.</summary>
+    internal const int BufferSize = 50;
+
+    public UnitHub? unitHub;
+
+    /// <summary>Layer mask of the sensing queries (template value).</summary>
+    public int cullingMask;
+
+    /// <summary>The transform whose position centres the queries (template value).</summary>
+    public Transform? mTransform;
+
+    /// <summary>Results of the target search.</summary>
+    public Collider2D?[] colliders = [];
+
+    /// <summary>Results of the obstacle search.</summary>
+    public Collider2D?[] obstacles = [];
+
+    /// <summary>Results of the reach search.</summary>
+    public Collider2D?[] collidersInAttackRange = [];
+
+    /// <summary>The unit's current target, or none.</summary>
+    public RoleBase? OpponentDetected;
+
+    /// <summary>Every unit found within reach at the last step, of both sides.</summary>
+    public List<RoleBase> OpponentsDetectedInAttackRange = [];
+
+    /// <summary>Every unit found by the last target search.</summary>
+    public List<RoleBase> OpponentsDetectedInDetectRange = [];
+
+    /// <summary>Joins the per-step list and makes the buffers.</summary>
+    public virtual void CallStart()
+    {
+        GameLoopManager.ObjectFixedUpdate.Add(this);
+        unitHub = GetComponent<UnitHub>();
+        colliders = new Collider2D?[BufferSize];
+        obstacles = new Collider2D?[BufferSize];
+        collidersInAttackRange = new Collider2D?[BufferSize];
+        OpponentsDetectedInAttackRange = [];
+        OpponentsDetectedInDetectRange = [];
+    }
+
+    /// <summary>
+    /// One physics step: the target from the target search, then the reach list from the reach search. Outside a
+    /// fight nothing changes, so the last target stays as it was.
+    /// </summary>
+    public virtual void CallFixedUpdate()
+    {
+        if (!GameBattleManagement.BattleStarted)
+        {
+            return;
+        }
+
+        var found = DetectOpponentInRange();
+
+        // A collider whose object went away names nobody any more.
+        OpponentDetected = found is { IsDestroyed: false } ? GameBattleManagement.GetRoleBaseByCollider2D(found) : null;
+
+        OpponentsDetectedInAttackRange.Clear();
+        var inReach = DetectOpponentsInAttackRange();
+        if (inReach is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < inReach.Length; i++)
+        {
+            if (inReach[i] is { } collider && GameBattleManagement.GetRoleBaseByCollider2D(collider) is { } unit)
+            {
+                OpponentsDetectedInAttackRange.Add(unit);
+            }
+        }
+    }
+
+    /// <summary>The target search; none in the base.</summary>
+    public virtual Collider2D? DetectOpponentInRange() => null;
+
+    /// <summary>The reach search; none in the base.</summary>
+    public virtual Collider2D?[]? DetectOpponentsInAttackRange() => null;
+
+    /// <summary>The nearest-opponent choice among <paramref name="colliders"/>; none in the base.</summary>
+    public virtual Collider2D? GetOpponentNearest(Collider2D?[] colliders) => null;
+
+    /// <summary>Leaves the per-step list; nothing when the part never joined, so it is safe to repeat.</summary>
+    public virtual void CallDisable() => GameLoopManager.ObjectFixedUpdate.Remove(this);
+}
