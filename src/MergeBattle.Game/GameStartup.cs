@@ -1,125 +1,26 @@
+using MergeBattle.Engine.Audio;
 using MergeBattle.Engine.Hosting;
-using MergeBattle.Engine.Rendering;
-using MergeBattle.Engine.Scene;
-using MergeBattle.Engine.UI;
-using Microsoft.Xna.Framework;
-using SkiaSharp;
+using MergeBattle.Game.Content;
 
 namespace MergeBattle.Game;
 
 /// <summary>
-/// Where the game begins: the window host hands over its loop here once the window is up. Registers the
-/// scenes and loads the first one.
+/// Where the game begins: the window host hands over its loop here once the window is up. Opens the sound
+/// device (silent, and said once in the log, when there is none), registers the game scene and loads it; the
+/// scene opens the splash screen, which leads to the main screen with the battle board.
 /// </summary>
 public static class GameStartup
 {
-    public const string StartScene = "Start";
-
-    /// <summary>The backdrop, a portrait card of 1080x1920 pixels shown 1:1 at 100 pixels per world unit.</summary>
-    private const int CardWidth = Display.ReferenceWidth;
-    private const int CardHeight = Display.ReferenceHeight;
-    private const float PixelsPerUnit = 100f;
-
     public static void Configure(EngineLoop loop, string[] args)
     {
+        ArgumentNullException.ThrowIfNull(loop);
         loop.Time.TargetFrameRate = 60;
-        loop.Scenes.Register(StartScene, BuildStartScene);
-        loop.Scenes.LoadNow(StartScene);
+        AudioSystem.Install(loop);
+        GameScene.Register(loop);
+        loop.Scenes.LoadNow(GameScene.SceneName);
         if (args.Length > 0)
         {
             Log.Info($"Game arguments not used yet: {string.Join(' ', args)}");
         }
     }
-
-    private static void BuildStartScene(EngineLoop loop)
-    {
-        var atlas = AtlasCache.GetOrBuild("Start", b => b.Add("StartBackdrop", CardWidth, CardHeight, PaintBackdrop));
-
-        var cameraObject = new SceneObject("Main Camera", loop) { Tag = Camera.MainCameraTag };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.OrthographicSize = CardHeight / PixelsPerUnit / 2f;
-        camera.BackgroundColor = new Color(120, 190, 240);
-
-        var background = new SceneObject("Background", loop);
-        var sprite = background.AddComponent<SpriteRenderer>();
-        sprite.Sprite = atlas.GetSprite("StartBackdrop");
-        sprite.OrderInLayer = -100;
-
-        CanvasSystem.Install(loop);
-        var canvas = new SceneObject("Canvas", loop).AddComponent<Canvas>();
-        var title = RectTransform.CreateObject("Title", canvas.Transform);
-        title.Place(new Vector2(0.5f, 0.2f), new Vector2(1000f, 220f));
-        var text = title.SceneObject.AddComponent<Text>();
-        text.Value = "MergeBattle";
-        text.Font = Fonts.Bold;
-        text.FontSize = 150f;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.WordWrap = false;
-        text.Color = new Color(255, 214, 90);
-        text.OutlineColor = new Color(40, 60, 130);
-        text.OutlineWidth = 8f;
-        text.RaycastTarget = false;
-    }
-
-    /// <summary>A morning sky over rolling fields.</summary>
-    private static void PaintBackdrop(SKCanvas canvas)
-    {
-        const float w = CardWidth;
-        const float h = CardHeight;
-        const float horizon = h * 0.62f;
-
-        using (var sky = new SKPaint())
-        {
-            sky.Shader = SKShader.CreateLinearGradient(
-                new SKPoint(0, 0),
-                new SKPoint(0, horizon),
-                [new SKColor(58, 123, 213), new SKColor(120, 190, 240), new SKColor(255, 226, 180)],
-                [0f, 0.65f, 1f],
-                SKShaderTileMode.Clamp);
-            canvas.DrawRect(0, 0, w, horizon + 4, sky);
-        }
-
-        using (var sun = new SKPaint { IsAntialias = true })
-        {
-            sun.Shader = SKShader.CreateRadialGradient(new SKPoint(w * 0.74f, horizon - 260), 220,
-                [new SKColor(255, 250, 220), new SKColor(255, 235, 160, 200), new SKColor(255, 220, 140, 0)],
-                [0f, 0.35f, 1f], SKShaderTileMode.Clamp);
-            canvas.DrawCircle(w * 0.74f, horizon - 260, 220, sun);
-        }
-
-        using (var cloud = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 215) })
-        {
-            foreach (var (x, y, s) in new[] { (190f, 560f, 1f), (820f, 520f, 0.8f), (430f, 760f, 0.65f) })
-            {
-                canvas.DrawOval(x, y, 120 * s, 46 * s, cloud);
-                canvas.DrawOval(x + (70 * s), y - (30 * s), 90 * s, 50 * s, cloud);
-                canvas.DrawOval(x - (80 * s), y + (6 * s), 80 * s, 34 * s, cloud);
-            }
-        }
-
-        // Three bands of hills, darker as they come closer.
-        var hills = new[]
-        {
-            (Top: horizon - 40f, Light: new SKColor(150, 205, 110), Dark: new SKColor(110, 175, 85), Phase: 0.3f),
-            (Top: horizon + 120f, Light: new SKColor(118, 190, 88), Dark: new SKColor(84, 156, 66), Phase: 1.7f),
-            (Top: horizon + 330f, Light: new SKColor(92, 170, 70), Dark: new SKColor(60, 130, 50), Phase: 3.1f),
-        };
-        foreach (var hill in hills)
-        {
-            using var path = new SKPath();
-            path.MoveTo(0, h);
-            for (var x = 0f; x <= w; x += 12f)
-            {
-                var y = hill.Top + (MathF.Sin((x / w * 5.2f) + hill.Phase) * 38f) + (MathF.Sin((x / w * 11f) + (hill.Phase * 2f)) * 14f);
-                path.LineTo(x, y);
-            }
-
-            path.LineTo(w, h);
-            path.Close();
-            using var paint = new SKPaint { IsAntialias = true };
-            paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, hill.Top - 60), new SKPoint(0, h), [hill.Light, hill.Dark], SKShaderTileMode.Clamp);
-            canvas.DrawPath(path, paint);
-        }
-    }
-
 }

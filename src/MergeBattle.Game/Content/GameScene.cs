@@ -1,0 +1,132 @@
+using MergeBattle.Engine.Audio;
+using MergeBattle.Engine.Hosting;
+using MergeBattle.Engine.Localization;
+using MergeBattle.Engine.Resources;
+using MergeBattle.Engine.Scene;
+using MergeBattle.Engine.UI;
+using MergeBattle.Game.Battle.Flow;
+using MergeBattle.Game.Battle.Pools;
+using MergeBattle.Game.Content.BattleSound;
+using MergeBattle.Game.Content.Sound;
+using MergeBattle.Game.Content.Ui;
+using MergeBattle.Game.State.Config;
+using MergeBattle.Game.State.Loop;
+using MergeBattle.Game.State.Save;
+using MergeBattle.Game.UI.Popups;
+using MergeBattle.Game.UI.Screens;
+using MergeBattle.Game.UI.Sound;
+using MergeBattle.Game.UI.Summon;
+
+namespace MergeBattle.Game.Content;
+
+/// <summary>
+/// The game scene "StartGame": the configuration, the frame loop, the record's keeper, the object pools, the
+/// battle board, the UI sound players and the canvas with its screen manager, which opens the splash screen.
+/// Everything is built in this order so that each part finds what it needs when it wakes.
+/// </summary>
+public static class GameScene
+{
+    public const string SceneName = "StartGame";
+
+    /// <summary>The canvas of the screens; popups draw on their own canvas above it.</summary>
+    public const int ScreenSortOrder = 0;
+
+    /// <summary>Registers the scene with the loop's scene manager.</summary>
+    public static void Register(EngineLoop loop)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        loop.Scenes.Register(SceneName, Build);
+    }
+
+    /// <summary>Builds the whole game into the loop's current scene.</summary>
+    public static void Build(EngineLoop loop)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        loop.MakeCurrent();
+        if (loop.Services.Get<Localizer>() is null)
+        {
+            var localizer = new Localizer(ResourceLoader.TryLoadText);
+            localizer.LoadLanguage(Localizer.English);
+            loop.Services.Set(localizer);
+        }
+
+        if (loop.Services.Get<AudioSystem>() is null)
+        {
+            AudioSystem.Install(loop);
+        }
+
+        new SceneObject(nameof(ConfigManager), loop).AddComponent<ConfigManager>();
+        new SceneObject(nameof(GameLoopManager), loop).AddComponent<GameLoopManager>();
+        var database = new SceneObject(nameof(ClientDatabase), loop).AddComponent<ClientDatabase>();
+        SaveOnPauseAndQuit(loop, database);
+        if (loop.FindFirst<PoolingManager>() is null)
+        {
+            new SceneObject(nameof(PoolingManager), loop).AddComponent<PoolingManager>();
+        }
+
+        // The window letterboxes the portrait canvas, so the battle camera always sees the design aspect and needs
+        // no fitter (one would also undo the battle's own zoom at every resize).
+        BattleSceneBuilder.Build(loop);
+        BattleSounds.CreateManager(loop);
+
+        BuildSoundPlayers(loop);
+        ConnectHooks();
+
+        CanvasSystem.Install(loop);
+        var canvasObject = new SceneObject("UICanvas", loop);
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.SortOrder = ScreenSortOrder;
+
+        // Templates first: the screens hold the summon bar, and the popups must be there before any screen opens one.
+        SummonHooks.Install();
+        ScreenTemplates.Register();
+        PopupHooks.Install();
+
+        var screens = RectTransform.CreateObject(nameof(ScreenManager), canvas.Transform);
+        screens.Stretch();
+        screens.SceneObject.AddComponent<ScreenManager>();
+        Log.Info("Game scene built: the screen manager opens the splash screen on the first frame");
+    }
+
+    /// <summary>The music and effect players, each on its own source, with the synthesized clips.</summary>
+    private static void BuildSoundPlayers(EngineLoop loop)
+    {
+        GameSounds.Register();
+        var root = new SceneObject(nameof(UIManager), loop);
+        root.SetActive(false);
+        var manager = root.AddComponent<UIManager>();
+
+        var musicObject = new SceneObject("UIBGMusic", loop);
+        musicObject.Transform.SetParent(root.Transform, false);
+        var musicSource = musicObject.AddComponent<AudioSource>();
+        musicSource.Volume = 0.55f;
+        var music = musicObject.AddComponent<UIBGMusic>();
+        music.audioSource = musicSource;
+        music.soundClips.audioClips.AddRange(GameSounds.Music);
+
+        var sfxObject = new SceneObject("UISFX", loop);
+        sfxObject.Transform.SetParent(root.Transform, false);
+        var sfxSource = sfxObject.AddComponent<AudioSource>();
+        sfxSource.Volume = 0.9f;
+        var sfx = sfxObject.AddComponent<UISFX>();
+        sfx.audioSource = sfxSource;
+        sfx.soundClips.audioClips.AddRange(GameSounds.Effects);
+
+        manager.uiBGMusic = music;
+        manager.uiSFX = sfx;
+        root.SetActive(true);
+    }
+
+    /// <summary>The battle's calls toward the UI's sound and screens.</summary>
+    private static void ConnectHooks()
+    {
+        BattleHooks.PlayUISFX = UIManager.PlayUISFX;
+    }
+
+    private static void SaveOnPauseAndQuit(EngineLoop loop, ClientDatabase database)
+    {
+        var events = ApplicationEvents.For(loop);
+        events.Paused += () => database.OnApplicationPause(true);
+        events.Quitting += database.OnApplicationQuit;
+    }
+}

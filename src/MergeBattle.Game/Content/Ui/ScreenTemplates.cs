@@ -1,0 +1,361 @@
+using MergeBattle.Engine.Resources;
+using MergeBattle.Engine.Scene;
+using MergeBattle.Engine.UI;
+using MergeBattle.Game.State.Config;
+using MergeBattle.Game.State.Economy;
+using MergeBattle.Game.UI.Screens;
+using MergeBattle.Game.UI.Summon;
+using MergeBattle.Game.UI.Widgets;
+using Microsoft.Xna.Framework;
+
+namespace MergeBattle.Game.Content.Ui;
+
+/// <summary>
+/// The screen templates "UIPrefabs/Screens/{type}" on the 1080 x 1920 portrait canvas. The board fills the
+/// middle of the canvas (opponents above, the player's cells below), so nothing over it takes the pointer:
+/// the balances and buttons sit in the top band, the summon bar, Start and the mode buttons in the bottom band.
+/// </summary>
+internal static class ScreenTemplates
+{
+    /// <summary>The summon bar's holder in the battle screen's preparation group.</summary>
+    public const string SummonBarHolder = "SummonBar";
+
+    /// <summary>
+    /// The chapter track's pill sits this far below the board's centre, in the strip between the player's and the
+    /// opponents' front rows (whether the camera is zoomed in or not).
+    /// </summary>
+    internal const float IndicatorBelowCentre = 88f;
+
+    private static readonly Vector2 Top = new(0.5f, 0f);
+    private static readonly Vector2 TopLeft = new(0f, 0f);
+    private static readonly Vector2 TopRight = new(1f, 0f);
+    private static readonly Vector2 Bottom = new(0.5f, 1f);
+    private static readonly Vector2 BottomLeft = new(0f, 1f);
+    private static readonly Vector2 BottomRight = new(1f, 1f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    public static string PathOf(ScreenType type) => string.Format(ScreenManager.TemplateFormat, type);
+
+    /// <summary>Registers the three screen templates; later calls change nothing.</summary>
+    public static void Register()
+    {
+        Register(ScreenType.ScreenSplash, BuildSplash);
+        Register(ScreenType.MainScreen, BuildMain);
+        Register(ScreenType.ScreenBattle, BuildBattle);
+    }
+
+    /// <summary>The backdrop, the title with crossed swords, a turning gear and "Loading...".</summary>
+    internal static SceneObject BuildSplash()
+    {
+        var root = RectTransform.CreateObject(nameof(ScreenSplash));
+        root.Stretch();
+        root.SceneObject.AddComponent<ScreenSplash>();
+        var t = root.Transform;
+
+        var backdrop = root.SceneObject.AddComponent<Image>();
+        backdrop.Sprite = SplashArt.BackdropSprite;
+
+        var logo = UiKit.Rect(t, "Logo", new Vector2(0.5f, 0.27f), new Vector2(900f, 520f));
+        var glow = UiKit.Image(logo.Transform, "Glow", UiArt.Glow, Centre, new Vector2(760f, 520f), new Vector2(0f, -40f), new Color(255, 240, 190, 160));
+        glow.RaycastTarget = false;
+        var left = UiKit.Image(logo.Transform, "SwordLeft", UiArt.IconSword, Centre, new Vector2(300f), new Vector2(-40f, -150f), new Color(255, 226, 140));
+        left.Transform.LocalRotation = 0f;
+        var right = UiKit.Image(logo.Transform, "SwordRight", UiArt.IconSword, Centre, new Vector2(300f), new Vector2(40f, -150f), new Color(255, 226, 140));
+        right.Transform.LocalScale = new Vector2(-1f, 1f);
+        UiKit.Label(logo.Transform, "Title", "MergeBattle", 150f, Centre, new Vector2(1000f, 200f), new Vector2(0f, 80f), UiArt.Gold, outline: 9f);
+        UiKit.Label(logo.Transform, "Tagline", "merge  -  fight  -  conquer", 46f, Centre, new Vector2(900f, 70f), new Vector2(0f, 190f), UiArt.InkLight);
+
+        var gear = UiKit.Image(t, "Loading", UiArt.IconSettings, new Vector2(0.5f, 0.8f), new Vector2(120f), Vector2.Zero, UiArt.Gold);
+        gear.RaycastTarget = false;
+        var spin = gear.SceneObject.AddComponent<UILoadingIcon>();
+        spin.speedRotate = -240f;
+        UiKit.Label(t, "LoadingText", GameStateHooks.LocalizedText("Loading"), 54f, new Vector2(0.5f, 0.86f), new Vector2(700f, 80f));
+        UiKit.Label(t, "Version", ScreenCampaign.VersionText, 30f, BottomRight, new Vector2(360f, 50f), new Vector2(-200f, -40f), UiArt.InkLight);
+        return root.SceneObject;
+    }
+
+    /// <summary>The hub: the campaign page with the battle screen, then the top band over them.</summary>
+    internal static SceneObject BuildMain()
+    {
+        var root = RectTransform.CreateObject(nameof(MainScreen));
+        root.Stretch();
+        var main = root.SceneObject.AddComponent<MainScreen>();
+        var t = root.Transform;
+
+        main.screenCampaign = BuildCampaign(t, out var battle);
+        main.screenBattle = battle;
+        BuildTopBand(t, main);
+        return root.SceneObject;
+    }
+
+    /// <summary>The battle screen alone (the main screen builds its own inside the campaign page).</summary>
+    internal static SceneObject BuildBattle()
+    {
+        var root = RectTransform.CreateObject(nameof(ScreenBattle));
+        root.Stretch();
+        FillBattle(root);
+        return root.SceneObject;
+    }
+
+    private static void Register(ScreenType type, Func<SceneObject> build)
+    {
+        var path = PathOf(type);
+        if (!ResourceLoader.IsRegistered(path))
+        {
+            ResourceLoader.RegisterTemplate(path, build);
+        }
+    }
+
+    /// <summary>
+    /// The balances and the round buttons. Images first and texts last (the amounts on a text layer, the one
+    /// lock label on the last button), so the band costs one batch of each.
+    /// </summary>
+    private static void BuildTopBand(Transform parent, MainScreen main)
+    {
+        var band = UiKit.Image(parent, "TopBand", UiArt.White, Top, new Vector2(1080f, 140f), new Vector2(0f, 70f), new Color(20, 24, 50, 110));
+        band.RaycastTarget = false;
+        var t = band.Transform;
+        var texts = RectTransform.CreateObject("Texts");
+        texts.Stretch();
+
+        var left = new Vector2(0f, 0.5f);
+        UiKit.CurrencyChip(t, "Gold", ResourceType.Gold, left, new Vector2(250f, 76f), new Vector2(175f, 0f), texts.Transform);
+        UiKit.CurrencyChip(t, "Gem", ResourceType.Gem, left, new Vector2(220f, 76f), new Vector2(455f, 0f), texts.Transform);
+
+        var right = new Vector2(1f, 0.5f);
+        var settings = UiKit.Button(t, "Settings", ButtonStyle.Round, right, new Vector2(112f), new Vector2(-76f, 0f), icon: UiArt.IconSettings);
+        settings.OnClick.AddListener(main.OnMenu);
+        FeatureButton(t, "GrandOpen", FeatureType.GrandOpen7Days, ButtonStyle.Orange, "Free", right, new Vector2(-316f, 0f), main.OnGrandOpen);
+        FeatureButton(t, "NoAds", FeatureType.RemoveADBundle, ButtonStyle.Red, "NoAdInf", right, new Vector2(-196f, 0f), main.OnNoAds);
+        texts.Transform.SetParent(t, false);
+    }
+
+    /// <summary>
+    /// A round button that opens a feature once the campaign reaches its level: locked, a lock covers it with the
+    /// level under it and a press on it says which level is needed.
+    /// </summary>
+    private static UIFeatureButton FeatureButton(Transform parent, string name, FeatureType feature, ButtonStyle style, string icon, Vector2 anchor, Vector2 position, Action onClick)
+    {
+        var button = UiKit.Button(parent, name, style, anchor, new Vector2(104f), position, icon: icon);
+        button.OnClick.AddListener(onClick);
+        var t = button.Transform;
+        var featureButton = button.SceneObject.AddComponent<UIFeatureButton>();
+        featureButton.FeatureType = feature;
+        featureButton.button = button;
+
+        var unlockGroup = UiKit.Fill(t, "Unlocked");
+        featureButton.unlockGroup = unlockGroup.SceneObject;
+
+        var lockImage = UiKit.FillImage(t, "Locked", UiArt.Circle, new Color(20, 18, 36, 170), inset: 6f);
+        var lockButton = UiKit.AddButton<UIButtonCustom>(lockImage.SceneObject, lockImage, ButtonStyle.Round);
+        lockButton.Transition = SelectableTransition.None;
+        lockButton.OnClick.AddListener(featureButton.OnLockClick);
+        var padlock = UiKit.Image(lockImage.Transform, "Lock", UiArt.IconLock, Centre, new Vector2(54f), new Vector2(0f, -8f));
+        padlock.RaycastTarget = false;
+        featureButton.levelRequireLb = UiKit.Label(lockImage.Transform, "Level", string.Empty, 24f, Bottom, new Vector2(120f, 34f), new Vector2(0f, 2f), UiArt.InkLight);
+        featureButton.lockGroup = lockImage.SceneObject;
+        return featureButton;
+    }
+
+    private static ScreenCampaign BuildCampaign(Transform parent, out ScreenBattle battle)
+    {
+        var page = UiKit.Fill(parent, nameof(ScreenCampaign));
+        var campaign = page.SceneObject.AddComponent<ScreenCampaign>();
+        var t = page.Transform;
+
+        var battleRect = UiKit.Fill(t, nameof(ScreenBattle));
+        battle = FillBattle(battleRect);
+        campaign.screenBattle = battle;
+
+        // The mode buttons stand on the bottom band of the main view and hide while a level is prepared or fought.
+        var modes = UiKit.Fill(t, "ModeButtons");
+        modes.SceneObject.AddComponent<UIObjectDisableStartBattle>();
+        var dungeon = UiKit.Button(modes.Transform, "Campaign", ButtonStyle.Green, Bottom, new Vector2(500f, 170f), new Vector2(0f, -190f), "BATTLE", UiArt.IconSword, 68f);
+        dungeon.OnClick.AddListener(campaign.OnStartDungeonMode);
+        var endless = UiKit.Button(modes.Transform, "Endless", ButtonStyle.Purple, BottomRight, new Vector2(250f, 140f), new Vector2(-160f, -190f), "ENDLESS", UiArt.IconInfinity, 36f);
+        endless.OnClick.AddListener(campaign.OnStartInfinityMode);
+        var world = UiKit.Button(modes.Transform, "World", ButtonStyle.Blue, BottomLeft, new Vector2(250f, 140f), new Vector2(160f, -190f), "WORLD", UiArt.IconMap, 36f);
+        world.OnClick.AddListener(campaign.OnOpenWorld);
+
+        campaign.openWorldDropMenu = BuildWorldMenu(t, campaign);
+        return campaign;
+    }
+
+    /// <summary>The worlds: the meadow the campaign plays in, and the lands still to come.</summary>
+    private static SceneObject BuildWorldMenu(Transform parent, ScreenCampaign campaign)
+    {
+        var menu = UiKit.Fill(parent, "OpenWorldDropMenu");
+        var dim = UiKit.Dim(menu.Transform);
+        var dimButton = UiKit.AddButton<UIButtonCustom>(dim.SceneObject, dim, ButtonStyle.Gray);
+        dimButton.Transition = SelectableTransition.None;
+        dimButton.OnClick.AddListener(campaign.OnCloseOpenWorldDropMenu);
+
+        var panel = UiKit.Panel(menu.Transform, "Panel", Centre, new Vector2(820f, 860f));
+        var p = panel.Transform;
+        var header = UiKit.Image(p, "Header", UiArt.PanelHeader, Top, new Vector2(560f, 120f), new Vector2(0f, 0f));
+        UiKit.Label(header.Transform, "Title", "WORLDS", 60f, Centre, new Vector2(520f, 100f), new Vector2(0f, -4f));
+
+        WorldRow(p, "Meadow", "Green Meadow", "Chapters 1 - 6", 190f, true, null);
+        WorldRow(p, "Desert", "Burning Sands", "Coming soon", 390f, false, campaign.OnCommingSoon);
+        WorldRow(p, "Frost", "Frost Peaks", "Coming soon", 590f, false, campaign.OnCommingSoon);
+
+        campaign.gameversionTxt = UiKit.Label(p, "Version", string.Empty, 28f, Bottom, new Vector2(400f, 40f), new Vector2(0f, -40f), UiArt.InkDark, bold: false);
+        var close = UiKit.Button(p, "Close", ButtonStyle.Red, TopRight, new Vector2(104f), new Vector2(-30f, 30f), icon: UiArt.IconClose);
+        close.OnClick.AddListener(campaign.OnCloseOpenWorldDropMenu);
+        menu.SceneObject.SetActive(false);
+        return menu.SceneObject;
+    }
+
+    private static void WorldRow(Transform panel, string name, string title, string note, float y, bool current, Action? onPress)
+    {
+        var row = UiKit.Image(panel, name, UiArt.Slot, Top, new Vector2(700f, 170f), new Vector2(0f, y + 70f));
+        var r = row.Transform;
+        var icon = UiKit.Image(r, "Icon", current ? UiArt.IconMap : UiArt.IconLock, new Vector2(0f, 0.5f), new Vector2(110f), new Vector2(95f, 0f), current ? UiArt.Gold : new Color(170, 170, 190));
+        icon.RaycastTarget = false;
+        UiKit.Label(r, "Title", title, 48f, new Vector2(0f, 0.5f), new Vector2(460f, 70f), new Vector2(400f, -26f), UiArt.InkLight, TextAnchor.MiddleLeft);
+        UiKit.Label(r, "Note", note, 32f, new Vector2(0f, 0.5f), new Vector2(460f, 50f), new Vector2(400f, 34f), current ? new Color(160, 240, 140) : new Color(200, 200, 220), TextAnchor.MiddleLeft, bold: false);
+        if (current)
+        {
+            var check = UiKit.Image(r, "Current", UiArt.IconCheck, new Vector2(1f, 0.5f), new Vector2(80f), new Vector2(-70f, 0f), new Color(140, 240, 110));
+            check.RaycastTarget = false;
+        }
+
+        if (onPress is not null)
+        {
+            var button = UiKit.AddButton<UIButtonCustom>(row.SceneObject, row, ButtonStyle.Gray);
+            button.Transition = SelectableTransition.ColorTint;
+            button.OnClick.AddListener(onPress);
+        }
+    }
+
+    /// <summary>Everything of the battle screen, on <paramref name="root"/>; returns its component.</summary>
+    private static ScreenBattle FillBattle(RectTransform root)
+    {
+        var screen = root.SceneObject.AddComponent<ScreenBattle>();
+        var t = root.Transform;
+
+        // The unit HUDs live under the rest of the screen: buttons and bars always draw over them.
+        screen.UICanvasBattleUnitUIHub = UiKit.Fill(t, "UICanvasBattleUnitUIHub").Transform;
+
+        var top = UiKit.Fill(t, "TopGroup");
+        screen.topGroup = top.SceneObject;
+        var counter = BuildTimeCounter(top.Transform);
+        screen.campaignIndicator = BuildIndicator(top.Transform);
+
+        // The counter's digits come after the chapter track's own label: the group's texts draw as one batch.
+        var texts = UiKit.Fill(top.Transform, "Texts");
+        counter.txt = UiKit.Label(texts.Transform, "Time", "00:00", 34f, TopLeft, new Vector2(100f, 56f), new Vector2(642f, 70f));
+
+        var prepare = UiKit.Fill(t, "GroupPrepare");
+        screen.groupPrepare = prepare.SceneObject;
+        var p = prepare.Transform;
+
+        var back = UiKit.Button(p, "Back", ButtonStyle.Blue, BottomLeft, new Vector2(116f), new Vector2(100f, -66f), icon: UiArt.IconBack);
+        back.OnClick.AddListener(screen.OnBack);
+        screen.backMainScreenBtn = back.SceneObject;
+
+        // The bar at 85 % leaves room under the zoomed-in board for the Start row.
+        var holder = UiKit.Rect(p, SummonBarHolder, Bottom, new Vector2(1080f, 240f), new Vector2(0f, -222f));
+        holder.Transform.LocalScale = new Vector2(0.85f);
+        var start = UiKit.Button(p, "Start", ButtonStyle.Green, Bottom, new Vector2(420f, 116f), new Vector2(0f, -66f), "START", UiArt.IconPlay, 56f);
+        start.OnClick.AddListener(screen.OnStartBattle);
+        BuildBag(p, screen);
+        AttachSummonBar(holder, screen);
+
+        screen.gameversionTxt = UiKit.Label(t, "Version", string.Empty, 26f, BottomRight, new Vector2(320f, 40f), new Vector2(-180f, -32f), new Color(255, 255, 255, 200), TextAnchor.MiddleRight);
+        // The group starts shown so that the summon bar wakes and hears the first mode choice; the first level
+        // load hides it again before anything is drawn.
+        return screen;
+    }
+
+    /// <summary>The summon bar goes into its holder when its template is there.</summary>
+    private static void AttachSummonBar(RectTransform holder, ScreenBattle screen)
+    {
+        if (ResourceLoader.TryLoad<Template>(UISummonGoupTemplate.TemplatePath) is not { } template)
+        {
+            return;
+        }
+
+        var bar = template.Instantiate<UISummonGoup>(holder.Transform);
+        screen.UISummonGoup = bar;
+        if (screen.bagGroup is { } bag)
+        {
+            bar.bagsButton = bag.Transform;
+        }
+    }
+
+    private static void BuildBag(Transform parent, ScreenBattle screen)
+    {
+        var bag = UiKit.Button(parent, "Bag", ButtonStyle.Orange, BottomRight, new Vector2(124f), new Vector2(-100f, -66f), icon: UiArt.IconBag);
+        bag.OnClick.AddListener(screen.OnOpenInventory);
+        screen.bagGroup = bag.SceneObject;
+        screen.bagTween = bag.SceneObject.AddComponent<UIPulse>();
+
+        var badge = UiKit.Image(bag.Transform, "BagNum", UiArt.Badge, TopRight, new Vector2(64f), new Vector2(-10f, 10f));
+        badge.RaycastTarget = false;
+        screen.bagNumGroup = badge.SceneObject;
+        screen.bagNum = UiKit.Label(badge.Transform, "Num", "0", 34f, Centre, new Vector2(64f, 50f), new Vector2(0f, -2f));
+        bag.SceneObject.SetActive(false);
+    }
+
+    private static TimeCounter BuildTimeCounter(Transform parent)
+    {
+        var pill = UiKit.Image(parent, "TimeCounter", UiArt.PanelDark, TopLeft, new Vector2(150f, 60f), new Vector2(622f, 70f));
+        pill.RaycastTarget = false;
+        var icon = UiKit.Image(pill.Transform, "Icon", UiArt.IconClock, new Vector2(0f, 0.5f), new Vector2(48f), new Vector2(30f, 0f));
+        icon.RaycastTarget = false;
+        return pill.SceneObject.AddComponent<TimeCounter>();
+    }
+
+    /// <summary>
+    /// The chapter track: a root that the screen keeps on the board's centre, with a slim pill in the strip between
+    /// the two sides that shows "Chapter n" and ten steps (the tenth is the boss, which glows on boss levels).
+    /// </summary>
+    private static Transform BuildIndicator(Transform parent)
+    {
+        var holder = UiKit.Fill(parent, "CampaignIndicatorHolder");
+        var root = UiKit.Rect(holder.Transform, "CampaignIndicator", TopLeft, Vector2.Zero, new Vector2(540f, 780f));
+        var indicator = root.SceneObject.AddComponent<UICampaignLevelIndicator>();
+        var content = UiKit.Rect(root.Transform, "Content", Centre, new Vector2(780f, 62f), new Vector2(0f, IndicatorBelowCentre));
+        var c = content.Transform;
+
+        var pill = UiKit.Image(c, "Pill", UiArt.PanelDark, Centre, new Vector2(780f, 62f), Vector2.Zero, new Color(255, 255, 255, 170));
+        pill.RaycastTarget = false;
+        var normal = UiKit.Image(c, "LevelNormal", UiArt.IconSword, new Vector2(0f, 0.5f), new Vector2(44f), new Vector2(36f, 0f), UiArt.InkLight);
+        normal.RaycastTarget = false;
+        indicator.uiLevelNormal = normal.SceneObject;
+
+        var chapter = UiKit.Rect(c, "GroupChapter", new Vector2(1f, 0.5f), new Vector2(520f, 56f), new Vector2(-280f, 0f));
+        indicator.groupChapter = chapter.SceneObject;
+        var bossGlow = UiKit.Image(chapter.Transform, "LevelBoss", UiArt.Glow, Centre, new Vector2(120f), new Vector2(234f, 0f), new Color(255, 80, 60));
+        bossGlow.RaycastTarget = false;
+        bossGlow.SceneObject.AddComponent<UIPulse>().Play();
+        indicator.uiLevelBoss = bossGlow.SceneObject;
+        bossGlow.SceneObject.SetActive(false);
+
+        var current = UiKit.Image(chapter.Transform, "IconCurrent", UiArt.StepCurrent, Centre, new Vector2(54f));
+        current.RaycastTarget = false;
+        var steps = new UILevelIndicator[UICampaignLevelIndicator.StepsPerChapter];
+        for (var i = 0; i < steps.Length; i++)
+        {
+            var boss = i == steps.Length - 1;
+            var x = -234f + (i * 52f);
+            var step = UiKit.Image(chapter.Transform, "Step" + (i + 1), boss ? UiArt.StepBoss : UiArt.StepDot, Centre, new Vector2(boss ? 54f : 38f), new Vector2(x, 0f));
+            step.RaycastTarget = false;
+            var marker = step.SceneObject.AddComponent<UILevelIndicator>();
+            marker.iconCurrent = current.SceneObject;
+            if (!boss)
+            {
+                var pass = UiKit.FillImage(step.Transform, "Pass", UiArt.StepPass);
+                pass.RaycastTarget = false;
+                marker.iconPass = pass.SceneObject;
+            }
+
+            steps[i] = marker;
+        }
+
+        indicator.levelIndicator = steps;
+        indicator.battleLevelTxt = UiKit.Label(c, "Chapter", "Chapter 1", 32f, new Vector2(0f, 0.5f), new Vector2(190f, 50f), new Vector2(160f, 0f), UiArt.Gold);
+        return root.Transform;
+    }
+}

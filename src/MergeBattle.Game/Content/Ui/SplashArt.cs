@@ -1,0 +1,83 @@
+using MergeBattle.Engine.Rendering;
+using SkiaSharp;
+
+namespace MergeBattle.Game.Content.Ui;
+
+/// <summary>The splash screen's backdrop: a morning sky over rolling fields, painted at half the canvas size and shown stretched.</summary>
+internal static class SplashArt
+{
+    public const string AtlasName = "Splash";
+    public const string Backdrop = "SplashBackdrop";
+
+    private const int CardWidth = 1080;
+    private const int CardHeight = 1920;
+    private const float Scale = 0.5f;
+
+    public static Sprite BackdropSprite => AtlasCache.GetOrBuild(AtlasName, static b =>
+        b.Add(Backdrop, (int)(CardWidth * Scale), (int)(CardHeight * Scale), static c =>
+        {
+            c.Scale(Scale);
+            PaintBackdrop(c);
+        })).GetSprite(Backdrop);
+
+    /// <summary>A morning sky over rolling fields.</summary>
+    private static void PaintBackdrop(SKCanvas canvas)
+    {
+        const float w = CardWidth;
+        const float h = CardHeight;
+        const float horizon = h * 0.62f;
+
+        using (var sky = new SKPaint())
+        {
+            sky.Shader = SKShader.CreateLinearGradient(
+                new SKPoint(0, 0),
+                new SKPoint(0, horizon),
+                [new SKColor(58, 123, 213), new SKColor(120, 190, 240), new SKColor(255, 226, 180)],
+                [0f, 0.65f, 1f],
+                SKShaderTileMode.Clamp);
+            canvas.DrawRect(0, 0, w, horizon + 4, sky);
+        }
+
+        using (var sun = new SKPaint { IsAntialias = true })
+        {
+            sun.Shader = SKShader.CreateRadialGradient(new SKPoint(w * 0.74f, horizon - 260), 220,
+                [new SKColor(255, 250, 220), new SKColor(255, 235, 160, 200), new SKColor(255, 220, 140, 0)],
+                [0f, 0.35f, 1f], SKShaderTileMode.Clamp);
+            canvas.DrawCircle(w * 0.74f, horizon - 260, 220, sun);
+        }
+
+        using (var cloud = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 215) })
+        {
+            foreach (var (x, y, s) in new[] { (190f, 560f, 1f), (820f, 520f, 0.8f), (430f, 760f, 0.65f) })
+            {
+                canvas.DrawOval(x, y, 120 * s, 46 * s, cloud);
+                canvas.DrawOval(x + (70 * s), y - (30 * s), 90 * s, 50 * s, cloud);
+                canvas.DrawOval(x - (80 * s), y + (6 * s), 80 * s, 34 * s, cloud);
+            }
+        }
+
+        // Three bands of hills, darker as they come closer.
+        var hills = new[]
+        {
+            (Top: horizon - 40f, Light: new SKColor(150, 205, 110), Dark: new SKColor(110, 175, 85), Phase: 0.3f),
+            (Top: horizon + 120f, Light: new SKColor(118, 190, 88), Dark: new SKColor(84, 156, 66), Phase: 1.7f),
+            (Top: horizon + 330f, Light: new SKColor(92, 170, 70), Dark: new SKColor(60, 130, 50), Phase: 3.1f),
+        };
+        foreach (var hill in hills)
+        {
+            using var path = new SKPath();
+            path.MoveTo(0, h);
+            for (var x = 0f; x <= w; x += 12f)
+            {
+                var y = hill.Top + (MathF.Sin((x / w * 5.2f) + hill.Phase) * 38f) + (MathF.Sin((x / w * 11f) + (hill.Phase * 2f)) * 14f);
+                path.LineTo(x, y);
+            }
+
+            path.LineTo(w, h);
+            path.Close();
+            using var paint = new SKPaint { IsAntialias = true };
+            paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, hill.Top - 60), new SKPoint(0, h), [hill.Light, hill.Dark], SKShaderTileMode.Clamp);
+            canvas.DrawPath(path, paint);
+        }
+    }
+}

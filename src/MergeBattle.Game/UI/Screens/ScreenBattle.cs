@@ -1,0 +1,259 @@
+using MergeBattle.Engine.Hosting;
+using MergeBattle.Engine.Scene;
+using MergeBattle.Engine.UI;
+using MergeBattle.Game.Battle.Flow;
+using MergeBattle.Game.Network.Listener;
+using MergeBattle.Game.State.Config;
+using MergeBattle.Game.State.Loop;
+using MergeBattle.Game.State.Save;
+using MergeBattle.Game.UI.Listener;
+using MergeBattle.Game.UI.Sound;
+using MergeBattle.Game.UI.Summon;
+using MergeBattle.Game.UI.Widgets;
+using Microsoft.Xna.Framework;
+
+namespace MergeBattle.Game.UI.Screens;
+
+/// <summary>
+/// The part of the main screen around the board: the battle mode everybody reads, the preparation group with
+/// the summon bar, the bag button and its counter, the start and back buttons, the chapter track over the board
+/// and the parent of the unit HUDs. It lives inside the campaign screen and activates with it.
+/// </summary>
+public partial class ScreenBattle : ScreenBase, IUpdateMethod
+{
+    /// <summary>The time scale of a running fight; the result popup sets it back to 1.</summary>
+    public const float BattleTimeScale = 1.1f;
+
+    public const string BattleMusic = "BGM_BattleDefault";
+
+    public Transform? UICanvasBattleUnitUIHub;
+
+    public UISummonGoup? UISummonGoup;
+
+    public Text? gameversionTxt;
+
+    public SceneObject? groupPrepare;
+
+    public SceneObject? topGroup;
+
+    public Text? bagNum;
+
+    public SceneObject? bagNumGroup;
+
+    public UIPulse? bagTween;
+
+    public SceneObject? bagGroup;
+
+    public SceneObject? backMainScreenBtn;
+
+    public Transform? campaignIndicator;
+
+    public Vector2 campaignIndicatorCache;
+
+    private static readonly Func<BattleMode> ReadMode = static () => ScreenBattleInstance?.Mode ?? BattleMode.Dungeon;
+    private static readonly Func<bool> ReadPreparing = static () => ScreenBattleInstance?.PreparingFromation ?? false;
+
+    /// <summary>The battle screen; set when it is created.</summary>
+    public static ScreenBattle? ScreenBattleInstance { get; private set; }
+
+    /// <summary>
+    /// Opens the bag popup with the action to run when it closes; false when no bag popup can open (the bag
+    /// popup is a later part of the game: until it is connected the bag button says so in the log).
+    /// </summary>
+    internal static Func<Action, bool> OpenInventoryPopup { get; set; } = NoInventoryPopup;
+
+    /// <summary>The mode of the level on the board.</summary>
+    public BattleMode Mode { get; set; } = BattleMode.Dungeon;
+
+    /// <summary>True while the preparation view shows; a unit dropped off the board then goes to the bag.</summary>
+    public bool PreparingFromation { get; set; }
+
+    public override void OnActive()
+    {
+        base.OnActive();
+        Mode = BattleMode.Dungeon;
+        if (ScreenCampaign.Battle() is { } battle)
+        {
+            battle.LoadBattleLevel(false);
+            ClientDatabase.UpdateUIUserInfo();
+            battle.ShowBattleField();
+            return;
+        }
+
+        ClientDatabase.UpdateUIUserInfo();
+    }
+
+    /// <param name="param">Whether the preparation view shows, as a boxed bool.</param>
+    /// <exception cref="InvalidCastException">The argument is no boxed bool.</exception>
+    public void ShowUIPrepare(object? param)
+    {
+        if (param is not bool show)
+        {
+            throw new InvalidCastException($"The preparation view needs a boxed bool, not {param?.GetType().Name ?? "null"}");
+        }
+
+        groupPrepare?.SetActive(show);
+        bagGroup?.SetActive(BagsUnlocked());
+        PreparingFromation = show;
+    }
+
+    public void SyncData()
+    {
+        SetBagNum();
+        bagGroup?.SetActive(BagsUnlocked());
+    }
+
+    /// <summary>The Start button: the battle music, the fight, and a slightly quicker clock.</summary>
+    public void OnStartBattle()
+    {
+        UIManager.PlayBGMusic(BattleMusic, true);
+        if (ScreenCampaign.Battle() is not { } battle)
+        {
+            return;
+        }
+
+        battle.StartBattle();
+        Loop.Time.TimeScale = BattleTimeScale;
+    }
+
+    /// <summary>The back button of the preparation view: the main view of the campaign level.</summary>
+    public void OnBack()
+    {
+        UIListener.Push(UIEventType.enable_object_start_battle);
+        if (ScreenCampaign.Battle() is { } battle)
+        {
+            battle.SetViewMainBattle();
+            battle.LoadBattleLevel(false);
+        }
+
+        MainScreen.MainScreenInstance?.CheckFeatureButtons();
+    }
+
+    /// <summary>The bag button: the bag popup, the board moved aside, and the top group hidden until the popup closes.</summary>
+    public void OnOpenInventory()
+    {
+        if (!OpenInventoryPopup(ShowTopGroup))
+        {
+            return;
+        }
+
+        ScreenCampaign.Battle()?.ShowInventory(true);
+        topGroup?.SetActive(false);
+    }
+
+    public void CallUpdate()
+    {
+        if (campaignIndicator is { } indicator && indicator.SceneObject.ActiveInHierarchy)
+        {
+            SetPositionCampaignIndicator();
+        }
+    }
+
+    /// <summary>Counts the units in the bag: the badge and its bounce show while there is any.</summary>
+    public void SetBagNum()
+    {
+        var count = 0;
+        if (ClientDatabase.GameData is { } data)
+        {
+            foreach (var unit in data.FormationDatas)
+            {
+                if (unit.Placement == 1)
+                {
+                    count++;
+                }
+            }
+        }
+
+        if (count > 0)
+        {
+            if (bagNum is not null)
+            {
+                bagNum.Value = count.ToString();
+            }
+
+            bagTween?.Play();
+            bagNumGroup?.SetActive(true);
+            return;
+        }
+
+        if (bagNum is not null)
+        {
+            bagNum.Value = "0";
+        }
+
+        bagTween?.Pause();
+        bagNumGroup?.SetActive(false);
+    }
+
+    /// <summary>Keeps the chapter track on the board's centre, wherever the camera puts the board.</summary>
+    public void SetPositionCampaignIndicator()
+    {
+        if (campaignIndicator is not { } indicator
+            || GameBattleManagement.GameBattleManagementInstance?.GridSlotCenter is not { } center
+            || indicator.Parent?.SceneObject.GetComponent<RectTransform>() is not { } parent)
+        {
+            return;
+        }
+
+        var canvasPoint = BattleHooks.GetScreenPointFromWorldPoint(center.Position);
+        var local = parent.CanvasToLocal(canvasPoint);
+        campaignIndicatorCache = local;
+        indicator.LocalPosition = local;
+    }
+
+    public void SetGameversion()
+    {
+        if (gameversionTxt is not null)
+        {
+            gameversionTxt.Value = ScreenCampaign.VersionText;
+        }
+    }
+
+    internal static void ResetForTests()
+    {
+        ScreenBattleInstance = null;
+        OpenInventoryPopup = NoInventoryPopup;
+    }
+
+    protected override void Awake()
+    {
+        ScreenBattleInstance = this;
+        UIListener.RegisterListener(UIEventType.show_ui_prepare_battle, ShowUIPrepare);
+        NetworkListener.RegisterListener(NetworkEventType.sync_user_info, SyncData);
+        SetGameversion();
+        backMainScreenBtn?.SetActive(true);
+        BattleHooks.ScreenMode = ReadMode;
+        BattleHooks.PreparingFromation = ReadPreparing;
+    }
+
+    protected override void Start()
+    {
+        if (!GameLoopManager.ObjectUpdate.Contains(this))
+        {
+            GameLoopManager.ObjectUpdate.Add(this);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        UIListener.UnregisterListener(UIEventType.show_ui_prepare_battle, ShowUIPrepare);
+        NetworkListener.UnregisterListener(NetworkEventType.sync_user_info, SyncData);
+        GameLoopManager.ObjectUpdate.Remove(this);
+        if (ScreenBattleInstance == this)
+        {
+            ScreenBattleInstance = null;
+            BattleHooks.ScreenMode = null;
+            BattleHooks.PreparingFromation = null;
+        }
+    }
+
+    private static bool BagsUnlocked() => ClientDatabase.UnlockFeature(nameof(ProgressUnlockType.Bags));
+
+    private static bool NoInventoryPopup(Action closed)
+    {
+        Log.Info("The bag popup is not in the game yet: the bag button opens nothing");
+        return false;
+    }
+
+    private void ShowTopGroup() => topGroup?.SetActive(true);
+}

@@ -1,0 +1,128 @@
+using System.Collections;
+using MergeBattle.Engine.Hosting;
+using MergeBattle.Engine.Tasks;
+using MergeBattle.Game.Services.GameServer;
+using MergeBattle.Game.State.Save;
+
+namespace MergeBattle.Game.UI.Screens;
+
+/// <summary>
+/// The first screen: loads or creates the player's record, waits for the platform services to report that
+/// their start-up check is done, one second more, and opens the main screen. Services that never report do
+/// not hold the game: after <see cref="ReadyTimeoutSeconds"/> of real time it goes on and says why.
+/// </summary>
+public sealed class ScreenSplash : ScreenBase
+{
+    /// <summary>How long (real seconds) the splash waits for the services before it goes on without them.</summary>
+    public const float ReadyTimeoutSeconds = 5f;
+
+    /// <summary>Game seconds between the services' report and the main screen.</summary>
+    public const float MainScreenDelay = 1f;
+
+    private static readonly Func<bool> AlwaysReady = static () => true;
+
+    private bool _isCopy;
+
+    public static ScreenSplash? Instance { get; private set; }
+
+    /// <summary>
+    /// The services' ready flag, read once per frame. The start-up check of the platform services sets it when it
+    /// ends, whatever its outcome; until the services are part of the game it reads as set.
+    /// </summary>
+    public static Func<bool> ServicesReady { get; set; } = AlwaysReady;
+
+    public override void OnActive()
+    {
+        if (_isCopy)
+        {
+            return;
+        }
+
+        base.OnActive();
+        try
+        {
+            ClientDatabase.GetData();
+        }
+        catch (Exception e)
+        {
+            // Without a record the main screen still opens; everything that needs the record waits for it.
+            Log.Error("The splash screen could not load or create the player's record", e);
+        }
+
+        OpenMainScreen();
+    }
+
+    /// <summary>Starts the wait for the services and then the main screen.</summary>
+    public void OpenMainScreen() => StartTask(WaitAndOpenMain());
+
+    /// <summary>Logs in to the game server; the game never needs the answer.</summary>
+    public void OnLoginGame()
+    {
+        if (RestAPI.Instance is { IsDestroyed: false } api)
+        {
+            api.LoginGame();
+            return;
+        }
+
+        Log.Warning("No game-server client is in the scene: the login is not sent");
+    }
+
+    internal static void ResetForTests()
+    {
+        Instance = null;
+        ServicesReady = AlwaysReady;
+    }
+
+    protected override void Awake()
+    {
+        if (Instance is { IsDestroyed: false } first && first != this && !first.SceneObject.IsDestroyRequested)
+        {
+            _isCopy = true;
+            Log.Warning($"A second splash screen on '{SceneObject.Name}' destroys itself; the first one goes on");
+            Engine.Scene.SceneObject.Destroy(SceneObject);
+            return;
+        }
+
+        Instance = this;
+    }
+
+    private static bool Ready()
+    {
+        try
+        {
+            return ServicesReady();
+        }
+        catch (Exception e)
+        {
+            // A check that cannot be read must not keep the player on the splash screen.
+            Log.Error("Reading the services' ready flag failed; the splash screen goes on", e);
+            return true;
+        }
+    }
+
+    private IEnumerator WaitAndOpenMain()
+    {
+        var since = Loop.Time.UnscaledTimeAsDouble;
+        while (!Ready())
+        {
+            var waited = Loop.Time.UnscaledTimeAsDouble - since;
+            if (waited >= ReadyTimeoutSeconds)
+            {
+                Log.Warning($"The platform services did not report their start-up check within {ReadyTimeoutSeconds} s; the game starts without waiting for them");
+                break;
+            }
+
+            yield return null;
+        }
+
+        yield return new WaitForSeconds(MainScreenDelay);
+        try
+        {
+            ScreenManager.OpenScreen(ScreenType.MainScreen);
+        }
+        catch (Exception e)
+        {
+            Log.Error("The splash screen could not open the main screen", e);
+        }
+    }
+}
