@@ -1,0 +1,403 @@
+using MergeBattle.Engine.Hosting;
+using MergeBattle.Engine.Rendering;
+using MergeBattle.Engine.Resources;
+using MergeBattle.Engine.Scene;
+using MergeBattle.Engine.UI;
+using MergeBattle.Game.State.Economy;
+using MergeBattle.Game.State.Loop;
+using MergeBattle.Game.State.Save;
+using MergeBattle.Game.State.Utils;
+using MergeBattle.Game.UI.Listener;
+using Microsoft.Xna.Framework;
+
+namespace MergeBattle.Game.UI.Hud;
+
+/// <summary>
+/// The little display over a unit's head: its HP bar, its level labels and the floating texts of the fight. It
+/// lives on the battle screen's HUD canvas, not under the unit, and follows the unit's head from the game's frame
+/// loop. The battle shows or hides every HUD's level labels and HP bars at once through four UI events.
+/// </summary>
+/// <remarks>
+/// The canvas stands in for a UI camera: a unit's head goes through the battle camera's viewport straight onto
+/// canvas units (<see cref="CanvasSpace"/>). Floating texts are pooled per kind and reused once they have switched
+/// themselves off, so a long fight makes no new texts once the pools have grown to the busiest moment.
+/// </remarks>
+public sealed class BattleUnitUIHub : Component, IUpdateMethod
+{
+    public const string TemplatePath = "UIPrefabs/UIElement/BattleUnitUIHub";
+
+    internal const int PoolDamageNormal = 1;
+    internal const int PoolDamageCrit = 2;
+    internal const int PoolDescription = 3;
+
+    private const float BossScale = 1.5f;
+
+    public Sprite? hpEnemy;
+
+    public Sprite? hpMine;
+
+    /// <summary>The bar fill that gets <see cref="hpMine"/> or <see cref="hpEnemy"/>.</summary>
+    public Image? hpImage;
+
+    /// <summary>The HP bar.</summary>
+    public Slider? heal;
+
+    /// <summary>A cooldown bar; nothing feeds it in a fight, so it stays hidden.</summary>
+    public Slider? cooldown;
+
+    public Text? descriptionValue;
+
+    public Text? damageNormalValue;
+
+    public Text? damageCritValue;
+
+    public SceneObject? levelGroup;
+
+    public Text? levelTxt;
+
+    public Text? levelShortTxt;
+
+    /// <summary>The parent of the floating texts; it follows the unit's text anchor.</summary>
+    public Transform? hubText;
+
+    /// <summary>Present in the template; nothing uses it.</summary>
+    public HPAutoSpread? autoSpread;
+
+    /// <summary>Copies of the three floating-text kinds, made when a pool has no free text.</summary>
+    internal Template? descriptionTemplate;
+
+    internal Template? damageNormalTemplate;
+
+    internal Template? damageCritTemplate;
+
+    internal readonly Dictionary<int, List<Text>> textPoolDictionary = [];
+
+    internal Transform? trans;
+
+    internal Camera? cameraBattle;
+
+    internal UnitData? unitData;
+
+    internal Action? followUpdate;
+
+    internal Vector2 viewportPointTmp;
+
+    internal Transform? target;
+
+    internal Transform? textRoot;
+
+    private readonly Action _follow;
+    private readonly Action<object?> _showLevelLabel;
+    private readonly Action<object?> _hideLevelLabel;
+    private readonly Action<object?> _showHealthLabel;
+    private readonly Action<object?> _hideHealthLabel;
+    private bool _listening;
+    private bool _listed;
+    private int _levelWritten = int.MinValue;
+
+    public BattleUnitUIHub()
+    {
+        _follow = Follow;
+        _showLevelLabel = ShowLevelLabel;
+        _hideLevelLabel = HideLevelLabel;
+        _showHealthLabel = ShowHealthLabel;
+        _hideHealthLabel = HideHealthLabel;
+    }
+
+    /// <summary>
+    /// Makes the HUD of a unit under <paramref name="parent"/>: a boss's is half as big again, the bar shows
+    /// <paramref name="heal"/> of <paramref name="healMaxValue"/> in the fill of the unit's side, and it follows
+    /// <paramref name="target"/>. The caller shows it.
+    /// </summary>
+    /// <exception cref="ResourceException">The template at <see cref="TemplatePath"/> is not a template with a <see cref="BattleUnitUIHub"/>.</exception>
+    public static BattleUnitUIHub Create(UnitData unitData, long heal, long healMaxValue, Transform? target, Transform? textRoot, Transform parent, int team)
+    {
+        ArgumentNullException.ThrowIfNull(unitData);
+        ArgumentNullException.ThrowIfNull(parent);
+        // The shipped HUD is there before the first look-up, which the cache would otherwise remember as missing.
+        BattleUnitUIHubTemplate.Register();
+        var template = ResourceCache.Load<Template>(TemplatePath)
+            ?? throw new ResourceException(TemplatePath, "no unit HUD template is registered");
+        var root = template.Instantiate(parent);
+        if (root.GetComponent<BattleUnitUIHub>() is not { } hub)
+        {
+            SceneObject.Destroy(root);
+            throw new ResourceException(TemplatePath, "the template's root has no BattleUnitUIHub");
+        }
+
+        if (unitData.IsBoss)
+        {
+            root.Transform.LocalScale = new Vector2(BossScale, BossScale);
+        }
+
+        hub.Init();
+        hub.SetFollow(target, textRoot, false);
+        hub.SetHealMax(healMaxValue);
+        if (hub.heal is { } bar)
+        {
+            bar.Value = heal;
+        }
+
+        HideTemplate(hub.descriptionValue);
+        HideTemplate(hub.damageNormalValue);
+        HideTemplate(hub.damageCritValue);
+        hub.cooldown?.SceneObject.SetActive(false);
+        if (hub.hpImage is { } fill)
+        {
+            fill.Sprite = team == 0 ? hub.hpMine : hub.hpEnemy;
+        }
+
+        hub.unitData = unitData;
+        hub.WriteLevelLabels();
+        hub.Listen();
+        return hub;
+    }
+
+    public void CallUpdate() => followUpdate?.Invoke();
+
+    /// <summary>Follows <paramref name="newTarget"/> from now on and jumps to it at once; smoothing is not used.</summary>
+    public void SetFollow(Transform? newTarget, Transform? newTextRoot, bool smoothFollow)
+    {
+        target = newTarget;
+        textRoot = newTextRoot;
+        PlaceHud();
+        followUpdate = _follow;
+    }
+
+    public void SetHealMax(long value)
+    {
+        if (heal is { } bar)
+        {
+            bar.MaxValue = value;
+        }
+    }
+
+    public void SetHeal(long value)
+    {
+        if (heal is { } bar)
+        {
+            bar.Value = value;
+        }
+    }
+
+    public void ShowHeal(bool active)
+    {
+        if (heal is { } bar && bar.SceneObject.ActiveSelf != active)
+        {
+            bar.SceneObject.SetActive(active);
+        }
+    }
+
+    public void Show(bool show)
+    {
+        if (SceneObject.ActiveSelf != show)
+        {
+            SceneObject.SetActive(show);
+        }
+    }
+
+    /// <summary>A shadow clone in the fight: labels up to date, but hidden.</summary>
+    public void SetDataInBattle()
+    {
+        WriteLevelLabels();
+        levelGroup?.SetActive(false);
+    }
+
+    /// <summary>A unit placed for the preparation view: labels up to date, no HP bar, and the bodies held still.</summary>
+    public void SetDataPrepareBattle()
+    {
+        WriteLevelLabels();
+        ShowHeal(false);
+        UIListener.Push(UIEventType.disable_physic_avoidance);
+    }
+
+    public void ShowLevelLabel(object? param)
+    {
+        WriteLevelLabels();
+        levelGroup?.SetActive(true);
+    }
+
+    public void HideLevelLabel(object? param) => levelGroup?.SetActive(false);
+
+    public void ShowHealthLabel(object? param) => ShowHeal(true);
+
+    public void HideHealthLabel(object? param) => ShowHeal(false);
+
+    public void ShowGetHitDamageNormal(string value) => ShowText(PoolDamageNormal, damageNormalTemplate, value);
+
+    public void ShowGetHitDamageCrit(string value) => ShowText(PoolDamageCrit, damageCritTemplate, value);
+
+    public void ShowDescription(string value) => ShowText(PoolDescription, descriptionTemplate, value);
+
+    public void ShowTriggerTalent(string value) => ShowDescription(value);
+
+    public void ShowPowerUp(long powerUp) =>
+        ShowGetHitDamageNormal($"{GameStateHooks.LocalizedText("Power")} +{powerUp}");
+
+    /// <summary>The cooldown bar's value; the bar shows only while it is above 0.</summary>
+    public void UpdateCooldown(float value)
+    {
+        if (cooldown is not { } bar)
+        {
+            return;
+        }
+
+        bar.Value = value;
+        var show = value > 0f;
+        if (bar.SceneObject.ActiveSelf != show)
+        {
+            bar.SceneObject.SetActive(show);
+        }
+    }
+
+    /// <summary>Stops listening and leaves the frame loop; safe to call again.</summary>
+    public void CallDisable()
+    {
+        if (_listening)
+        {
+            UIListener.UnregisterListener(UIEventType.show_role_level_label, _showLevelLabel);
+            UIListener.UnregisterListener(UIEventType.hide_role_level_label, _hideLevelLabel);
+            UIListener.UnregisterListener(UIEventType.show_role_hp_info, _showHealthLabel);
+            UIListener.UnregisterListener(UIEventType.hide_role_hp_info, _hideHealthLabel);
+            _listening = false;
+        }
+
+        if (_listed)
+        {
+            GameLoopManager.ObjectUpdate.Remove(this);
+            _listed = false;
+        }
+    }
+
+    protected override void OnDestroy() => CallDisable();
+
+    private static void HideTemplate(Text? text) => text?.SceneObject.SetActive(false);
+
+    private void Init()
+    {
+        textPoolDictionary[PoolDamageNormal] = [];
+        textPoolDictionary[PoolDamageCrit] = [];
+        textPoolDictionary[PoolDescription] = [];
+        if (!_listed)
+        {
+            GameLoopManager.ObjectUpdate.Add(this);
+            _listed = true;
+        }
+
+        trans = Transform;
+        cameraBattle = Camera.Main;
+    }
+
+    private void Listen()
+    {
+        if (_listening)
+        {
+            return;
+        }
+
+        UIListener.RegisterListener(UIEventType.show_role_level_label, _showLevelLabel);
+        UIListener.RegisterListener(UIEventType.hide_role_level_label, _hideLevelLabel);
+        UIListener.RegisterListener(UIEventType.show_role_hp_info, _showHealthLabel);
+        UIListener.RegisterListener(UIEventType.hide_role_hp_info, _hideHealthLabel);
+        _listening = true;
+    }
+
+    private void Follow()
+    {
+        if (target is null || target.SceneObject.IsDestroyed)
+        {
+            return;
+        }
+
+        PlaceHud();
+    }
+
+    /// <summary>The HUD over the head anchor and its text parent over the text anchor, as the battle camera shows them.</summary>
+    private void PlaceHud()
+    {
+        if (target is null || target.SceneObject.IsDestroyed || BattleCamera() is not { } camera)
+        {
+            return;
+        }
+
+        var own = trans ??= Transform;
+        viewportPointTmp = camera.WorldToViewportPoint(target.Position);
+        CanvasSpace.PlaceAt(own, CanvasSpace.ViewportToCanvas(viewportPointTmp));
+        if (hubText is { } texts && textRoot is { SceneObject.IsDestroyed: false } anchor)
+        {
+            CanvasSpace.PlaceAt(texts, CanvasSpace.WorldToCanvas(camera, anchor.Position));
+        }
+    }
+
+    private Camera? BattleCamera()
+    {
+        if (cameraBattle is null || cameraBattle.IsDestroyed || !cameraBattle.IsActiveAndEnabled)
+        {
+            cameraBattle = Camera.Main;
+        }
+
+        return cameraBattle;
+    }
+
+    /// <summary>"lv.N" and "N", written when the level differs from what the labels already say.</summary>
+    private void WriteLevelLabels()
+    {
+        var level = unitData?.Level ?? 0;
+        if (level == _levelWritten)
+        {
+            return;
+        }
+
+        _levelWritten = level;
+        if (levelTxt is not null)
+        {
+            levelTxt.Value = $"lv.{level}";
+        }
+
+        if (levelShortTxt is not null)
+        {
+            levelShortTxt.Value = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>The first switched-off text of the pool gets the value and is drawn on top; a busy pool grows by one.</summary>
+    private void ShowText(int pool, Template? template, string value)
+    {
+        if (!textPoolDictionary.TryGetValue(pool, out var texts))
+        {
+            texts = [];
+            textPoolDictionary[pool] = texts;
+        }
+
+        foreach (var text in texts)
+        {
+            if (!text.IsDestroyed && !text.SceneObject.ActiveSelf)
+            {
+                text.Value = value;
+                text.SceneObject.SetActive(true);
+                text.Transform.SetAsLastSibling();
+                return;
+            }
+        }
+
+        if (template is null || hubText is null)
+        {
+            Log.Warning($"The HUD of {unitData?.CodeName ?? "a unit"} has no floating text of kind {pool}; \"{value}\" is not shown");
+            return;
+        }
+
+        var copy = template.Instantiate(hubText);
+        copy.SetActive(false);
+        if (copy.GetComponent<Text>() is not { } label)
+        {
+            Log.Error($"The floating text template {template.Path} of the HUD of {unitData?.CodeName ?? "a unit"} has no text; \"{value}\" is not shown");
+            SceneObject.Destroy(copy);
+            return;
+        }
+
+        copy.Transform.SetAsLastSibling();
+        label.Value = value;
+        copy.SetActive(true);
+        texts.Add(label);
+    }
+}
