@@ -22,6 +22,9 @@ internal static class BattleSceneArt
     public const string SellingArea = "BattleSellingArea";
     public const string Shade = "BattleShade";
 
+    /// <summary>Every image of the atlas, for checks and contact sheets.</summary>
+    public static readonly string[] Names = [Ground, TreesLeft, TreesRight, GridPanel, CellPlayer, CellOpponent, CellHighLight, SellingArea, Shade];
+
     /// <summary>Board cells are this many pixels at 100 pixels per world unit.</summary>
     public const int CellPixels = 118;
 

@@ -41,7 +41,7 @@ public static class BattleSceneBuilder
     private static readonly Color BackgroundColor = new(74, 120, 66);
 
     /// <summary>The tint of ordinary levels and of boss levels: the meadow at noon and under a blood-red dusk.</summary>
-    private static readonly Color[] EnviColors = [Color.White, new Color(255, 146, 132)];
+    internal static readonly Color[] EnviColors = [Color.White, new Color(255, 146, 132)];
 
     /// <summary>Builds the board with the game's unit templates and returns its controller.</summary>
     public static GameBattleManagement Build(EngineLoop loop) => Build(loop, UnitTemplates.CreateRoleSelector());

@@ -6,6 +6,7 @@ using MergeBattle.Engine.Resources;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Game.Battle.Pools;
 using MergeBattle.Game.Battle.Units;
+using MergeBattle.Game.Content.Projectiles;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Utils;
 using Microsoft.Xna.Framework;
@@ -69,18 +70,21 @@ public static class UnitTemplates
         Layers.Register(UnitRoleLayerName);
         Layers.Register(UnitRoleHighLightLayerName);
         EffectTemplates.RegisterAll();
+        SkillEffects.RegisterAll();
 
         var specs = ReadSpecs(ResourceLoader.LoadText(ConfigManager.ResourcePaths[0]));
         var atlas = UnitArt.Atlas([.. specs.Select(s => s.Look)]);
         var templates = new List<(string Name, Template Template)>(specs.Count * UnitArt.Tiers);
         foreach (var spec in specs)
         {
+            // Every unit of a ranged code looks its holders up in one shared, read-only selector.
+            var projectiles = spec.AttackType == AttackType.Range ? ProjectileTemplates.CreateSelector(spec.Code) : null;
             for (var tier = 1; tier <= UnitArt.Tiers; tier++)
             {
                 var name = TemplateName(spec.Code, tier);
                 var t = tier;
                 var path = PathPrefix + name;
-                ResourceLoader.RegisterTemplate(path, () => Build(name, spec, t, atlas));
+                ResourceLoader.RegisterTemplate(path, () => Build(name, spec, t, atlas, projectiles));
                 templates.Add((name, ResourceLoader.Load<Template>(path)));
             }
         }
@@ -107,7 +111,7 @@ public static class UnitTemplates
     private static string? Text(JsonElement element, string name) =>
         element.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String ? value.GetString() : null;
 
-    private static SceneObject Build(string name, UnitSpec spec, int tier, SpriteAtlas atlas)
+    private static SceneObject Build(string name, UnitSpec spec, int tier, SpriteAtlas atlas, PrefabsSelector? projectiles)
     {
         var look = spec.Look;
         var fig = new UnitFigure(look);
@@ -182,6 +186,18 @@ public static class UnitTemplates
         new UnitRig(look, anim.Transform, weapon.Transform, cape, aura, [.. renderers])
             .AddClips(animator, melee, endsWithOwnDeath: spec.ClassType == ClassType.C_GiantSoldier);
 
+        // The clips' key events reach the components on the animated object; these hand them to the unit's parts.
+        var keyEvents = anim.AddComponent<RoleAttackSateKeyEvent>();
+        keyEvents.roleBase = roleBase;
+        keyEvents.roleCollision = collision;
+        keyEvents.roleControl = control;
+        if (spec.ClassType == ClassType.C_GiantSoldier)
+        {
+            anim.AddComponent<RoleGiantSoldierAttackStateKeyEvent>().roleBase = roleBase;
+        }
+
+        control.roleSkill = SkillEffects.AddSkill(look, anim, visual.Transform, animator, roleBase, collision.cullingMask);
+
         roleBase.visual = visual.Transform;
         control.visual = visual.Transform;
         control.animator = animator;
@@ -196,6 +212,7 @@ public static class UnitTemplates
         }
         else
         {
+            roleBase.projectilePrefSelector = projectiles;
             var range = root.AddComponent<RoleRangeVfxConfigInspector>();
             range.ProjectileNum = 1;
             range.SpawnPoint = spawnPoint.Transform;

@@ -86,15 +86,10 @@ internal static class ContactSheet
         // The battle art: cells and highlight, the scenery, the field in small.
         var y = unitsHeight + 30f;
         var x = 20f;
-        foreach (var sprite in new[] { BattleArt.CellPlayer, BattleArt.CellOpponent, BattleArt.CellHighLight })
+        var art = BattleSceneArt.Atlas;
+        foreach (var name in BattleSceneArt.Names)
         {
-            DrawRaw(canvas, pages, sprite, new SKRect(x, y, x + 160, y + 160));
-            x += 180f;
-        }
-
-        foreach (var name in BattleArt.EnvironmentSprites)
-        {
-            var sprite = BattleArt.GetSprite(name);
+            var sprite = art.GetSprite(name);
             var scale = 160f / Math.Max(sprite.Source.Width, sprite.Source.Height);
             DrawRaw(canvas, pages, sprite, new SKRect(x, y, x + (sprite.Source.Width * scale), y + (sprite.Source.Height * scale)));
             x += (sprite.Source.Width * scale) + 16f;
@@ -104,9 +99,6 @@ internal static class ContactSheet
                 y += 190f;
             }
         }
-
-        var field = BattleArt.Field;
-        DrawRaw(canvas, pages, field, new SKRect(width - 160, unitsHeight + 20, width - 20, unitsHeight + 20 + 255));
 
         using var image = surface.Snapshot();
         using var png = image.Encode(SKEncodedImageFormat.Png, 90);

@@ -148,13 +148,15 @@ public sealed class UnitTemplatesTests
     [Fact]
     public void The_battle_art_has_cells_a_field_and_scenery_to_tint()
     {
-        Assert.Equal(BattleArt.CellSize, BattleArt.CellPlayer.WorldSize.X, 3);
-        Assert.NotSame(BattleArt.CellPlayer, BattleArt.CellOpponent);
-        Assert.Equal(BattleArt.FieldSize, BattleArt.Field.WorldSize);
-        Assert.All(BattleArt.EnvironmentLayout, piece => Assert.Contains(piece.SpriteName, BattleArt.EnvironmentSprites));
-        Assert.All(BattleArt.EnvironmentSprites, name => Assert.True(Coverage(BattleArt.GetSprite(name)) > 0.1));
-        Assert.True(BattleArt.BossEnviColor.Count >= 2);
-        Assert.NotEqual(BattleArt.BossEnviColor[0], BattleArt.BossEnviColor[1]);
+        var art = BattleSceneArt.Atlas;
+        Assert.NotSame(art.GetSprite(BattleSceneArt.CellPlayer), art.GetSprite(BattleSceneArt.CellOpponent));
+        foreach (var name in BattleSceneArt.Names)
+        {
+            Assert.True(Coverage(art.GetSprite(name)) > 0.1, $"{name} is nearly blank");
+        }
+
+        Assert.True(BattleSceneBuilder.EnviColors.Length >= 2);
+        Assert.NotEqual(BattleSceneBuilder.EnviColors[0], BattleSceneBuilder.EnviColors[1]);
     }
 
     /// <summary>
