@@ -11,9 +11,19 @@ public static class AtlasCache
 {
     private static readonly ConcurrentDictionary<string, Lazy<SpriteAtlas>> Atlases = new(StringComparer.Ordinal);
 
+    // Which painter owns each name: two painters sharing a name would silently get each other's sprites.
+    private static readonly ConcurrentDictionary<string, System.Reflection.MethodInfo> Owners = new(StringComparer.Ordinal);
+
     /// <summary>The atlas cached under <paramref name="name"/>, painted now by <paramref name="register"/>'s images if it is new.</summary>
     public static SpriteAtlas GetOrBuild(string name, Action<AtlasBuilder> register)
     {
+        var owner = Owners.GetOrAdd(name, register.Method);
+        if (owner != register.Method)
+        {
+            throw new InvalidOperationException(
+                $"Atlas '{name}' is painted by {owner.DeclaringType?.Name}.{owner.Name} already; {register.Method.DeclaringType?.Name}.{register.Method.Name} must use another name.");
+        }
+
         var lazy = Atlases.GetOrAdd(name, static (key, reg) => new Lazy<SpriteAtlas>(() =>
         {
             var builder = new AtlasBuilder(key);

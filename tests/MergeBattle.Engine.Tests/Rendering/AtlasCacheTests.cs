@@ -43,4 +43,14 @@ public sealed class AtlasCacheTests
         Assert.True(atlas.Contains("flaky"));
         Assert.Equal(2, attempt);
     }
+
+    [Fact]
+    public void Two_painters_cannot_share_an_atlas_name()
+    {
+        AtlasCache.GetOrBuild("AtlasCacheTests.claimed", static b => b.Add("red", 4, 4, c => c.Clear(SKColors.Red)));
+
+        var e = Assert.Throws<InvalidOperationException>(() =>
+            AtlasCache.GetOrBuild("AtlasCacheTests.claimed", static b => b.Add("green", 4, 4, c => c.Clear(SKColors.Green))));
+        Assert.Contains("AtlasCacheTests.claimed", e.Message);
+    }
 }
