@@ -34,6 +34,7 @@ internal static class Program
             PinVideoDriver();
         }
 
+        using var logFile = OpenLogFile(out var logPath);
         try
         {
             using var host = new WindowHost(options);
@@ -47,11 +48,43 @@ internal static class Program
         }
         catch (Exception e)
         {
-            // One line for the player; the details are in the log line, without a stack trace.
-            var cause = e.GetBaseException();
-            Log.Error($"MergeBattle could not go on: {cause.GetType().Name}: {OneLine(cause.Message)}");
+            // One line for the player; the stack trace goes to the log file only.
+            var cause = Cause(e);
+            Log.Error($"MergeBattle could not go on: {OneLine(cause.Message)}\n{e}");
+            if (logPath is not null)
+            {
+                Console.Error.WriteLine($"(details in {logPath})");
+            }
+
             return 1;
         }
+    }
+
+    /// <summary>The log file in the data folder, written afresh each run; none when the folder cannot be had.</summary>
+    private static IDisposable? OpenLogFile(out string? path)
+    {
+        try
+        {
+            path = Path.Combine(MergeBattle.Engine.Storage.DataFolder.Resolve(), "mergebattle.log");
+            return Log.WriteToFile(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"[warning] no data folder for the log file ({e.Message})");
+            path = null;
+            return null;
+        }
+    }
+
+    /// <summary>The failure that says what went wrong: wrappers that only carry another failure are looked through.</summary>
+    private static Exception Cause(Exception e)
+    {
+        while (e is System.Reflection.TargetInvocationException or AggregateException or TypeInitializationException && e.InnerException is not null)
+        {
+            e = e.InnerException;
+        }
+
+        return e;
     }
 
     /// <summary>

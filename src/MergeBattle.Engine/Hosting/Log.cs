@@ -3,6 +3,7 @@ namespace MergeBattle.Engine.Hosting;
 /// <summary>
 /// The one log of the process. Lines go to every sink; the default sink writes to standard error,
 /// so a player who starts the game from a terminal sees why something failed, and tests can capture lines.
+/// The terminal gets the first line of each entry only: stack traces go to the log file, never to the player.
 /// </summary>
 public static class Log
 {
@@ -27,6 +28,34 @@ public static class Log
         }
 
         return new SinkHandle(sink);
+    }
+
+    /// <summary>
+    /// Writes every entry in full to <paramref name="path"/> (started afresh) for as long as the handle lives.
+    /// A file that cannot be opened is reported once on the terminal and the game goes on without it.
+    /// </summary>
+    public static IDisposable WriteToFile(string path)
+    {
+        StreamWriter writer;
+        try
+        {
+            writer = new StreamWriter(path, append: false) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"[warning] the log file '{path}' cannot be written ({e.Message}); logging to the terminal only");
+            return new SinkHandle(static (_, _) => { });
+        }
+
+        var fileGate = new object();
+        var sink = AddSink((level, message) =>
+        {
+            lock (fileGate)
+            {
+                writer.WriteLine($"{DateTime.Now:HH:mm:ss.fff} [{Tag(level)}] {message}");
+            }
+        });
+        return new FileSinkHandle(sink, writer, fileGate);
     }
 
     /// <summary>Turns the standard-error sink off or on (benchmarks keep their output clean with it).</summary>
@@ -57,13 +86,28 @@ public static class Log
             return;
         }
 
-        var tag = level switch
+        var newline = message.IndexOf('\n', StringComparison.Ordinal);
+        var firstLine = newline < 0 ? message : message[..newline].TrimEnd();
+        Console.Error.WriteLine($"[{Tag(level)}] {firstLine}");
+    }
+
+    private static string Tag(LogLevel level) => level switch
+    {
+        LogLevel.Error => "error",
+        LogLevel.Warning => "warning",
+        _ => "info",
+    };
+
+    private sealed class FileSinkHandle(IDisposable sink, StreamWriter writer, object gate) : IDisposable
+    {
+        public void Dispose()
         {
-            LogLevel.Error => "error",
-            LogLevel.Warning => "warning",
-            _ => "info",
-        };
-        Console.Error.WriteLine($"[{tag}] {message}");
+            sink.Dispose();
+            lock (gate)
+            {
+                writer.Dispose();
+            }
+        }
     }
 
     private sealed class SinkHandle(Action<LogLevel, string> sink) : IDisposable

@@ -55,7 +55,13 @@ public static class GameScene
             AudioSystem.Install(loop);
         }
 
-        new SceneObject(nameof(ConfigManager), loop).AddComponent<ConfigManager>();
+        var config = new SceneObject(nameof(ConfigManager), loop).AddComponent<ConfigManager>();
+        if (config.LoadFailure is { } failure)
+        {
+            // Nothing can be built on a broken configuration; the failure names the resource and the key.
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+        }
+
         new SceneObject(nameof(GameLoopManager), loop).AddComponent<GameLoopManager>();
         var database = new SceneObject(nameof(ClientDatabase), loop).AddComponent<ClientDatabase>();
         SaveOnPauseAndQuit(loop, database);

@@ -32,4 +32,34 @@ public sealed class LogTests
         Assert.Contains("FormatException: bad digits", line);
         Assert.Contains(nameof(A_logged_exception_carries_its_type_message_and_where_it_came_from), line);
     }
+
+    [Fact]
+    public void The_log_file_keeps_whole_entries_and_stops_when_closed()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"mergebattle-log-{Guid.NewGuid():N}.log");
+        try
+        {
+            using (Log.WriteToFile(path))
+            {
+                try
+                {
+                    throw new FormatException("bad digits");
+                }
+                catch (FormatException e)
+                {
+                    Log.Error("log-file-test-5d1e failed", e);
+                }
+            }
+
+            Log.Error("log-file-test-5d1e after closing");
+            var text = File.ReadAllText(path);
+            Assert.Contains("[error] log-file-test-5d1e failed: FormatException: bad digits", text);
+            Assert.Contains(nameof(The_log_file_keeps_whole_entries_and_stops_when_closed), text);
+            Assert.DoesNotContain("after closing", text);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
 }

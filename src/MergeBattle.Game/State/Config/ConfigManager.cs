@@ -53,6 +53,9 @@ public sealed class ConfigManager : Component
     public static ConfigManager Instance => _instance ?? throw new InvalidOperationException(
         "no configuration is loaded on this thread: the ConfigManager object must be created on the game's thread before anything reads the configuration");
 
+    /// <summary>Why this holder's load failed, for the start-up to stop on; null once loaded.</summary>
+    internal Exception? LoadFailure { get; private set; }
+
     /// <summary>Whether a holder has loaded on this thread.</summary>
     internal static bool HasInstance => _instance is not null;
 
@@ -65,6 +68,7 @@ public sealed class ConfigManager : Component
         catch (Exception e)
         {
             // The game cannot run on a broken configuration: say which text and key, then stop the start.
+            LoadFailure = e;
             Log.Error($"ConfigManager on '{Name}' could not load the configuration", e);
             throw;
         }
