@@ -73,7 +73,8 @@ internal sealed class UnitRig
     public float SkillLength => _skill switch
     {
         Skill.Whirl => WhirlLength,
-        Skill.Cleave => 0.9f,
+        // The warrior's skill state stops its clip after half a second: the cleave must land and end before that.
+        Skill.Cleave => 0.45f,
         _ => 0.8f,
     };
 
