@@ -1,3 +1,4 @@
+using MergeBattle.Game.Battle.Talents;
 using MergeBattle.Game.State.Config;
 
 namespace MergeBattle.Game.Battle.Units;
@@ -32,6 +33,9 @@ public struct BattleUnitData
 
     /// <summary>Reach beyond both bodies; 0 turns the reach search off.</summary>
     public float AttackRange;
+
+    /// <summary>The unit's talent, consulted when it is hit and when it shoots; none only before set-up.</summary>
+    public RoleTalent? RoleTalent;
 
     /// <summary>This unit's hits ignore the defender's block and evasion.</summary>
     public bool DealDmgForce;

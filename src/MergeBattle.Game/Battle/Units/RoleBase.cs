@@ -3,6 +3,8 @@ using MergeBattle.Engine.Physics;
 using MergeBattle.Engine.Resources;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Game.Battle.Pools;
+using MergeBattle.Game.Battle.Projectiles;
+using MergeBattle.Game.Battle.Talents;
 using MergeBattle.Game.Network.Listener;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Save;
@@ -22,9 +24,23 @@ public class RoleBase : UnitBase
 {
     internal const string BossFxPath = "VFXs/Prefabs/Boss_FX_1";
 
+    /// <summary>Holders every ranged unit keeps ready for its shots.</summary>
+    internal const int ProjectilePoolSize = 5;
+
+    /// <summary>Units per second a shot's projectiles fly at.</summary>
+    internal const float ProjectileSpeed = 8f;
+
+    internal const string BlockLabel = "BLOCK";
+    internal const string DodgeLabel = "DODGE";
+    internal const string CritLabel = "Crit";
+
     private readonly Action _syncUnitData;
     private readonly Action<object?> _enablePhysicAvoidace;
     private readonly Action<object?> _disablePhysicAvoidace;
+    private readonly Action<object?> _registerPooling;
+
+    /// <summary>The effects the unit holds, one per kind.</summary>
+    private readonly Dictionary<EffectType, EffectBase> effects = [];
 
     private BattleUnitUIHub? battleUnitUIHub;
 
@@ -67,11 +83,18 @@ public class RoleBase : UnitBase
     /// <summary>Template value: a melee unit's slash and hit effects.</summary>
     public RoleMeleeVfxConfigInspector? meleeConfigInspector;
 
+    /// <summary>Template value: a ranged unit's projectile holders, named "PROJECTILE_{code}_{tier}_{level}".</summary>
+    public PrefabsSelector? projectilePrefSelector;
+
+    /// <summary>A ranged unit's projectile holder; looked up in <see cref="projectilePrefSelector"/> when the template leaves it empty.</summary>
+    public Template? ProjectilePrefab;
+
     public RoleBase()
     {
         _syncUnitData = SyncUnitData;
         _enablePhysicAvoidace = EnablePhysicAvoidace;
         _disablePhysicAvoidace = DisablePhysicAvoidace;
+        _registerPooling = RegisterPooling;
     }
 
     /// <summary>The unit record, shared with the save or the level layout; a placeholder until the unit is initialised.</summary>
@@ -120,6 +143,7 @@ public class RoleBase : UnitBase
             DetectRange = config.DetectRange,
             AttackRange = config.GetAttackRange(isBoss),
             MoveSpeed = config.GetMoveSpeed(isBoss),
+            RoleTalent = RoleTalent.Create(config.Talent.ToEnum<TalentType>(), config.GetTalentParameters(isBoss)),
             DealDmgForce = config.DealDmgForce,
             IsBoss = isBoss,
         };
@@ -152,10 +176,258 @@ public class RoleBase : UnitBase
         }
 
         // A second set-up of the same unit must not make its listeners run twice.
+        UIListener.UnregisterListener(UIEventType.init_pooling, _registerPooling);
+        if (BattleUnitData.AttackType == AttackType.Range)
+        {
+            UIListener.RegisterListener(UIEventType.init_pooling, _registerPooling);
+        }
+
         UIListener.UnregisterListener(UIEventType.enable_physic_avoidance, _enablePhysicAvoidace);
         UIListener.UnregisterListener(UIEventType.disable_physic_avoidance, _disablePhysicAvoidace);
         UIListener.RegisterListener(UIEventType.enable_physic_avoidance, _enablePhysicAvoidace);
         UIListener.RegisterListener(UIEventType.disable_physic_avoidance, _disablePhysicAvoidace);
+    }
+
+    /// <summary>
+    /// Takes one hit. <paramref name="sender"/> is the dealer's own record: the defender's block, dodge and shield
+    /// write their changes into it, so later projectiles of the same shot carry what is left. A hit from a dealer
+    /// whose hits are forced skips block and dodge, never the shield. A unit already dead takes nothing more: a
+    /// late hit must not kill it again or count it twice among the kills.
+    /// </summary>
+    public override void OnGetHit(ref HitData sender)
+    {
+        if (IsDie)
+        {
+            return;
+        }
+
+        var blocked = false;
+        var evaded = false;
+        if (sender.RoleDealer is not { BattleUnitData.DealDmgForce: true } && BattleUnitData.RoleTalent is { } talent)
+        {
+            talent.TriggerBlock(ref sender, out blocked);
+            talent.TriggerEvasion(ref sender, out evaded, this, RoleCollision?.cullingMask ?? 0);
+            if (blocked && sender.Damage <= 0)
+            {
+                sender.Damage = 1;
+            }
+        }
+
+        BlockDamageFromOther(ref sender);
+        BattleUnitData.HP -= sender.Damage;
+        if (BattleUnitData.HP <= 0)
+        {
+            OnDie();
+        }
+
+        if (battleUnitUIHub is not { IsDestroyed: false } hud)
+        {
+            return;
+        }
+
+        hud.SetHeal(BattleUnitData.HP);
+        if (blocked)
+        {
+            hud.ShowTriggerTalent(BlockLabel);
+        }
+
+        if (evaded)
+        {
+            hud.ShowTriggerTalent(DodgeLabel);
+        }
+
+        if (sender.Damage >= 1)
+        {
+            var text = "-" + StringFormatUtils.NumShort(sender.Damage);
+            if (sender.IsCrit)
+            {
+                hud.ShowGetHitDamageCrit(text);
+            }
+            else
+            {
+                hud.ShowGetHitDamageNormal(text);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The Taoist shield's share of a hit: one stack used up and its percent taken off, leaving at least 1;
+    /// the last stack removes the shield.
+    /// </summary>
+    public void BlockDamageFromOther(ref HitData sender)
+    {
+        if (!effects.TryGetValue(EffectType.Taoist_Block, out var shield))
+        {
+            return;
+        }
+
+        var data = shield.EffectData;
+        data.Stack--;
+        sender.Damage = (long)((100f - data.Value) * 0.01f * sender.Damage);
+        if (sender.Damage < 1)
+        {
+            sender.Damage = 1;
+        }
+
+        if (data.Stack <= 0)
+        {
+            RemoveEffect(EffectType.Taoist_Block);
+        }
+    }
+
+    /// <summary>The reset every attack makes first: a plain hit of the unit's attack, in its default style.</summary>
+    public void SetupHitData()
+    {
+        HitData.Damage = BattleUnitData.ATK;
+        HitData.IsCrit = ShowDmgRedDefault;
+    }
+
+    /// <summary>
+    /// One ranged shot at <paramref name="target"/>: a holder from the unit's pool at its projectile spawn point,
+    /// the hit record reset, the critical roll, then the holder fired. Without a pool (a unit that joined after
+    /// the fight started) the pool has said so and the shot fires nothing, leaving the record as it was.
+    /// </summary>
+    public void SpawnProjectile(Vector2 target)
+    {
+        if (PoolingManager.GetPooling<ProjectileOwnerBase>(this) is not { } holder)
+        {
+            return;
+        }
+
+        var f = BattleUnitData.IsBoss ? ConfigManager.Instance.OtherConfig.BossScaleFactor : 1f;
+        holder.Transform.Position = (SpawnPointProjectile ?? Transform).Position;
+        holder.Transform.LocalScale = new Vector2(f, f);
+        SetupHitData();
+        var crit = false;
+        BattleUnitData.RoleTalent?.TriggerCritDamage(ref HitData, out crit);
+        if (crit && battleUnitUIHub is { IsDestroyed: false } hud)
+        {
+            hud.ShowTriggerTalent(CritLabel);
+        }
+
+        holder.Init(this, ProjectileSpeed, target);
+    }
+
+    /// <summary>Plays the melee hit effect on the opponent at <paramref name="opponentPosition"/>.</summary>
+    public void ActiveMeleeImpactVfx(Vector2 opponentPosition)
+    {
+        if (meleeConfigInspector?.ImpactVfx is not { IsDestroyed: false } impact)
+        {
+            return;
+        }
+
+        impact.SceneObject.SetActive(true);
+        impact.Transform.Position = opponentPosition;
+        impact.Play();
+    }
+
+    /// <summary>Plays the melee slash effect turned to the side the unit faces (+1 or -1).</summary>
+    public void ActiveMeleeSlashVfx(int flip)
+    {
+        if (meleeConfigInspector?.SlashVfx is not { IsDestroyed: false } slash)
+        {
+            return;
+        }
+
+        var scale = slash.Transform.LocalScale;
+        slash.Transform.LocalScale = new Vector2(MathF.Abs(scale.X) * flip, scale.Y);
+        slash.SceneObject.SetActive(true);
+        slash.Play();
+    }
+
+    /// <summary>
+    /// Listener of the fight's pool set-up (ranged units only): five copies of the unit's projectile holder,
+    /// sized for a boss. Without a holder template the unit registers nothing and its shots fire nothing.
+    /// </summary>
+    public void RegisterPooling(object? param)
+    {
+        var name = string.Format(System.Globalization.CultureInfo.InvariantCulture, "PROJECTILE_{0}_{1}_{2}", Codename, UnitData.UnitVisualLevel(UnitData.Level), UnitData.Level);
+        ProjectilePrefab ??= projectilePrefSelector?.GetPrefabByName(name);
+        if (ProjectilePrefab is not { } holder)
+        {
+            Log.Error($"Ranged unit '{SceneObject.Name}' ({Codename}) has no projectile holder '{name}'; its shots fire nothing");
+            return;
+        }
+
+        try
+        {
+            PoolingManager.RegisterPooling<ProjectileOwnerBase>(this, holder, ProjectilePoolSize);
+        }
+        catch (ResourceException e)
+        {
+            Log.Error($"Ranged unit '{SceneObject.Name}' ({Codename}) could not pool its projectile holder; its shots fire nothing", e);
+        }
+    }
+
+    /// <summary>Whether the unit holds an effect of this kind.</summary>
+    public bool EffectExits(EffectType type) => effects.ContainsKey(type);
+
+    /// <summary>The unit's effect of this kind, or none.</summary>
+    public EffectBase? GetEffectExits(EffectType type) => effects.GetValueOrDefault(type);
+
+    /// <summary>Lists the effect under its kind, replacing any earlier one of the same kind.</summary>
+    public void AddEffect(EffectBase effect)
+    {
+        ArgumentNullException.ThrowIfNull(effect);
+        if (effects.TryGetValue(effect.EffectData.Type, out var earlier) && earlier != effect)
+        {
+            // Two of one kind would leave the first one's object behind, never used up.
+            RemoveEffect(effect.EffectData.Type);
+        }
+
+        effects[effect.EffectData.Type] = effect;
+    }
+
+    /// <summary>Removes the effect of this kind, if held, and destroys its object.</summary>
+    public void RemoveEffect(EffectType type)
+    {
+        if (effects.Remove(type, out var effect) && !effect.IsDestroyed)
+        {
+            SceneObject.Destroy(effect.SceneObject);
+        }
+    }
+
+    /// <summary>Removes every effect the unit holds.</summary>
+    public void DestroyAllEffs()
+    {
+        while (effects.Count > 0)
+        {
+            var type = default(EffectType);
+            foreach (var key in effects.Keys)
+            {
+                type = key;
+                break;
+            }
+
+            RemoveEffect(type);
+        }
+    }
+
+    /// <summary>Shows the skill's cooldown over the unit.</summary>
+    public void UpdateCooldown(float value)
+    {
+        if (battleUnitUIHub is { IsDestroyed: false } hud)
+        {
+            hud.UpdateCooldown(value);
+        }
+    }
+
+    /// <summary>Shows a skill's name over the unit.</summary>
+    public void ShowSkillName(string name)
+    {
+        if (battleUnitUIHub is { IsDestroyed: false } hud)
+        {
+            hud.ShowDescription(name);
+        }
+    }
+
+    /// <summary>Shows or hides the HP bar; a dead unit's stays hidden.</summary>
+    public void ShowHealAndManaUI(bool active)
+    {
+        if (!IsDie && battleUnitUIHub is { IsDestroyed: false } hud)
+        {
+            hud.ShowHeal(active);
+        }
     }
 
     public override void CallStart()
@@ -171,6 +443,7 @@ public class RoleBase : UnitBase
     public override void CallDisable()
     {
         NetworkListener.UnregisterListener(NetworkEventType.sync_user_info, _syncUnitData);
+        UIListener.UnregisterListener(UIEventType.init_pooling, _registerPooling);
         UIListener.UnregisterListener(UIEventType.enable_physic_avoidance, _enablePhysicAvoidace);
         UIListener.UnregisterListener(UIEventType.disable_physic_avoidance, _disablePhysicAvoidace);
         DestroyHud();
@@ -205,6 +478,7 @@ public class RoleBase : UnitBase
             hud.ShowHeal(false);
         }
 
+        DestroyAllEffs();
         var hub = unitHub ?? GetComponent<UnitHub>();
         if (hub?.UnitControl is { } control)
         {

@@ -48,8 +48,8 @@ public class UnitCollision : Component, IFixedUpdateMethod
         colliders = new Collider2D?[BufferSize];
         obstacles = new Collider2D?[BufferSize];
         collidersInAttackRange = new Collider2D?[BufferSize];
-        OpponentsDetectedInAttackRange = [];
-        OpponentsDetectedInDetectRange = [];
+        OpponentsDetectedInAttackRange = new List<RoleBase>(BufferSize);
+        OpponentsDetectedInDetectRange = new List<RoleBase>(BufferSize);
     }
 
     /// <summary>
