@@ -73,8 +73,7 @@ internal sealed class UnitRig
     public float SkillLength => _skill switch
     {
         Skill.Whirl => WhirlLength,
-        // The warrior's skill state stops its clip after half a second: the cleave must land and end before that.
-        Skill.Cleave => 0.45f,
+        Skill.Cleave => 0.9f,
         _ => 0.8f,
     };
 
@@ -97,7 +96,8 @@ internal sealed class UnitRig
             if (_skill != Skill.Whirl)
             {
                 skill.NextClipName = IdleClip;
-                skill.AddEvent(SkillLength * 0.55f, OnKeyEventSkillDealDmg);
+                // The warrior's skill state stops its clip after half a second, so the cleave lands early in it.
+                skill.AddEvent(SkillLength * (_skill == Skill.Cleave ? 0.3f : 0.55f), OnKeyEventSkillDealDmg);
                 skill.AddEvent(SkillLength, KeyEventEndSkillState);
             }
 

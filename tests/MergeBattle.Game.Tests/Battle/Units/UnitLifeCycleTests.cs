@@ -61,7 +61,8 @@ public sealed class UnitLifeCycleTests
         Assert.Contains(control, GameLoopManager.ObjectUpdate);
         Assert.Same(unit, GameBattleManagement.UnitHubCache[collider.Id]);
         Assert.Equal(2, NetworkListener.ListenerCount(NetworkEventType.sync_user_info));
-        Assert.Equal(1, UIListener.ListenerCount(UIEventType.init_pooling));
+        // A ranged unit's data part registers its projectile pool, its behaviour part its own.
+        Assert.Equal(2, UIListener.ListenerCount(UIEventType.init_pooling));
 
         SceneObject.Destroy(unit.SceneObject);
         stage.Step();
@@ -132,7 +133,9 @@ public sealed class UnitLifeCycleTests
 
         Assert.True(unit.SceneObject.IsDestroyed);
         Assert.Single(GameLoopManager.ObjectFixedUpdate);
-        Assert.Single(GameLoopManager.ObjectUpdate);
+        // What is left in the frame list belongs to the kept monk: its behaviour and its whirl skill.
+        Assert.All(GameLoopManager.ObjectUpdate, m => Assert.True(m is Component c && c.Transform.IsChildOf(keep.Transform)));
+        Assert.Contains(keep.GetComponent<RoleControl>(), GameLoopManager.ObjectUpdate);
         Assert.Single(GameBattleManagement.UnitHubCache);
         Assert.Equal(1, UIListener.ListenerCount(UIEventType.enable_physic_avoidance));
         Assert.False(keep.IsDie);
