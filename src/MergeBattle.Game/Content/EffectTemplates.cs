@@ -131,6 +131,10 @@ public static class EffectTemplates
                 e.SizeOverLife = new EaseCurve(new EaseCurveKey(0f, 0.7f), new EaseCurveKey(1f, 1.4f));
             });
             obj.AddComponent<EmptyBehaviour>();
+
+            // Only blinking units' pools build this one, and a pool hands out only switched-off copies: an active
+            // root would make every blink build a fresh copy and the first copies burst at the pool's spot.
+            obj.SetActive(false);
             return obj;
         });
 

@@ -146,6 +146,34 @@ public sealed class UnitTemplatesTests
     }
 
     [Fact]
+    public void A_blinking_units_pool_hands_out_its_own_switched_off_blink_effects_without_growing()
+    {
+        using var stage = new UnitStage();
+        PoolingManager.ResetForTests();
+        try
+        {
+            new SceneObject("Pools").AddComponent<PoolingManager>();
+            var owner = new SceneObject("Blinker").AddComponent<EmptyBehaviour>();
+            var template = ResourceLoader.Load<Template>(EffectTemplates.BlinkFx);
+            Assert.False(template.Instantiate().ActiveSelf);
+
+            PoolingManager.RegisterPooling<EmptyBehaviour>(owner, template, 2);
+            for (var i = 0; i < 2; i++)
+            {
+                var fx = PoolingManager.GetPooling<EmptyBehaviour>(owner);
+                Assert.NotNull(fx);
+                fx.SceneObject.SetActive(true);
+            }
+
+            Assert.Equal(2, PoolingManager.CountOf(owner));
+        }
+        finally
+        {
+            PoolingManager.ResetForTests();
+        }
+    }
+
+    [Fact]
     public void The_battle_art_has_cells_a_field_and_scenery_to_tint()
     {
         var art = BattleSceneArt.Atlas;

@@ -238,7 +238,7 @@ public class RoleBase : UnitBase
 
         if (sender.Damage >= 1)
         {
-            var text = "-" + StringFormatUtils.NumShort(sender.Damage);
+            var text = DamageText(sender.Damage);
             if (sender.IsCrit)
             {
                 hud.ShowGetHitDamageCrit(text);
@@ -248,6 +248,21 @@ public class RoleBase : UnitBase
                 hud.ShowGetHitDamageNormal(text);
             }
         }
+    }
+
+    // Most hits of a fight are below a thousand: their texts are kept rather than formatted at every hit.
+    private static readonly string?[] SmallDamageTexts = new string?[1000];
+
+    /// <summary>The floating text of a hit of <paramref name="damage"/>, 1 or more: small ones are made once and kept.</summary>
+    internal static string DamageText(long damage)
+    {
+        if (damage < SmallDamageTexts.Length)
+        {
+            // Integers below a thousand read the same in every culture; a race only writes an equal string twice.
+            return SmallDamageTexts[damage] ??= "-" + StringFormatUtils.NumShort(damage);
+        }
+
+        return "-" + StringFormatUtils.NumShort(damage);
     }
 
     /// <summary>
