@@ -10,7 +10,13 @@ switch (mode)
     case "save":
         SaveBenchmark.Run();
         return 0;
+    case "battle":
+        BattleBenchmark.Run();
+        return 0;
+    case "frame":
+        FrameBenchmark.Run();
+        return 0;
     default:
-        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: engine, save");
+        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: engine, save, battle, frame");
         return 2;
 }

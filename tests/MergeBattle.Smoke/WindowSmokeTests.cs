@@ -1,61 +1,189 @@
-using System.Diagnostics;
-using SkiaSharp;
-
 namespace MergeBattle.Smoke;
 
 /// <summary>
-/// Starts the real game in a real window, lets it draw its first frames and checks the picture it saved.
+/// Starts the real game in a real window: it draws its first frames and closes cleanly; a player's mouse plays
+/// its first battle through real pointer events; and without a display it says so.
 /// </summary>
 public sealed class WindowSmokeTests
 {
-    private static readonly string RepoRoot = FindRepoRoot();
+    private const int FullBoardCampaign = 60;
+
+    /// <summary>Fifteen cells: every class, melee and ranged, over the tiers.</summary>
+    private static readonly IReadOnlyList<(string Code, int Level)> FullBoard =
+    [
+        ("ROLE_MeleeTanker", 4), ("ROLE_MeleeBlink", 3), ("ROLE_MeleeMonk", 5), ("ROLE_MeleeWarrior", 7), ("ROLE_MeleeTanker", 10),
+        ("ROLE_RangeCritical", 2), ("ROLE_RangeAoE", 6), ("ROLE_RangeTaoist", 4), ("ROLE_RangeCritical", 8), ("ROLE_RangeAoE", 1),
+        ("ROLE_MeleeBlink", 9), ("ROLE_MeleeMonk", 2), ("ROLE_RangeTaoist", 10), ("ROLE_MeleeWarrior", 3), ("ROLE_RangeCritical", 5),
+    ];
 
     [Fact]
     public void The_window_opens_draws_frames_and_closes_cleanly()
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "the smoke test needs a display (run it under xvfb-run)");
-
-        var shots = Path.Combine(Path.GetTempPath(), "mergebattle-smoke-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(shots);
+        RequireDisplay();
+        var shots = NewFolder();
         var shot = Path.Combine(shots, "start.png");
+
+        using var game = GameProcess.Start(Path.Combine(shots, "data"), null, "--frames", "90", "--screenshot", shot);
+        var exitCode = game.WaitForExit(TimeSpan.FromSeconds(120));
+
+        Assert.True(exitCode == 0, $"the game exited with {exitCode}:\n{game.Output}");
+        Assert.True(File.Exists(shot), $"no screenshot was written:\n{game.Output}");
+        Picture.Load(shot).AssertNotBlank();
+        CopyToArtifacts(shot);
+    }
+
+    /// <summary>
+    /// A new player's first battle by mouse: BATTLE, one summon, the summoned unit dragged onto the starter to
+    /// merge, Start, the fight, Claim. Each step is checked in what the game saved, and pictured.
+    /// </summary>
+    [Fact]
+    public void A_player_plays_the_first_battle_with_the_mouse()
+    {
+        RequireDisplay();
+        X11Hand.RequireTools();
+        var shots = NewFolder();
+        var data = Path.Combine(shots, "data");
+        using var game = GameProcess.Start(data, null);
+        try
+        {
+            PlayFirstBattle(game, shots, data);
+        }
+        catch (Exception e)
+        {
+            // What the game logged is what tells why a step did not take.
+            throw new Xunit.Sdk.XunitException($"{e.Message}\nThe game printed:\n{game.Output}", e);
+        }
+    }
+
+    /// <summary>
+    /// A player far into the campaign, every cell of the board filled with every class at many levels, against a
+    /// boss level of twenty: the window draws the whole fight as it runs.
+    /// </summary>
+    [Fact]
+    public void A_full_board_fight_is_drawn_as_it_runs()
+    {
+        RequireDisplay();
+        X11Hand.RequireTools();
+        var shots = NewFolder();
         var data = Path.Combine(shots, "data");
 
-        var result = RunGame(data, "--frames", "90", "--screenshot", shot);
+        // A first start makes the record and the device identifier; the record is then moved on, with the game closed.
+        using (var first = GameProcess.Start(data, null))
+        {
+            StoredRecord.WaitFor(data, _ => true, TimeSpan.FromSeconds(60), "the first start saved no record");
+        }
 
-        Assert.True(result.ExitCode == 0, $"the game exited with {result.ExitCode}:\n{result.Output}");
-        Assert.True(File.Exists(shot), $"no screenshot was written:\n{result.Output}");
-        AssertNotBlank(shot);
-        CopyToArtifacts(shot);
+        StoredRecord.RewriteBoard(data, FullBoardCampaign, FullBoard);
+        using var game = GameProcess.Start(data, null);
+        try
+        {
+            var hand = X11Hand.FindWindow(game.Process, TimeSpan.FromSeconds(60));
+            var layout = LayoutProbe.Learn(hand.Width, hand.Height);
+            Thread.Sleep(3500);
+            var board = Shoot(hand, shots, "6-full-board.png");
+            var before = StoredRecord.TryRead(data) ?? throw new InvalidOperationException("the record went away");
+            Assert.Equal(FullBoardCampaign, before.Campaign);
+            Assert.Equal(FullBoard.Count, before.Units.Count);
+
+            hand.Click(layout.Battle);
+            Thread.Sleep(1500);
+            hand.Click(layout.Start);
+            Thread.Sleep(2500);
+            var fight = Shoot(hand, shots, "7-full-fight.png");
+            Thread.Sleep(1000);
+            var later = Shoot(hand, shots, "8-full-fight-later.png");
+
+            Assert.True(StoredRecord.TryRead(data)?.SaveTime == before.SaveTime, "the fight was over before its pictures were taken");
+            fight.AssertChangedFrom(board, 0.10);
+            later.AssertChangedFrom(fight, 0.02);
+            Assert.False(game.Process.HasExited, "the game closed during the fight");
+        }
+        catch (Exception e)
+        {
+            throw new Xunit.Sdk.XunitException($"{e.Message}\nThe game printed:\n{game.Output}", e);
+        }
     }
 
     [Fact]
     public void Without_a_display_the_game_says_so_and_exits()
     {
-        var result = RunGame(Path.Combine(Path.GetTempPath(), "mergebattle-smoke-nodisplay"), environment: new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        using var game = GameProcess.Start(
+            Path.Combine(Path.GetTempPath(), "mergebattle-smoke-nodisplay"),
+            new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        var exitCode = game.WaitForExit(TimeSpan.FromSeconds(120));
 
-        Assert.Equal(2, result.ExitCode);
-        Assert.Contains("no display found: run under a desktop session or xvfb-run", result.Output);
-        Assert.DoesNotContain("   at ", result.Output);
+        Assert.Equal(2, exitCode);
+        Assert.Contains("no display found: run under a desktop session or xvfb-run", game.Output);
+        Assert.DoesNotContain("   at ", game.Output);
     }
 
-    private static void AssertNotBlank(string png)
+    private static void PlayFirstBattle(GameProcess game, string shots, string data)
     {
-        using var bitmap = SKBitmap.Decode(png);
-        Assert.NotNull(bitmap);
-        Assert.True(bitmap.Width >= 100 && bitmap.Height >= 100, $"screenshot is only {bitmap.Width}x{bitmap.Height}");
+        var hand = X11Hand.FindWindow(game.Process, TimeSpan.FromSeconds(60));
+        var layout = LayoutProbe.Learn(hand.Width, hand.Height);
 
-        // A blank or single-colour frame means nothing was drawn: count the distinct colours of a coarse grid.
-        var colours = new HashSet<uint>();
-        for (var y = 0; y < bitmap.Height; y += 8)
-        {
-            for (var x = 0; x < bitmap.Width; x += 8)
-            {
-                var c = bitmap.GetPixel(x, y);
-                colours.Add(((uint)c.Red >> 3 << 10) | ((uint)c.Green >> 3 << 5) | ((uint)c.Blue >> 3));
-            }
-        }
+        // The splash saves the new record at once and opens the main screen a second later.
+        var created = StoredRecord.WaitFor(data, _ => true, TimeSpan.FromSeconds(30), "the splash screen saved no record");
+        Assert.Equal(1, created.Campaign);
+        Assert.Single(created.Units);
+        Thread.Sleep(3000);
+        var main = Shoot(hand, shots, "1-main.png");
 
-        Assert.True(colours.Count >= 16, $"the screenshot looks blank: only {colours.Count} distinct colours");
+        hand.Click(layout.Battle);
+        Thread.Sleep(1500);
+        var prepare = Shoot(hand, shots, "2-prepare.png");
+        prepare.AssertChangedFrom(main, 0.10);
+
+        hand.Click(layout.Summon);
+        var summoned = StoredRecord.WaitFor(data, r => r.Units.Count == 2, TimeSpan.FromSeconds(10), $"pressing the summon button at {layout.Summon} summoned nothing");
+        Assert.True(summoned.Gold < created.Gold, $"the summon cost nothing: {summoned}");
+
+        // The unit shows when its trail lands; then it is dragged onto the starter, the same unit at the same level.
+        Thread.Sleep(1200);
+        hand.Drag(layout.SummonedCell, layout.StarterCell);
+        var merged = StoredRecord.WaitFor(data, r => r.Units is [{ Level: 2 }], TimeSpan.FromSeconds(10), $"dragging from {layout.SummonedCell} to {layout.StarterCell} merged nothing");
+        Thread.Sleep(1500);
+
+        // Nothing saves while the fight runs: the first save after Start is its result.
+        hand.Click(layout.Start);
+        Thread.Sleep(2000);
+        var fight = Shoot(hand, shots, "3-fight.png");
+        Assert.True(StoredRecord.TryRead(data)?.SaveTime == merged.SaveTime, "the fight was over before its picture was taken");
+        fight.AssertChangedFrom(prepare, 0.03);
+
+        var ended = StoredRecord.WaitFor(data, r => r.SaveTime != merged.SaveTime, TimeSpan.FromSeconds(90), "the fight never ended");
+        Thread.Sleep(2500);
+        var result = Shoot(hand, shots, "4-result.png");
+        result.AssertChangedFrom(fight, 0.25);
+
+        hand.Click(layout.Claim);
+        var claimed = StoredRecord.WaitFor(data, r => r.Gold > ended.Gold, TimeSpan.FromSeconds(10), $"pressing Claim at {layout.Claim} granted no gold");
+        Assert.Equal(ended.Campaign, claimed.Campaign);
+        Thread.Sleep(2000);
+        var next = Shoot(hand, shots, "5-next-level.png");
+        next.AssertChangedFrom(result, 0.25);
+        Assert.False(game.Process.HasExited, $"the game closed during the battle with {(game.Process.HasExited ? game.Process.ExitCode : 0)}");
+        Console.WriteLine($"window road: {(ended.Campaign == 2 ? "won" : "lost")} the first battle; {created.Gold} gold at start, {claimed.Gold} after Claim; layout {layout}");
+    }
+
+    private static Picture Shoot(X11Hand hand, string folder, string name)
+    {
+        var path = Path.Combine(folder, name);
+        hand.Screenshot(path);
+        CopyToArtifacts(path);
+        var picture = Picture.Load(path);
+        picture.AssertNotBlank();
+        return picture;
+    }
+
+    private static void RequireDisplay() =>
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "the smoke test needs a display (run it under xvfb-run)");
+
+    private static string NewFolder()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "mergebattle-smoke-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        return folder;
     }
 
     private static void CopyToArtifacts(string shot)
@@ -66,61 +194,5 @@ public sealed class WindowSmokeTests
             Directory.CreateDirectory(dir);
             File.Copy(shot, Path.Combine(dir, Path.GetFileName(shot)), overwrite: true);
         }
-    }
-
-    private static (int ExitCode, string Output) RunGame(string dataFolder, params string[] args) => RunGame(dataFolder, null, args);
-
-    private static (int ExitCode, string Output) RunGame(string dataFolder, Dictionary<string, string?>? environment, params string[] args)
-    {
-        var dll = Path.Combine(RepoRoot, "src", "MergeBattle", "bin", "Release", "net10.0", "MergeBattle.dll");
-        if (!File.Exists(dll))
-        {
-            dll = Path.Combine(RepoRoot, "src", "MergeBattle", "bin", "Debug", "net10.0", "MergeBattle.dll");
-        }
-
-        Assert.True(File.Exists(dll), $"build the game first: {dll} is missing");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(dll);
-        foreach (var a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-
-        psi.Environment["MERGEBATTLE_DATA"] = dataFolder;
-        foreach (var (k, v) in environment ?? [])
-        {
-            if (v is null)
-            {
-                psi.Environment.Remove(k);
-            }
-            else
-            {
-                psi.Environment[k] = v;
-            }
-        }
-
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start dotnet");
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("the game did not exit within 120 s");
-        }
-
-        return (p.ExitCode, stdout.Result + stderr.Result);
-    }
-
-    private static string FindRepoRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            if (File.Exists(Path.Combine(d.FullName, "MergeBattle.slnx")))
-            {
-                return d.FullName;
-            }
-        }
-
-        throw new InvalidOperationException("MergeBattle.slnx not found above " + AppContext.BaseDirectory);
     }
 }

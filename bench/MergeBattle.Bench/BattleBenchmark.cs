@@ -1,0 +1,138 @@
+using System.Diagnostics;
+using MergeBattle.Engine.Audio;
+using MergeBattle.Engine.Hosting;
+using MergeBattle.Engine.Scene;
+using MergeBattle.Engine.Storage;
+using MergeBattle.Game.Battle.Flow;
+using MergeBattle.Game.Battle.Units;
+using MergeBattle.Game.Content;
+using MergeBattle.Game.Content.BattleSound;
+using MergeBattle.Game.State.Config;
+using MergeBattle.Game.State.Loop;
+using MergeBattle.Game.State.Save;
+
+namespace MergeBattle.Bench;
+
+/// <summary>
+/// Fight throughput: the game's battle board (units, projectiles, skills, talents, pools, battle sounds, the
+/// record's saves) with every player cell filled, against the twenty-unit layouts of the last campaign levels,
+/// each fight from Start to its result at 60 frames per second of game time, on one thread, nothing drawn.
+/// </summary>
+internal static class BattleBenchmark
+{
+    private const float Frame = 1f / 60f;
+    private const int WarmUpFights = 4;
+    private const int Fights = 24;
+
+    /// <summary>A fight still running after this much game time is cut off and counted as it stands.</summary>
+    private const float MaxFightSeconds = 300f;
+
+    /// <summary>The campaign levels whose layouts field twenty opponents.</summary>
+    private static readonly int[] Levels = [59, 60];
+
+    /// <summary>Every class the player can field; the armies walk over them and over the tiers.</summary>
+    private static readonly string[] Codes =
+    [
+        "ROLE_MeleeTanker", "ROLE_MeleeBlink", "ROLE_MeleeMonk", "ROLE_MeleeWarrior",
+        "ROLE_RangeCritical", "ROLE_RangeAoE", "ROLE_RangeTaoist",
+    ];
+
+    public static void Run()
+    {
+        Log.WriteToConsole = false;
+        var loop = new EngineLoop();
+        AudioSystem.InstallSilent(loop);
+        new SceneObject(nameof(ConfigManager), loop).AddComponent<ConfigManager>();
+        ClientDatabase.Store = KeyValueStore.InMemory();
+        ClientDatabase.DeviceIdSource = static () => "bench-device";
+        ClientDatabase.GetData();
+        new SceneObject(nameof(GameLoopManager), loop).AddComponent<GameLoopManager>();
+        var battle = BattleSceneBuilder.Build(loop);
+        BattleSounds.CreateManager(loop);
+        loop.Step(Frame);
+
+        for (var i = 0; i < WarmUpFights; i++)
+        {
+            Fight(loop, battle, 1000 + i);
+        }
+
+        long frames = 0, bytes = 0, startBytes = 0;
+        var wins = 0;
+        var cutOff = 0;
+        var wall = TimeSpan.Zero;
+        var startWall = TimeSpan.Zero;
+        for (var i = 0; i < Fights; i++)
+        {
+            var fight = Fight(loop, battle, i);
+            frames += fight.Frames;
+            bytes += fight.Bytes;
+            startBytes += fight.StartBytes;
+            wall += fight.Wall;
+            startWall += fight.StartWall;
+            wins += fight.Won ? 1 : 0;
+            cutOff += fight.CutOff ? 1 : 0;
+        }
+
+        var gameSeconds = frames * (double)Frame;
+        Console.WriteLine($"{Fights} fights after {WarmUpFights} unmeasured: {wins} won, {Fights - wins - cutOff} lost, {cutOff} cut off at {MaxFightSeconds:F0} s; {gameSeconds / Fights:F1} s of game time and {frames / (double)Fights:F0} frames per fight on average");
+        Console.WriteLine($"Start itself: {startWall.TotalMilliseconds / Fights:F2} ms and {startBytes / (double)Fights / 1024:F0} KiB per fight; the frames after it: {(bytes - startBytes) / (double)frames:F1} B allocated per frame, {(wall - startWall).TotalMicroseconds / frames:F1} us per frame");
+        Console.WriteLine($"battle: {gameSeconds / wall.TotalSeconds:F0}x real time, {bytes / (double)frames:F1} B allocated per frame, {Fights} fights");
+    }
+
+    /// <summary>
+    /// Lays out one fight (the level's opponents and a full board of the player's units, chosen by
+    /// <paramref name="seed"/>) and plays it from Start to the result; only Start and the fight's frames are measured.
+    /// </summary>
+    internal static FightResult Fight(EngineLoop loop, GameBattleManagement battle, int seed)
+    {
+        PlaceFullBoard(battle, Levels[seed % Levels.Length], seed);
+        battle.LoadBattleLevel(false);
+        loop.Step(Frame);
+        BattleRandom.Seed(seed);
+        var limit = (int)(MaxFightSeconds / Frame);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var clock = Stopwatch.StartNew();
+        battle.StartBattle();
+        var started = GC.GetAllocatedBytesForCurrentThread();
+        var startTime = clock.Elapsed;
+        var frames = 0;
+        while (GameBattleManagement.BattleStarted && frames < limit)
+        {
+            loop.Step(Frame);
+            frames++;
+        }
+
+        clock.Stop();
+        var after = GC.GetAllocatedBytesForCurrentThread();
+        var cutOff = GameBattleManagement.BattleStarted;
+        var result = new FightResult(frames, after - before, started - before, clock.Elapsed, startTime, !cutOff && battle.team1.Count == 0, cutOff);
+
+        // The result popup's delay and the reload are the next fight's set-up, not this one's cost.
+        loop.Run(90, Frame);
+        return result;
+    }
+
+    /// <summary>One measured fight: its frames, what Start and the frames allocated and took, and how it ended.</summary>
+    internal readonly record struct FightResult(int Frames, long Bytes, long StartBytes, TimeSpan Wall, TimeSpan StartWall, bool Won, bool CutOff);
+
+    /// <summary>The record of a player far on: the given campaign level and all fifteen cells filled, codes and tiers mixed.</summary>
+    internal static void PlaceFullBoard(GameBattleManagement battle, int campaign, int seed)
+    {
+        var data = ClientDatabase.GameData ?? throw new InvalidOperationException("no record is loaded");
+        data.Campaign = campaign;
+        data.FormationDatas.Clear();
+        var random = new Random(seed);
+        for (var cell = 0; cell < battle.BattleSlots_1.Count; cell++)
+        {
+            data.FormationDatas.Add(new UnitData
+            {
+                ID = ClientDatabase.GenerateRoleID(),
+                CodeName = Codes[(cell + seed) % Codes.Length],
+                Level = random.Next(1, 11),
+                Position = cell,
+                Placement = 0,
+            });
+        }
+    }
+}

@@ -1,0 +1,197 @@
+using System.Collections.Concurrent;
+using MergeBattle.Engine.Audio;
+using MergeBattle.Engine.Hosting;
+using MergeBattle.Engine.Scene;
+using MergeBattle.Engine.Storage;
+using MergeBattle.Engine.UI;
+using MergeBattle.Game.Battle.Board;
+using MergeBattle.Game.Battle.Flow;
+using MergeBattle.Game.Battle.Units;
+using MergeBattle.Game.GameServer.Models;
+using MergeBattle.Game.Network.Listener;
+using MergeBattle.Game.Services.GameServer;
+using MergeBattle.Game.State.Economy;
+using MergeBattle.Game.State.Loop;
+using MergeBattle.Game.State.Missions;
+using MergeBattle.Game.State.Save;
+using MergeBattle.Game.Tests.UI.Screens;
+using MergeBattle.Game.UI.Listener;
+using MergeBattle.Game.UI.Popups;
+using MergeBattle.Game.UI.Screens;
+using MergeBattle.Game.UI.Summon;
+using Microsoft.Xna.Framework;
+
+namespace MergeBattle.Game.Tests.EndToEnd;
+
+/// <summary>
+/// The whole game as the window starts it, headless: a fresh loop handed to <see cref="GameStartup.Configure"/>
+/// with silent audio, an empty in-memory store and a data folder of its own for the device identifier. The
+/// player acts only through the pointer, in window pixels: presses on the UI's buttons where the canvas draws
+/// them, drags on the board where the battle camera shows the cells.
+/// </summary>
+internal sealed class GameRoad : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    private readonly ConcurrentQueue<(LogLevel Level, string Message)> _lines = new();
+    private readonly IDisposable _sink;
+    private readonly Random _previousSummonRng;
+    private bool _ownsFolder = true;
+
+    /// <param name="seed">Seeds the summon draws and the fight.</param>
+    /// <param name="previous">
+    /// A game played before on this machine: its store and data folder are kept, as a player who starts the
+    /// game again finds them, and this game takes over removing the folder.
+    /// </param>
+    public GameRoad(int seed, GameRoad? previous = null)
+    {
+        ResetStatics();
+        if (previous is not null)
+        {
+            Store = previous.Store;
+            DataFolder = previous.DataFolder;
+            previous._ownsFolder = false;
+        }
+        else
+        {
+            Store = KeyValueStore.InMemory();
+            DataFolder = Path.Combine(Path.GetTempPath(), "mergebattle-road-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(DataFolder);
+        }
+
+        var thread = Environment.CurrentManagedThreadId;
+        _sink = Log.AddSink((level, message) =>
+        {
+            if (Environment.CurrentManagedThreadId == thread)
+            {
+                _lines.Enqueue((level, message));
+            }
+        });
+
+        // The game server's address would be read from the player's real data folder.
+        RestAPI.HostSource = () => string.Empty;
+        _previousSummonRng = UISummonButton.Rng;
+        UISummonButton.Rng = new Random(seed);
+        BattleRandom.Seed(seed);
+
+        Loop = new EngineLoop();
+        Loop.Display.Resize(540, 960);
+        Loop.Services.Set(Store);
+        Loop.Services.Set(new DeviceInfo(DataFolder));
+        AudioSystem.InstallSilent(Loop);
+        GameStartup.Configure(Loop, []);
+    }
+
+    public EngineLoop Loop { get; }
+
+    public KeyValueStore Store { get; }
+
+    public string DataFolder { get; }
+
+    public IReadOnlyList<(LogLevel Level, string Message)> LogLines => [.. _lines];
+
+    public GameBattleManagement Battle => GameBattleManagement.GameBattleManagementInstance ?? throw new InvalidOperationException("no battle board in the scene");
+
+    public ScreenBattle BattleScreen => ScreenBattle.ScreenBattleInstance ?? throw new InvalidOperationException("the battle screen was not created");
+
+    public UISummonGoup SummonBar => BattleScreen.UISummonGoup ?? throw new InvalidOperationException("the battle screen has no summon bar");
+
+    public GameData Data => ClientDatabase.GameData ?? throw new InvalidOperationException("no record is loaded");
+
+    public User User => ClientDatabase.UserData ?? throw new InvalidOperationException("no record is loaded");
+
+    public PopupBattleResult? ResultPopup =>
+        PopupManager.Popups.OfType<PopupBattleResult>().FirstOrDefault(p => !p.IsDestroyed && !p.SceneObject.IsDestroyRequested);
+
+    public void Step(int frames = 1) => Loop.Run(frames, Frame);
+
+    public void RunSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / Frame));
+
+    public bool RunUntil(Func<bool> condition, float maxSeconds) => Loop.RunUntil(condition, maxSeconds, Frame);
+
+    /// <summary>Where the window shows the middle of a canvas element, in window pixels.</summary>
+    public Vector2 WindowPointOf(SceneObject element)
+    {
+        var rect = element.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"'{element.Name}' has no rect");
+        var canvas = rect.LocalToCanvas(rect.Rect.Center);
+        var display = Loop.Display;
+        return new Vector2(display.Viewport.X + (canvas.X * display.CanvasScale), display.Viewport.Y + (canvas.Y * display.CanvasScale));
+    }
+
+    /// <summary>Where the window shows a point of the battle field, in window pixels.</summary>
+    public Vector2 WindowPointOf(Vector2 world) =>
+        (Battle.cameraBattle ?? throw new InvalidOperationException("no battle camera")).WorldToScreenPoint(world);
+
+    /// <summary>A press and a release on the middle of a UI element, one frame each, as a mouse click arrives.</summary>
+    public void Click(SceneObject element)
+    {
+        Assert.True(element.ActiveInHierarchy, $"'{element.Name}' is not on screen to be clicked");
+        var at = WindowPointOf(element);
+        Loop.Pointer.SetRaw(at, true);
+        Step();
+        Loop.Pointer.SetRaw(at, false);
+        Step();
+    }
+
+    /// <summary>Presses on one cell's unit, moves over the board in a few frames and releases over the other cell.</summary>
+    public void Drag(BattleSlot from, BattleSlot to)
+    {
+        var start = WindowPointOf(from.Transform.Position);
+        var end = WindowPointOf(to.Transform.Position);
+        Loop.Pointer.SetRaw(start, true);
+        Step();
+        const int moves = 6;
+        for (var i = 1; i <= moves; i++)
+        {
+            Loop.Pointer.SetRaw(Vector2.Lerp(start, end, i / (float)moves), true);
+            Step();
+        }
+
+        Loop.Pointer.SetRaw(end, false);
+        Step();
+    }
+
+    /// <summary>The record as the store keeps it, read back the way the next start reads it.</summary>
+    public (User User, GameData Data) StoredRecord()
+    {
+        var text = Store.GetString(ClientDatabase.SaveKey(ClientDatabase.DeviceID), string.Empty);
+        Assert.False(text.Length == 0, "nothing is stored under the device's key");
+        var user = ClientDatabase.ReadUser(text, out var problem) ?? throw new InvalidOperationException("the stored record cannot be read: " + problem);
+        var data = ClientDatabase.ReadGameData(user.GameData, out problem) ?? throw new InvalidOperationException("the stored game state cannot be read: " + problem);
+        return (user, data);
+    }
+
+    public void Dispose()
+    {
+        _sink.Dispose();
+        UISummonButton.Rng = _previousSummonRng;
+        ResetStatics();
+        if (!_ownsFolder)
+        {
+            return;
+        }
+
+        try
+        {
+            Directory.Delete(DataFolder, recursive: true);
+        }
+        catch (IOException e)
+        {
+            Log.Warning($"The road's data folder '{DataFolder}' could not be removed: {e.Message}");
+        }
+    }
+
+    private static void ResetStatics()
+    {
+        GameSceneStage.ResetStatics();
+        ClientDatabase.ResetForTests();
+        UIListener.ResetForTests();
+        NetworkListener.ResetForTests();
+        GameLoopManager.ResetForTests();
+        GameStateHooks.ResetForTests();
+        ShortcutFunctionManager.ResetForTests();
+        RestAPI.ResetForTests();
+        GameClock.ResetForTests();
+        UnitHudCanvas.Parent = null;
+    }
+}

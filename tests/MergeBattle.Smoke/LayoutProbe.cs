@@ -1,0 +1,196 @@
+using MergeBattle.Engine.Audio;
+using MergeBattle.Engine.Hosting;
+using MergeBattle.Engine.Rendering;
+using MergeBattle.Engine.Scene;
+using MergeBattle.Engine.Storage;
+using MergeBattle.Engine.UI;
+using MergeBattle.Game;
+using MergeBattle.Game.Battle.Board;
+using MergeBattle.Game.UI.Popups;
+using MergeBattle.Game.UI.Screens;
+using Microsoft.Xna.Framework;
+
+namespace MergeBattle.Smoke;
+
+/// <summary>
+/// Where the window will show what the player presses, learnt from a headless copy of the same game at the
+/// same window size: it plays the same first battle by pointer and notes, at each step, the window pixel of the
+/// button or cell that comes next. The real window is then driven blind, as a player's hand would be.
+/// </summary>
+internal sealed class LayoutProbe
+{
+    private const float Frame = 1f / 60f;
+
+    // The game's single instances are process-wide: it boots headless once per test process, and what it learnt is kept.
+    private static readonly Lock Gate = new();
+    private static LayoutProbe? _learnt;
+    private static Exception? _failure;
+
+    private readonly EngineLoop _loop;
+
+    private LayoutProbe(int width, int height, string dataFolder)
+    {
+        Width = width;
+        Height = height;
+        _loop = new EngineLoop();
+        _loop.Display.Resize(width, height);
+        _loop.Services.Set(KeyValueStore.InMemory());
+        _loop.Services.Set(new DeviceInfo(dataFolder));
+        AudioSystem.InstallSilent(_loop);
+        GameStartup.Configure(_loop, []);
+    }
+
+    /// <summary>The BATTLE button of the main screen.</summary>
+    public Point Battle { get; private set; }
+
+    /// <summary>The summon button of the preparation view.</summary>
+    public Point Summon { get; private set; }
+
+    /// <summary>The cell the first summon lands on.</summary>
+    public Point SummonedCell { get; private set; }
+
+    /// <summary>The cell of the unit a new player starts with, where the summoned one is dropped to merge.</summary>
+    public Point StarterCell { get; private set; }
+
+    public Point Start { get; private set; }
+
+    /// <summary>The Claim button of the result popup.</summary>
+    public Point Claim { get; private set; }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>Plays the road headless in a window of <paramref name="width"/> by <paramref name="height"/> pixels, once per process.</summary>
+    public static LayoutProbe Learn(int width, int height)
+    {
+        lock (Gate)
+        {
+            if (_learnt is { } known)
+            {
+                return known.Width == width && known.Height == height
+                    ? known
+                    : throw new InvalidOperationException($"the layout was learnt for a {known.Width}x{known.Height} window, and this one is {width}x{height}");
+            }
+
+            if (_failure is not null)
+            {
+                throw new InvalidOperationException("the headless game could not play the road earlier in this run", _failure);
+            }
+
+            try
+            {
+                _learnt = Walk(width, height);
+            }
+            catch (Exception e)
+            {
+                _failure = e;
+                throw;
+            }
+
+            return _learnt;
+        }
+    }
+
+    public override string ToString() =>
+        $"battle {Battle}, summon {Summon}, summoned cell {SummonedCell}, starter cell {StarterCell}, start {Start}, claim {Claim}";
+
+    private static LayoutProbe Walk(int width, int height)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "mergebattle-probe-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var probe = new LayoutProbe(width, height, folder);
+            probe.PlayRoad();
+            return probe;
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private void PlayRoad()
+    {
+        Until(() => ScreenManager.currentScreen is MainScreen, 10f, "the main screen never opened");
+        Run(0.5f);
+        var screens = ScreenManager.instance ?? throw new InvalidOperationException("no screen manager");
+        var battle = screens.Transform.Find("MainScreen/ScreenCampaign/ModeButtons/Campaign")?.SceneObject
+            ?? throw new InvalidOperationException("no BATTLE button on the main screen");
+        Battle = Click(battle);
+        Run(1f);
+
+        var screen = ScreenBattle.ScreenBattleInstance ?? throw new InvalidOperationException("no battle screen");
+        var summon = screen.UISummonGoup?.uiSummonGachaButton?.SceneObject ?? throw new InvalidOperationException("no summon button");
+        var start = screen.groupPrepare?.Transform.Find("Start")?.SceneObject ?? throw new InvalidOperationException("no Start button");
+        var camera = Camera.GetMain(_loop) ?? throw new InvalidOperationException("no battle camera");
+        var cells = _loop.FindAll<BattleSlot>().Where(c => c.TeamID == 0).ToList();
+        var starter = cells.Single(c => c.UnitBattle is not null);
+        StarterCell = Round(camera.WorldToScreenPoint(starter.Transform.Position));
+
+        Summon = Click(summon);
+        Run(1f);
+        var summoned = cells.Single(c => c.UnitBattle is not null && c != starter);
+        SummonedCell = Round(camera.WorldToScreenPoint(summoned.Transform.Position));
+        Drag(SummonedCell, StarterCell);
+        Run(4f);
+        if (summoned.UnitBattle is not null)
+        {
+            throw new InvalidOperationException("the probe's merge did not happen: the summoned unit is still on its cell");
+        }
+
+        Start = Click(start);
+        Until(() => _loop.FindFirst<PopupBattleResult>() is { IsActiveAndEnabled: true }, 120f, "the probe's fight never showed its result");
+        Run(1.5f);
+        var popup = _loop.FindFirst<PopupBattleResult>() ?? throw new InvalidOperationException("the result popup went away");
+        Claim = Click(popup.Transform.FindDeep("Claim")?.SceneObject ?? throw new InvalidOperationException("no Claim button on the result popup"));
+        Run(1f);
+        if (_loop.FindFirst<PopupBattleResult>() is { IsActiveAndEnabled: true })
+        {
+            throw new InvalidOperationException("the probe's Claim press did not close the result popup");
+        }
+    }
+
+    private Point Click(SceneObject element)
+    {
+        var rect = element.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"'{element.Name}' has no rect");
+        var canvas = rect.LocalToCanvas(rect.Rect.Center);
+        var display = _loop.Display;
+        var at = Round(new Vector2(display.Viewport.X + (canvas.X * display.CanvasScale), display.Viewport.Y + (canvas.Y * display.CanvasScale)));
+        Press(at, true);
+        Press(at, false);
+        return at;
+    }
+
+    private void Drag(Point from, Point to)
+    {
+        Press(from, true);
+        for (var i = 1; i <= 6; i++)
+        {
+            var p = Vector2.Lerp(from.ToVector2(), to.ToVector2(), i / 6f);
+            _loop.Pointer.SetRaw(p, true);
+            _loop.Step(Frame);
+        }
+
+        Press(to, false);
+    }
+
+    private void Press(Point at, bool down)
+    {
+        _loop.Pointer.SetRaw(at.ToVector2(), down);
+        _loop.Step(Frame);
+    }
+
+    private void Run(float seconds) => _loop.Run((int)MathF.Ceiling(seconds / Frame), Frame);
+
+    private void Until(Func<bool> condition, float seconds, string failure)
+    {
+        if (!_loop.RunUntil(condition, seconds, Frame))
+        {
+            throw new InvalidOperationException(failure);
+        }
+    }
+
+    private static Point Round(Vector2 v) => new((int)MathF.Round(v.X), (int)MathF.Round(v.Y));
+}
