@@ -80,6 +80,36 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
             }
         };
         Exiting += (_, _) => _events.RaiseQuitting();
+
+        // A terminal's Ctrl+C or a session's shutdown closes the window like its close button, so the game
+        // saves as it quits instead of dying mid-frame.
+        _signals =
+        [
+            System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, OnStopSignal),
+            System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, OnStopSignal),
+        ];
+    }
+
+    private readonly IDisposable[] _signals;
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            foreach (var signal in _signals)
+            {
+                signal.Dispose();
+            }
+        }
+
+        base.Dispose(disposing);
+    }
+
+    private void OnStopSignal(System.Runtime.InteropServices.PosixSignalContext context)
+    {
+        context.Cancel = true;
+        Log.Info($"{context.Signal} received: closing the window");
+        _loop.MainThread.Post(Exit);
     }
 
     /// <summary>True when the run ended because something failed (the reason is in the log).</summary>
