@@ -244,7 +244,7 @@ internal static class ScreenTemplates
 
         // The counter's digits come after the chapter track's own label: the group's texts draw as one batch.
         var texts = UiKit.Fill(top.Transform, "Texts");
-        counter.txt = UiKit.Label(texts.Transform, "Time", "00:00", 34f, TopLeft, new Vector2(100f, 56f), new Vector2(642f, 70f));
+        counter.txt = UiKit.Label(texts.Transform, "Time", "00:00", 34f, TopLeft, new Vector2(100f, 56f), new Vector2(657f, 70f));
 
         var prepare = UiKit.Fill(t, "GroupPrepare");
         screen.groupPrepare = prepare.SceneObject;
@@ -300,7 +300,8 @@ internal static class ScreenTemplates
 
     private static TimeCounter BuildTimeCounter(Transform parent)
     {
-        var pill = UiKit.Image(parent, "TimeCounter", UiArt.PanelDark, TopLeft, new Vector2(150f, 60f), new Vector2(622f, 70f));
+        // Between the gem chip (to 560) and the gift button (from 714).
+        var pill = UiKit.Image(parent, "TimeCounter", UiArt.PanelDark, TopLeft, new Vector2(146f, 60f), new Vector2(637f, 70f));
         pill.RaycastTarget = false;
         var icon = UiKit.Image(pill.Transform, "Icon", UiArt.IconClock, new Vector2(0f, 0.5f), new Vector2(48f), new Vector2(30f, 0f));
         icon.RaycastTarget = false;
