@@ -39,8 +39,38 @@ internal static class SpriteGeometry
             origin.Y = src.Height - origin.Y;
         }
 
-        draw = new SpriteDraw(new Vector2(world.Tx, world.Ty), MathF.Atan2(ax.Y, ax.X), new Vector2(sx, sy), origin, mirror);
+        draw = new SpriteDraw(new Vector2(world.Tx, world.Ty), Atan2(ax.Y, ax.X), new Vector2(sx, sy), origin, mirror);
         return true;
+    }
+
+    /// <summary>
+    /// atan2 to within 1e-5 radians (a hundredth of a pixel at the edge of a 500-pixel sprite), several times
+    /// cheaper than the runtime's: every sprite of every frame needs its angle.
+    /// </summary>
+    internal static float Atan2(float y, float x)
+    {
+        var ax = MathF.Abs(x);
+        var ay = MathF.Abs(y);
+        var max = MathF.Max(ax, ay);
+        if (max == 0f)
+        {
+            return 0f;
+        }
+
+        var a = MathF.Min(ax, ay) / max;
+        var s = a * a;
+        var r = a * (0.99997726f + (s * (-0.33262347f + (s * (0.19354346f + (s * (-0.11643287f + (s * (0.05265332f + (s * -0.01172120f))))))))));
+        if (ay > ax)
+        {
+            r = MathF.PI / 2f - r;
+        }
+
+        if (x < 0f)
+        {
+            r = MathF.PI - r;
+        }
+
+        return y < 0f ? -r : r;
     }
 
     /// <summary>The axis-aligned world box of the sprite's quad.</summary>
