@@ -130,6 +130,7 @@ public sealed class BattleUnitUIHub : Component, IUpdateMethod
             root.Transform.LocalScale = new Vector2(BossScale, BossScale);
         }
 
+        hub.MoveTextsToSharedLayer(parent, root.Transform.LocalScale);
         hub.Init();
         hub.SetFollow(target, textRoot, false);
         hub.SetHealMax(healMaxValue);
@@ -269,7 +270,61 @@ public sealed class BattleUnitUIHub : Component, IUpdateMethod
         }
     }
 
-    protected override void OnDestroy() => CallDisable();
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (_textsMoved && hubText is { SceneObject.IsDestroyed: false } texts)
+        {
+            texts.SceneObject.SetActive(true);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (_textsMoved && hubText is { SceneObject.IsDestroyed: false } texts)
+        {
+            texts.SceneObject.SetActive(false);
+        }
+
+        base.OnDisable();
+    }
+
+    protected override void OnDestroy()
+    {
+        CallDisable();
+        if (_textsMoved && hubText is { } texts)
+        {
+            SceneObject.Destroy(texts.SceneObject);
+        }
+    }
+
+    /// <summary>
+    /// Every HUD's floating texts live in one layer drawn after all the HUDs' bars, so the bars share the UI atlas's
+    /// draw call and the texts the font's, instead of the two alternating once per unit. The texts still show, hide
+    /// and go with their HUD.
+    /// </summary>
+    private void MoveTextsToSharedLayer(Transform parent, Vector2 scale)
+    {
+        if (hubText is not { } texts)
+        {
+            return;
+        }
+
+        var layer = parent.Find(TextLayerName) ?? RectTransform.CreateObject(TextLayerName, parent).Transform;
+        if (layer.SceneObject.GetComponent<RectTransform>() is { } rect)
+        {
+            rect.Stretch();
+        }
+
+        layer.SetAsLastSibling();
+        texts.SetParent(layer, false);
+        texts.LocalScale = scale;
+        _textsMoved = true;
+    }
+
+    private const string TextLayerName = "HudTexts";
+
+    private bool _textsMoved;
 
     private static void HideTemplate(Text? text) => text?.SceneObject.SetActive(false);
 
