@@ -40,13 +40,17 @@ public sealed class ObjectDisable : Component
 
         if (label is not null)
         {
-            label.TweenAlpha(0f, DurationFadeOut).SetDelay(DelayFadeOut);
+            // The fade's own end switches the text off: a pooled tween costs nothing, a timed task per hit would.
+            label.TweenAlpha(0f, DurationFadeOut).SetDelay(DelayFadeOut).OnComplete(_disable ??= Disable);
+            return;
         }
 
         Invoke(nameof(Disable), DurationFadeOut + DelayFadeOut);
     }
 
     protected override void OnDisable() => CancelInvoke(nameof(Disable));
+
+    private Action? _disable;
 
     private void Disable() => SceneObject.SetActive(false);
 }
