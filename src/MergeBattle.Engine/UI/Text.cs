@@ -208,7 +208,8 @@ public sealed class Text : Graphic, ILayoutSource
         var glyphScale = _usedFontSize / _drawPixelSize;
         if (_outlineWidth > 0f)
         {
-            var outline = Premultiply(_outlineColor, tint, alpha);
+            // The outline fades with the text's own alpha too, or a fading text would turn into a dark smudge.
+            var outline = Premultiply(_outlineColor, tint, alpha * (Color.A / 255f));
             foreach (var direction in OutlineDirections)
             {
                 var offset = direction * _outlineWidth;

@@ -133,6 +133,23 @@ public sealed class TextTests
     }
 
     [Fact]
+    public void A_fading_text_fades_its_outline_with_it()
+    {
+        var ui = new UiScene();
+        var text = Label(ui, "-27", 600, 300);
+        text.OutlineWidth = 3;
+        text.OutlineColor = Color.Black;
+        text.Color = new Color(255, 255, 255, 64);
+        var backend = new RecordingBackend { KeepCommands = true };
+
+        ui.System.DrawOverlay(backend, ui.Loop);
+
+        var texts = backend.Draws.Where(d => d.IsText).ToArray();
+        Assert.Equal(9, texts.Length);
+        Assert.All(texts, d => Assert.InRange(d.Color.A, 60, 68));
+    }
+
+    [Fact]
     public void The_shipped_fonts_load_once_and_a_missing_font_is_an_error_naming_it()
     {
         Assert.Same(Fonts.Regular, Fonts.Load(Fonts.RegularFile));
