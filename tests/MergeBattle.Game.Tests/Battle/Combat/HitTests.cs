@@ -167,8 +167,10 @@ public sealed class HitTests
     }
 
     /// <summary>What the HUD shows, a damage number in the critical style marked so.</summary>
+    // The floating texts live in the HUD layer's shared text group, apart from the HUD's own bars and labels.
     private static List<string> Texts(BattleUnitUIHub hud) =>
         [.. hud.SceneObject.GetComponentsInChildren<Text>()
+            .Concat(hud.hubText is { } texts && !texts.IsChildOf(hud.Transform) ? texts.SceneObject.GetComponentsInChildren<Text>() : [])
             .Where(t => t.Value.Length > 0)
             .Select(t => t.SceneObject.Name.Contains("Crit", StringComparison.Ordinal) ? t.Value + " crit" : t.Value)];
 
