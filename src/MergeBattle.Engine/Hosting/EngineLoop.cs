@@ -17,12 +17,20 @@ public sealed class EngineLoop
     private static EngineLoop? _current;
 
     private readonly List<SceneObject> _roots = [];
-    private readonly PhaseList<IFrameUpdate> _updates = new();
-    private readonly PhaseList<ILateFrameUpdate> _lateUpdates = new();
-    private readonly PhaseList<IFixedStep> _fixedSteps = new();
+
+    /// <summary>
+    /// Moves on whenever a clean transform turns dirty or a collider's shape changes, so the physics world can tell
+    /// that nothing it placed has moved since it last looked, and skip looking again on every query.
+    /// </summary>
+    internal long GeometryVersion;
+    private readonly PhaseList<IFrameUpdate> _updates = new(static u => ref ((Component)u).UpdateSlot);
+    private readonly PhaseList<ILateFrameUpdate> _lateUpdates = new(static l => ref ((Component)l).LateUpdateSlot);
+    private readonly PhaseList<IFixedStep> _fixedSteps = new(static f => ref ((Component)f).FixedStepSlot);
     private readonly List<Component> _pendingStarts = [];
     private readonly List<SceneObject> _destroyQueue = [];
     private readonly List<Component> _componentDestroyQueue = [];
+    private readonly Stack<List<SceneObject>> _spareObjectBatches = new();
+    private readonly Stack<List<Component>> _spareComponentBatches = new();
     private readonly List<IFrameStartHook> _frameStartHooks = [];
 
     public EngineLoop()
@@ -270,23 +278,43 @@ public sealed class EngineLoop
     {
         while (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0)
         {
+            // Each round works on a copy, as destruction may queue more; the copies are reused, as objects
+            // go away every frame in a fight. A destruction that flushes again takes a copy of its own.
             if (_componentDestroyQueue.Count > 0)
             {
-                var comps = _componentDestroyQueue.ToArray();
+                var comps = _spareComponentBatches.Count > 0 ? _spareComponentBatches.Pop() : [];
+                comps.AddRange(_componentDestroyQueue);
                 _componentDestroyQueue.Clear();
-                foreach (var c in comps)
+                try
                 {
-                    c.SceneObject.DestroyComponentNow(c);
+                    for (var i = 0; i < comps.Count; i++)
+                    {
+                        comps[i].SceneObject.DestroyComponentNow(comps[i]);
+                    }
+                }
+                finally
+                {
+                    comps.Clear();
+                    _spareComponentBatches.Push(comps);
                 }
             }
 
             if (_destroyQueue.Count > 0)
             {
-                var objs = _destroyQueue.ToArray();
+                var objs = _spareObjectBatches.Count > 0 ? _spareObjectBatches.Pop() : [];
+                objs.AddRange(_destroyQueue);
                 _destroyQueue.Clear();
-                foreach (var o in objs)
+                try
                 {
-                    o.DestroyNow();
+                    for (var i = 0; i < objs.Count; i++)
+                    {
+                        objs[i].DestroyNow();
+                    }
+                }
+                finally
+                {
+                    objs.Clear();
+                    _spareObjectBatches.Push(objs);
                 }
             }
         }

@@ -19,9 +19,31 @@ public sealed class ColorGradient
             throw new ArgumentException("A gradient needs at least one key.", nameof(keys));
         }
 
-        var sorted = keys.Select((k, i) => (k, i)).OrderBy(p => p.k.Time).ThenBy(p => p.i).Select(p => p.k).ToArray();
-        _times = [.. sorted.Select(k => float.IsNaN(k.Time) ? throw new ArgumentException("A gradient key needs a time.", nameof(keys)) : k.Time)];
-        _colors = [.. sorted.Select(k => k.Color)];
+        // Effects build gradients as they spawn, so this sorts in place: keys of equal time keep their given order.
+        var times = new float[keys.Length];
+        var colors = new Color[keys.Length];
+        for (var i = 0; i < keys.Length; i++)
+        {
+            var (time, color) = keys[i];
+            if (float.IsNaN(time))
+            {
+                throw new ArgumentException("A gradient key needs a time.", nameof(keys));
+            }
+
+            var j = i - 1;
+            while (j >= 0 && times[j] > time)
+            {
+                times[j + 1] = times[j];
+                colors[j + 1] = colors[j];
+                j--;
+            }
+
+            times[j + 1] = time;
+            colors[j + 1] = color;
+        }
+
+        _times = times;
+        _colors = colors;
     }
 
     /// <summary>A colour that fades from opaque to clear over the life.</summary>

@@ -9,16 +9,19 @@ namespace MergeBattle.Engine.Particles;
 /// <summary>
 /// Emits and moves particles: bursts at set times and a steady rate over an emission cycle, each particle
 /// with its own lifetime, speed inside a cone, size, rotation, gravity and colour and size over its life.
-/// Particles live in a preallocated array, so a running emitter allocates nothing per frame. A seeded random
+/// Particles live in an array made small at the first emission and grown once to the limit if more come (pools
+/// hold many emitters that never emit, or emit a few), so a warm emitter allocates nothing per frame. A seeded random
 /// source makes the same settings emit the same particles. The renderer draws <see cref="Particles"/> with
 /// <see cref="Sprite"/>, placing each through <see cref="RenderMatrix"/>.
 /// </summary>
 public sealed class ParticleEmitter : Component, IFrameUpdate
 {
     private readonly List<ParticleBurst> _bursts = [];
-    private Particle[] _particles = new Particle[100];
+    private Particle[] _particles = [];
+    private const int InitialBuffer = 16;
+    private int _capacity = 100;
     private int _count;
-    private Random _random;
+    private Random? _random;
     private int _seed;
     private bool _emitting;
     private bool _played;
@@ -31,7 +34,6 @@ public sealed class ParticleEmitter : Component, IFrameUpdate
     public ParticleEmitter()
     {
         _seed = Random.Shared.Next();
-        _random = new Random(_seed);
     }
 
     /// <summary>What each particle looks like; null draws nothing.</summary>
@@ -99,20 +101,23 @@ public sealed class ParticleEmitter : Component, IFrameUpdate
         get => _seed;
         set
         {
+            // Made again at the next emission, so the sequence starts from this seed.
             _seed = value;
-            _random = new Random(value);
+            _random = null;
         }
     }
 
     /// <summary>Room for this many live particles; emission beyond it is skipped.</summary>
     public int MaxParticles
     {
-        get => _particles.Length;
+        get => _capacity;
         set
         {
             var size = Math.Max(0, value);
-            if (size == _particles.Length)
+            _capacity = size;
+            if (size >= _particles.Length)
             {
+                // The buffer grows as particles come, up to the new limit.
                 return;
             }
 
@@ -250,6 +255,14 @@ public sealed class ParticleEmitter : Component, IFrameUpdate
         _registry?.Remove(this);
     }
 
+    protected internal override void OnDestroy()
+    {
+        // Nothing reads a destroyed emitter's particles: its buffer can serve an emitter made later.
+        _count = 0;
+        _registry?.ReturnBuffer(_particles);
+        _particles = [];
+    }
+
     /// <summary>One step of <paramref name="dt"/> seconds: age and move the live particles, then emit what is due.</summary>
     internal void Simulate(float dt)
     {
@@ -354,42 +367,54 @@ public sealed class ParticleEmitter : Component, IFrameUpdate
 
     private void Spawn(float age)
     {
-        if (_count >= _particles.Length)
+        if (_count >= _capacity)
         {
             return;
         }
 
-        var lifetime = Lifetime.Sample(_random);
+        if (_count == _particles.Length)
+        {
+            // Most effects show a handful of particles, so the first buffer is small; one that outgrows it gets
+            // room for the limit at once, so a steady stream stops allocating after its first moments.
+            var length = _particles.Length == 0 ? Math.Min(_capacity, InitialBuffer) : _capacity;
+            var grown = _registry?.RentBuffer(length) ?? new Particle[length];
+            Array.Copy(_particles, grown, _count);
+            _registry?.ReturnBuffer(_particles);
+            _particles = grown;
+        }
+
+        var random = _random ??= new Random(_seed);
+        var lifetime = Lifetime.Sample(random);
         if (!(lifetime > 0f) || age >= lifetime)
         {
             return;
         }
 
         var world = SimulationSpace == SimulationSpace.World;
-        var angle = Direction + (world ? Transform.Rotation : 0f) + ((_random.NextSingle() - 0.5f) * Spread);
+        var angle = Direction + (world ? Transform.Rotation : 0f) + ((random.NextSingle() - 0.5f) * Spread);
         var radians = MathHelper.ToRadians(angle);
         var direction = new Vector2(MathF.Cos(radians), MathF.Sin(radians));
 
         var offset = Vector2.Zero;
         if (ShapeRadius > 0f)
         {
-            var r = ShapeRadius * MathF.Sqrt(_random.NextSingle());
-            var a = _random.NextSingle() * MathF.Tau;
+            var r = ShapeRadius * MathF.Sqrt(random.NextSingle());
+            var a = random.NextSingle() * MathF.Tau;
             offset = new Vector2(r * MathF.Cos(a), r * MathF.Sin(a));
         }
 
-        var size = StartSize.Sample(_random);
+        var size = StartSize.Sample(random);
         ref var p = ref _particles[_count];
         p = new Particle
         {
             Position = world ? Transform.Position + offset : offset,
-            Velocity = direction * StartSpeed.Sample(_random),
+            Velocity = direction * StartSpeed.Sample(random),
             StartSize = size,
             Size = size,
             StartColor = StartColor,
             Color = StartColor,
-            Rotation = StartRotation.Sample(_random),
-            AngularVelocity = AngularVelocity.Sample(_random),
+            Rotation = StartRotation.Sample(random),
+            AngularVelocity = AngularVelocity.Sample(random),
             Lifetime = lifetime,
         };
 

@@ -8,10 +8,30 @@ namespace MergeBattle.Engine.Particles;
 /// </summary>
 internal sealed class ParticleRegistry
 {
+    // Removal leaves a hole (a slot whose emitter no longer points back at it), closed up with the order kept
+    // when the list is next read or half of it is holes: effects come and go by the dozen each frame, and
+    // shifting the list on each one cost more than all the rest.
     private ParticleEmitter[] _emitters = new ParticleEmitter[16];
     private int _count;
+    private int _holes;
 
-    public ReadOnlySpan<ParticleEmitter> Emitters => _emitters.AsSpan(0, _count);
+    // Particle buffers of destroyed emitters, by length, for the emitters made after them: pools make fresh
+    // copies of their effects each fight, and would otherwise allocate every one of those buffers again.
+    private readonly Dictionary<int, Stack<Particle[]>> _spareBuffers = [];
+    private const int MaxSparesPerLength = 256;
+
+    public ReadOnlySpan<ParticleEmitter> Emitters
+    {
+        get
+        {
+            if (_holes > 0)
+            {
+                Compact();
+            }
+
+            return _emitters.AsSpan(0, _count);
+        }
+    }
 
     public static ParticleRegistry For(EngineLoop loop)
     {
@@ -34,7 +54,14 @@ internal sealed class ParticleRegistry
 
         if (_count == _emitters.Length)
         {
-            Array.Resize(ref _emitters, _emitters.Length * 2);
+            if (_holes > 0)
+            {
+                Compact();
+            }
+            else
+            {
+                Array.Resize(ref _emitters, _emitters.Length * 2);
+            }
         }
 
         emitter.RegistryIndex = _count;
@@ -49,15 +76,55 @@ internal sealed class ParticleRegistry
             return;
         }
 
-        // Keep registration order, so emitters of equal sorting draw in the same order every frame.
-        Array.Copy(_emitters, index + 1, _emitters, index, _count - index - 1);
-        _count--;
-        Array.Clear(_emitters, _count, 1);
-        for (var i = index; i < _count; i++)
+        emitter.RegistryIndex = -1;
+        _holes++;
+        if (_holes * 2 > _count)
         {
-            _emitters[i].RegistryIndex = i;
+            Compact();
+        }
+    }
+
+    /// <summary>A buffer of exactly <paramref name="length"/> particles, reused when one is spare; its contents are stale.</summary>
+    public Particle[] RentBuffer(int length) =>
+        _spareBuffers.TryGetValue(length, out var spares) && spares.Count > 0 ? spares.Pop() : new Particle[length];
+
+    /// <summary>Takes back a buffer no emitter uses any more.</summary>
+    public void ReturnBuffer(Particle[] buffer)
+    {
+        if (buffer.Length == 0)
+        {
+            return;
         }
 
-        emitter.RegistryIndex = -1;
+        if (!_spareBuffers.TryGetValue(buffer.Length, out var spares))
+        {
+            spares = new Stack<Particle[]>();
+            _spareBuffers.Add(buffer.Length, spares);
+        }
+
+        if (spares.Count < MaxSparesPerLength)
+        {
+            spares.Push(buffer);
+        }
+    }
+
+    /// <summary>Closes the holes keeping registration order, so emitters of equal sorting draw in the same order every frame.</summary>
+    private void Compact()
+    {
+        var w = 0;
+        for (var r = 0; r < _count; r++)
+        {
+            // An emitter removed and added again since sits further on; its old slot is a hole too.
+            var e = _emitters[r];
+            if (e.RegistryIndex == r)
+            {
+                e.RegistryIndex = w;
+                _emitters[w++] = e;
+            }
+        }
+
+        Array.Clear(_emitters, w, _count - w);
+        _count = w;
+        _holes = 0;
     }
 }

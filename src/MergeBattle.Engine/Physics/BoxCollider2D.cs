@@ -19,7 +19,7 @@ public sealed class BoxCollider2D : Collider2D
         set
         {
             _size = new Vector2(float.IsNaN(value.X) ? 0f : MathF.Max(0f, value.X), float.IsNaN(value.Y) ? 0f : MathF.Max(0f, value.Y));
-            ShapeDirty = true;
+            MarkShapeDirty();
         }
     }
 

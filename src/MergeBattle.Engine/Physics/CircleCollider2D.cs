@@ -15,7 +15,7 @@ public sealed class CircleCollider2D : Collider2D
         set
         {
             _radius = float.IsNaN(value) ? 0f : MathF.Max(0f, value);
-            ShapeDirty = true;
+            MarkShapeDirty();
         }
     }
 

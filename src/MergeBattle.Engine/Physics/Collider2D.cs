@@ -48,7 +48,7 @@ public abstract class Collider2D : Component
         set
         {
             _offset = value;
-            ShapeDirty = true;
+            MarkShapeDirty();
         }
     }
 
@@ -82,6 +82,15 @@ public abstract class Collider2D : Component
         MinY = minY;
         MaxX = maxX;
         MaxY = maxY;
+    }
+
+    internal void MarkShapeDirty()
+    {
+        ShapeDirty = true;
+        if (IsAttached)
+        {
+            Loop.GeometryVersion++;
+        }
     }
 
     internal void Translate(Vector2 delta)

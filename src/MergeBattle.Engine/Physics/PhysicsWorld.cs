@@ -29,6 +29,8 @@ public sealed class PhysicsWorld
     private int _stamp;
     private int _solverIterations = 4;
 
+    private long _syncedVersion = -1;
+
     internal PhysicsWorld(EngineLoop loop)
     {
         Loop = loop;
@@ -294,10 +296,19 @@ public sealed class PhysicsWorld
 
     private void SyncAll()
     {
+        // Queries come by the dozen each frame; between two of them usually nothing has moved at all.
+        var version = Loop.GeometryVersion;
+        if (version == _syncedVersion)
+        {
+            return;
+        }
+
         for (var i = 0; i < _colliders.Count; i++)
         {
             Refresh(_colliders[i]);
         }
+
+        _syncedVersion = version;
     }
 
     private void CollectCircle(Vector2 center, float radius, int layerMask)
@@ -465,7 +476,7 @@ public sealed class PhysicsWorld
         {
             var a = _solver[i];
             _neighbours.Clear();
-            _hash.Gather(a.MinX, a.MinY, a.MaxX, a.MaxY, NextStamp(), _neighbours);
+            _hash.Gather(a.MinX, a.MinY, a.MaxX, a.MaxY, NextStamp(), _neighbours, i);
             foreach (var other in _neighbours)
             {
                 if (other.SolverIndex <= i || other is not CircleCollider2D b)

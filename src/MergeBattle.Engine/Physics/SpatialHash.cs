@@ -14,6 +14,10 @@ internal sealed class SpatialHash
 
     private readonly Collider2D?[][] _buckets = new Collider2D?[BucketCount][];
     private readonly int[] _counts = new int[BucketCount];
+
+    // One bit per non-empty bucket: a wide query walks only these, most buckets being empty on a board of a few
+    // dozen colliders, and still in bucket order, so what it finds comes in the same order as a full walk.
+    private readonly ulong[] _occupied = new ulong[BucketCount / 64];
     private readonly List<Collider2D> _oversized = [];
     private float _inverseCellSize;
 
@@ -48,6 +52,8 @@ internal sealed class SpatialHash
         {
             Array.Clear(bucket);
         }
+
+        Array.Clear(_occupied);
 
         _oversized.Clear();
     }
@@ -119,8 +125,12 @@ internal sealed class SpatialHash
         }
     }
 
-    /// <summary>Adds to <paramref name="into"/> every collider whose cells meet the box, each once (by <paramref name="stamp"/>).</summary>
-    public void Gather(float minX, float minY, float maxX, float maxY, int stamp, List<Collider2D> into)
+    /// <summary>
+    /// Adds to <paramref name="into"/> every collider whose cells meet the box, each once (by <paramref name="stamp"/>).
+    /// The overlap solver passes <paramref name="afterSolverIndex"/> to take only the solver's colliders it has not
+    /// yet paired, in the same order: crowds of large sensing triggers would otherwise fill every one of its queries.
+    /// </summary>
+    public void Gather(float minX, float minY, float maxX, float maxY, int stamp, List<Collider2D> into, int afterSolverIndex = int.MinValue)
     {
         if (float.IsNaN(minX) || float.IsNaN(minY) || float.IsNaN(maxX) || float.IsNaN(maxY))
         {
@@ -133,10 +143,15 @@ internal sealed class SpatialHash
         var y1 = Cell(maxY);
         if ((((long)x1 - x0 + 1) * ((long)y1 - y0 + 1)) > BucketCount)
         {
-            // A box this large visits every bucket anyway: walk them once each.
-            for (var b = 0; b < BucketCount; b++)
+            // A box this large visits every bucket anyway: walk the non-empty ones once each.
+            for (var word = 0; word < _occupied.Length; word++)
             {
-                GatherBucket(b, stamp, into);
+                var bits = _occupied[word];
+                while (bits != 0)
+                {
+                    GatherBucket((word << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits), stamp, into, afterSolverIndex);
+                    bits &= bits - 1;
+                }
             }
         }
         else
@@ -145,14 +160,14 @@ internal sealed class SpatialHash
             {
                 for (var y = y0; y <= y1; y++)
                 {
-                    GatherBucket(Bucket(x, y), stamp, into);
+                    GatherBucket(Bucket(x, y), stamp, into, afterSolverIndex);
                 }
             }
         }
 
         foreach (var c in _oversized)
         {
-            if (c.QueryStamp != stamp)
+            if (c.SolverIndex > afterSolverIndex && c.QueryStamp != stamp)
             {
                 c.QueryStamp = stamp;
                 into.Add(c);
@@ -160,13 +175,13 @@ internal sealed class SpatialHash
         }
     }
 
-    private void GatherBucket(int bucket, int stamp, List<Collider2D> into)
+    private void GatherBucket(int bucket, int stamp, List<Collider2D> into, int afterSolverIndex)
     {
         var items = _buckets[bucket];
         var count = _counts[bucket];
         for (var i = 0; i < count; i++)
         {
-            if (items[i] is { } c && c.QueryStamp != stamp)
+            if (items[i] is { } c && c.SolverIndex > afterSolverIndex && c.QueryStamp != stamp)
             {
                 c.QueryStamp = stamp;
                 into.Add(c);
@@ -200,6 +215,10 @@ internal sealed class SpatialHash
 
         items[count] = c;
         _counts[bucket] = count + 1;
+        if (count == 0)
+        {
+            _occupied[bucket >> 6] |= 1UL << bucket;
+        }
     }
 
     private void RemoveFromBucket(int bucket, Collider2D c)
@@ -213,6 +232,11 @@ internal sealed class SpatialHash
                 items[i] = items[count - 1];
                 items[count - 1] = null;
                 _counts[bucket] = count - 1;
+                if (count == 1)
+                {
+                    _occupied[bucket >> 6] &= ~(1UL << bucket);
+                }
+
                 return;
             }
         }

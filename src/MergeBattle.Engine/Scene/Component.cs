@@ -24,6 +24,11 @@ public abstract class Component
     internal bool Destroyed;
     internal int TaskCount;
 
+    // Places in the loop's per-frame lists, so turning a component off removes it without a search.
+    internal int UpdateSlot = -1;
+    internal int LateUpdateSlot = -1;
+    internal int FixedStepSlot = -1;
+
     /// <summary>The object the component is on; only a component made with <c>new</c> and not yet added has none.</summary>
     public SceneObject SceneObject
     {

@@ -4,14 +4,25 @@ namespace MergeBattle.Engine.Scene;
 /// An ordered list of per-frame members that may change while it is being walked. Removal leaves a
 /// hole that is compacted after the walk, so walking and removing never allocate and never skip a member.
 /// A member added during a walk joins from the next walk on, so no member runs twice in one pass.
+/// Given a slot accessor, each member remembers where it sits, so removal finds it without a search; members
+/// that have one must be added once at most.
 /// </summary>
 internal sealed class PhaseList<T>
     where T : class
 {
+    private readonly SlotOf? _slotOf;
     private T?[] _items = new T?[64];
     private int _count;
     private int _holes;
     private int _walkDepth;
+
+    public PhaseList(SlotOf? slotOf = null)
+    {
+        _slotOf = slotOf;
+    }
+
+    /// <summary>Where a member keeps its place in this list: -1 when it is not in it.</summary>
+    public delegate ref int SlotOf(T item);
 
     public int Count => _count - _holes;
 
@@ -22,24 +33,46 @@ internal sealed class PhaseList<T>
             Array.Resize(ref _items, _items.Length * 2);
         }
 
+        if (_slotOf is not null)
+        {
+            _slotOf(item) = _count;
+        }
+
         _items[_count++] = item;
     }
 
     public void Remove(T item)
     {
+        if (_slotOf is not null)
+        {
+            ref var slot = ref _slotOf(item);
+            var at = slot;
+            if (at >= 0 && at < _count && ReferenceEquals(_items[at], item))
+            {
+                slot = -1;
+                RemoveAt(at);
+            }
+
+            return;
+        }
+
         for (var i = 0; i < _count; i++)
         {
             if (ReferenceEquals(_items[i], item))
             {
-                _items[i] = null;
-                _holes++;
-                if (_walkDepth == 0)
-                {
-                    Compact();
-                }
-
+                RemoveAt(i);
                 return;
             }
+        }
+    }
+
+    private void RemoveAt(int i)
+    {
+        _items[i] = null;
+        _holes++;
+        if (_walkDepth == 0)
+        {
+            Compact();
         }
     }
 
@@ -77,6 +110,11 @@ internal sealed class PhaseList<T>
         {
             if (_items[r] is { } item)
             {
+                if (w != r && _slotOf is not null)
+                {
+                    _slotOf(item) = w;
+                }
+
                 _items[w++] = item;
             }
         }

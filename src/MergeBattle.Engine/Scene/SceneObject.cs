@@ -15,6 +15,14 @@ public sealed class SceneObject
     [ThreadStatic]
     private static List<SceneObject>? _constructed;
 
+    [ThreadStatic]
+    private static Stack<List<SceneObject>>? _spareBatches;
+
+    [ThreadStatic]
+    private static int _batchCounter;
+
+    private int _constructionBatch;
+
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
@@ -275,22 +283,35 @@ public sealed class SceneObject
             return;
         }
 
-        var built = _constructed.ToArray();
+        // Waking the batch may build more (a nested batch of its own), so the batch is a list of its own, reused,
+        // as pools build copies during fights; its members carry its number instead of sitting in a set.
+        var batch = ++_batchCounter;
+        var spares = _spareBatches ??= new();
+        var built = spares.Count > 0 ? spares.Pop() : [];
+        built.AddRange(_constructed);
         _constructed.Clear();
-        var builtSet = new HashSet<SceneObject>(built);
-
-        foreach (var obj in built)
+        try
         {
-            obj.InConstruction = false;
-        }
-
-        // Parents before children: the activation of a parent activates its children in order.
-        foreach (var obj in built)
-        {
-            if (!obj.IsDestroyed && (obj.Transform.Parent is null || !builtSet.Contains(obj.Transform.Parent.SceneObject)))
+            foreach (var obj in built)
             {
-                obj.RefreshHierarchy();
+                obj.InConstruction = false;
+                obj._constructionBatch = batch;
             }
+
+            // Parents before children: the activation of a parent activates its children in order.
+            for (var i = 0; i < built.Count; i++)
+            {
+                var obj = built[i];
+                if (!obj.IsDestroyed && (obj.Transform.Parent is null || obj.Transform.Parent.SceneObject._constructionBatch != batch))
+                {
+                    obj.RefreshHierarchy();
+                }
+            }
+        }
+        finally
+        {
+            built.Clear();
+            spares.Push(built);
         }
     }
 

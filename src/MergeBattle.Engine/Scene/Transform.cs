@@ -295,6 +295,7 @@ public sealed class Transform
         }
 
         _worldDirty = true;
+        SceneObject.Loop.GeometryVersion++;
         foreach (var child in _children)
         {
             child.MarkDirty();

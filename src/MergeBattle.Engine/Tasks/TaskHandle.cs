@@ -5,7 +5,9 @@ namespace MergeBattle.Engine.Tasks;
 /// <summary>A running timed task. Yielding a handle from another task waits until this one ends.</summary>
 public sealed class TaskHandle
 {
-    internal readonly Stack<System.Collections.IEnumerator> Stack = new();
+    // Lent by the runner while the task runs and given back when it ends, so a finished handle a caller
+    // keeps holds no stack and starting a task costs no new one.
+    internal Stack<System.Collections.IEnumerator>? Stack;
     internal double ResumeAt;
     internal long ResumeFrame;
     internal bool RealTime;

@@ -17,6 +17,7 @@ public sealed class TaskRunner
 
     private readonly EngineTime _time;
     private readonly List<TaskHandle> _tasks = [];
+    private readonly Stack<Stack<IEnumerator>> _spareStacks = new();
     private bool _removalsPending;
     private int _running;
 
@@ -38,7 +39,9 @@ public sealed class TaskRunner
             return handle;
         }
 
-        handle.Stack.Push(routine);
+        var stack = _spareStacks.Count > 0 ? _spareStacks.Pop() : new Stack<IEnumerator>();
+        stack.Push(routine);
+        handle.Stack = stack;
         owner.TaskCount++;
         _running++;
         _tasks.Add(handle);
@@ -191,9 +194,9 @@ public sealed class TaskRunner
 
         // Whatever it waits for, a task never resumes within the frame in which it yielded.
         t.ResumeFrame = _time.FrameCount + 1;
-        while (!t.IsDone && t.Stack.Count > 0)
+        while (!t.IsDone && t.Stack is { Count: > 0 } stack)
         {
-            var top = t.Stack.Peek();
+            var top = stack.Peek();
             bool moved;
             try
             {
@@ -213,7 +216,7 @@ public sealed class TaskRunner
 
             if (!moved)
             {
-                t.Stack.Pop();
+                stack.Pop();
                 continue;
             }
 
@@ -246,7 +249,7 @@ public sealed class TaskRunner
                     t.WaitingOn = other;
                     return;
                 case IEnumerator nested:
-                    t.Stack.Push(nested);
+                    stack.Push(nested);
                     continue;
                 default:
                     return;
@@ -262,7 +265,16 @@ public sealed class TaskRunner
     private void Finish(TaskHandle t)
     {
         t.IsDone = true;
-        t.Stack.Clear();
+
+        // Advance looks at IsDone after every step, so a task stopped inside its own step never touches the
+        // stack again once it is lent to another.
+        if (t.Stack is { } stack)
+        {
+            stack.Clear();
+            _spareStacks.Push(stack);
+            t.Stack = null;
+        }
+
         t.Until = null;
         t.WaitingOn = null;
         t.Owner.TaskCount--;

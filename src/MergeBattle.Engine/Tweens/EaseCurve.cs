@@ -33,8 +33,22 @@ public sealed class EaseCurve
 
         Interpolation = interpolation;
 
-        // Keys given out of order are sorted; equal times keep their order, which makes a step.
-        _keys = [.. keys.Select((k, i) => (k, i)).OrderBy(p => p.k.Time).ThenBy(p => p.i).Select(p => p.k)];
+        // Keys given out of order are sorted; equal times keep their order, which makes a step. Effects build
+        // curves as they spawn, so this is an insertion sort in place rather than a query.
+        _keys = [.. keys];
+        for (var i = 1; i < _keys.Length; i++)
+        {
+            var key = _keys[i];
+            var j = i - 1;
+            while (j >= 0 && _keys[j].Time > key.Time)
+            {
+                _keys[j + 1] = _keys[j];
+                j--;
+            }
+
+            _keys[j + 1] = key;
+        }
+
         _tangents = new float[_keys.Length];
         for (var i = 0; i < _keys.Length; i++)
         {

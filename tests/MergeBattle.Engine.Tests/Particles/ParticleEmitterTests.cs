@@ -176,16 +176,123 @@ public sealed class ParticleEmitterTests
         Assert.InRange(p.Color.A, 126, 129);
     }
 
-    [Fact]
-    public void Emission_beyond_the_maximum_is_skipped()
+    [Theory]
+    [InlineData(10, 50)]
+    [InlineData(1, 3)]
+    [InlineData(37, 200)]   // past the first small buffer, to a limit that is not a power of two
+    [InlineData(300, 250)]  // a limit above what is emitted keeps every particle
+    [InlineData(0, 5)]
+    public void Emission_beyond_the_maximum_is_skipped(int max, int burst)
     {
         var emitter = Emitter();
-        emitter.MaxParticles = 10;
-        emitter.AddBurst(0f, 50);
+        emitter.MaxParticles = max;
+        emitter.AddBurst(0f, burst);
 
         _loop.Step(0.1f);
 
-        Assert.Equal(10, emitter.ParticleCount);
+        Assert.Equal(Math.Min(max, burst), emitter.ParticleCount);
+        Assert.Equal(max, emitter.MaxParticles);
+    }
+
+    [Fact]
+    public void Particles_alive_while_the_buffer_grows_or_the_limit_drops_are_kept_as_they_were()
+    {
+        var emitter = Emitter();
+        emitter.StartSpeed = new FloatRange(1f, 5f);
+        emitter.Spread = 360f;
+        emitter.Emit(5);
+        var first = emitter.Particles.ToArray();
+
+        emitter.Emit(60);
+        Assert.Equal(65, emitter.ParticleCount);
+        Assert.Equal(first, emitter.Particles[..5].ToArray());
+
+        emitter.MaxParticles = 3;
+        Assert.Equal(3, emitter.ParticleCount);
+        Assert.Equal(first[..3], emitter.Particles.ToArray());
+        emitter.Emit(10);
+        Assert.Equal(3, emitter.ParticleCount);
+
+        emitter.MaxParticles = 20;
+        emitter.Emit(30);
+        Assert.Equal(20, emitter.ParticleCount);
+    }
+
+    [Theory]
+    [InlineData(new[] { 0f, 1f }, new[] { 0, 1 })]
+    [InlineData(new[] { 1f, 0f }, new[] { 1, 0 })]
+    [InlineData(new[] { 0.5f, 0f, 0.5f, 1f }, new[] { 1, 0, 2, 3 })] // equal times keep their given order
+    [InlineData(new[] { 1f, 0.5f, 0.5f, 0f }, new[] { 3, 1, 2, 0 })]
+    public void Gradient_keys_given_in_any_order_are_sorted_by_time(float[] times, int[] sortedOrder)
+    {
+        Color KeyColor(int i) => new(i * 60, 0, 0, 255);
+        var gradient = new ColorGradient([.. times.Select((t, i) => (t, KeyColor(i)))]);
+
+        // Just past each key's time, the colour is that of the last key at that time.
+        Assert.Equal(KeyColor(sortedOrder[0]), gradient.Evaluate(-1f));
+        Assert.Equal(KeyColor(sortedOrder[^1]), gradient.Evaluate(2f));
+        for (var k = 0; k < sortedOrder.Length - 1; k++)
+        {
+            var t0 = times[sortedOrder[k]];
+            var t1 = times[sortedOrder[k + 1]];
+            if (t1 > t0)
+            {
+                Assert.Equal(Color.Lerp(KeyColor(sortedOrder[k]), KeyColor(sortedOrder[k + 1]), 0.5f), gradient.Evaluate((t0 + t1) / 2f));
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(40, 3)]   // a few holes, closed only when the list is read
+    [InlineData(40, 2)]   // half of them: closed while emitters are still going away
+    [InlineData(5, 1)]    // every one
+    [InlineData(20, 7)]
+    public void Live_emitters_stay_in_the_order_they_were_enabled_as_others_come_and_go(int count, int removeEvery)
+    {
+        var emitters = Enumerable.Range(0, count).Select(i => Emitter($"fx{i}")).ToList();
+        var expected = new List<ParticleEmitter>(emitters);
+        for (var i = 0; i < count; i += removeEvery)
+        {
+            emitters[i].SceneObject.SetActive(false);
+            expected.Remove(emitters[i]);
+        }
+
+        // A few come back: they join at the end, behind those that stayed.
+        for (var i = 0; i < count; i += removeEvery * 2)
+        {
+            emitters[i].SceneObject.SetActive(true);
+            expected.Add(emitters[i]);
+        }
+
+        Assert.Equal(expected, ParticleEmitter.LiveEmitters(_loop).ToArray());
+        emitters.Add(Emitter("late"));
+        expected.Add(emitters[^1]);
+        Assert.Equal(expected, ParticleEmitter.LiveEmitters(_loop).ToArray());
+    }
+
+    [Fact]
+    public void An_emitter_made_after_another_was_destroyed_emits_into_its_old_buffer()
+    {
+        var first = Emitter("first");
+        first.Emit(3);
+        SceneObject.Destroy(first.SceneObject);
+        _loop.Step(0.1f);
+
+        var second = Emitter("second");
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        second.Emit(3);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // Only the random source is new: a buffer of even the first size would be more than it.
+        Assert.Equal(3, second.ParticleCount);
+        Assert.InRange(allocated, 0, 16 * System.Runtime.CompilerServices.Unsafe.SizeOf<Particle>() - 1);
+        Assert.Equal(0, first.ParticleCount);
+    }
+
+    [Fact]
+    public void A_gradient_key_with_no_time_is_refused()
+    {
+        Assert.Throws<ArgumentException>(() => new ColorGradient((0f, Color.White), (float.NaN, Color.Black)));
     }
 
     [Theory]

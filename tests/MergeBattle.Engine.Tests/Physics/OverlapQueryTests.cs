@@ -251,4 +251,51 @@ public sealed class OverlapQueryTests
         var oy = d.Y - Math.Clamp(d.Y, -half.Y, half.Y);
         return (ox * ox) + (oy * oy) <= radius * radius;
     }
+
+    public static TheoryData<string> Changes => ["move", "move parent", "reparent", "radius", "offset", "scale parent", "box size"];
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_change_made_between_two_queries_of_one_frame_is_seen_by_the_second(string change)
+    {
+        var scene = new PhysicsScene();
+        var parent = new SceneObject("parent");
+        var other = new SceneObject("other");
+        other.Transform.Position = new Vector2(20f, 0f);
+        Collider2D c = change == "box size"
+            ? scene.Box("c", Vector2.Zero, new Vector2(1f, 1f))
+            : scene.Circle("c", Vector2.Zero, 0.5f);
+        c.Transform.SetParent(parent.Transform);
+        var probe = new Vector2(20f, 0f);
+
+        // A first query settles everything where it is now.
+        Assert.Null(scene.World.OverlapPoint(probe));
+
+        switch (change)
+        {
+            case "move":
+                c.Transform.Position = probe;
+                break;
+            case "move parent":
+                parent.Transform.Position = probe;
+                break;
+            case "reparent":
+                c.Transform.SetParent(other.Transform, false);
+                break;
+            case "radius":
+                ((CircleCollider2D)c).Radius = 21f;
+                break;
+            case "offset":
+                c.Offset = probe;
+                break;
+            case "scale parent":
+                parent.Transform.LocalScale = new Vector2(42f, 42f);
+                break;
+            case "box size":
+                ((BoxCollider2D)c).Size = new Vector2(42f, 1f);
+                break;
+        }
+
+        Assert.Same(c, scene.World.OverlapPoint(probe));
+    }
 }

@@ -70,4 +70,54 @@ public sealed class PhaseListTests
         Assert.Equal(100, count);
         Assert.Equal(100, list.Count);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Members_that_remember_their_slot_are_removed_right_after_others_moved(bool duringWalk)
+    {
+        var list = new PhaseList<Slotted>(static m => ref m.Slot);
+        var members = Enumerable.Range(0, 100).Select(i => new Slotted(i)).ToList();
+        members.ForEach(list.Add);
+
+        // Removing the even ones moves the odd ones down; each must still be found where it now sits.
+        void RemoveAll(IEnumerable<Slotted> which)
+        {
+            foreach (var m in which)
+            {
+                list.Remove(m);
+            }
+        }
+
+        if (duringWalk)
+        {
+            list.Walk(0, (m, _) =>
+            {
+                if (m.Id == 0)
+                {
+                    RemoveAll(members.Where(x => x.Id % 2 == 0));
+                }
+            });
+        }
+        else
+        {
+            RemoveAll(members.Where(x => x.Id % 2 == 0));
+        }
+
+        list.Remove(members[0]);
+        RemoveAll(members.Where(x => x.Id % 4 == 1));
+
+        var seen = new List<int>();
+        list.Walk(seen, (m, acc) => acc.Add(m.Id));
+        Assert.Equal(members.Where(x => x.Id % 4 == 3).Select(x => x.Id), seen);
+        Assert.Equal(seen.Count, list.Count);
+        Assert.All(members.Where(x => x.Id % 4 != 3), m => Assert.Equal(-1, m.Slot));
+    }
+
+    private sealed class Slotted(int id)
+    {
+        public int Slot = -1;
+
+        public int Id { get; } = id;
+    }
 }

@@ -182,4 +182,22 @@ public sealed class TransformTests
     {
         Assert.True(Vector2.Distance(expected, actual) < Tolerance, $"expected {expected}, got {actual}");
     }
+
+    [Fact]
+    public void Children_given_to_one_leaf_never_show_up_under_another()
+    {
+        var leaves = Enumerable.Range(0, 4).Select(i => new SceneObject($"leaf{i}").Transform).ToList();
+        var child = new SceneObject("child").Transform;
+        child.SetParent(leaves[1]);
+        var second = new SceneObject("second").Transform;
+        second.SetParent(leaves[3]);
+        second.SetParent(leaves[1]);
+
+        Assert.Equal([0, 2, 0, 0], leaves.Select(l => l.ChildCount));
+        Assert.Equal([child, second], leaves[1].Children);
+        Assert.Empty(leaves[3].Children);
+        second.SetAsFirstSibling();
+        Assert.Equal([second, child], leaves[1].Children);
+        Assert.Null(leaves[0].Find("child"));
+    }
 }

@@ -265,6 +265,47 @@ public sealed class TaskTests
         steps.Add("other ended");
     }
 
+    [Fact]
+    public void A_task_that_stops_itself_and_starts_another_in_the_same_step_leaves_the_new_one_whole()
+    {
+        TaskHandle? self = null;
+        TaskHandle? next = null;
+
+        IEnumerator StopsItself()
+        {
+            yield return null;
+            _owner.StopTask(self);
+            next = _owner.StartTask(Nested(_steps));
+
+            // The runner must not carry on with this task, nor reach into what the new one now uses.
+            yield return Steps(_steps, 3);
+            _steps.Add("stopped task ran on");
+        }
+
+        self = _owner.StartTask(StopsItself());
+        _loop.Run(10, Frame);
+
+        Assert.True(self.IsDone);
+        Assert.NotNull(next);
+        Assert.True(next.IsDone);
+        Assert.Equal(["outer", "0", "1", "outer end"], _steps);
+        Assert.Equal(0, _loop.Tasks.Count);
+
+        // The finished handles stay finished while new tasks run.
+        var later = _owner.StartTask(Forever());
+        _owner.StopTask(self);
+        _owner.StopTask(next);
+        Assert.False(later.IsDone);
+        Assert.Equal(1, _loop.Tasks.Count);
+    }
+
+    private static IEnumerator Nested(List<string> steps)
+    {
+        steps.Add("outer");
+        yield return Steps(steps, 1);
+        steps.Add("outer end");
+    }
+
     private static IEnumerator Forever()
     {
         while (true)
