@@ -101,7 +101,8 @@ public sealed class EngineLoop
         RunFixedSteps();
         RunPendingStarts();
 
-        _updates.Walk(this, static (u, loop) => loop.Guard(u, static x => x.Update(), "Update"));
+        var updates = new UpdateRunner(this);
+        _updates.Walk(ref updates);
         Tasks.Update();
         _lateUpdates.Walk(this, static (u, loop) => loop.Guard(u, static x => x.LateUpdate(), "LateUpdate"));
         Tweens.Update(Time.FrameDeltaTime, Time.UnscaledDeltaTime);
@@ -318,6 +319,27 @@ public sealed class EngineLoop
                 }
             }
         }
+    }
+
+    private readonly struct UpdateRunner(EngineLoop loop) : IPhaseRunner<IFrameUpdate>
+    {
+        public void Run(IFrameUpdate item)
+        {
+            try
+            {
+                item.Update();
+            }
+            catch (Exception e)
+            {
+                loop.Fail(item, "Update", e);
+            }
+        }
+    }
+
+    private void Fail(object member, string phase, Exception e)
+    {
+        var name = member is Component c ? $"{c.GetType().Name} on '{c.SceneObject.Name}'" : member.GetType().Name;
+        Log.Error($"{phase} of {name} failed", e);
     }
 
     private void Guard<T>(T member, Action<T> call, string phase)

@@ -76,6 +76,36 @@ internal sealed class PhaseList<T>
         }
     }
 
+    /// <summary>
+    /// The same walk with the call made by a struct: the JIT specializes it per runner, so the frame's hottest
+    /// loop makes one interface call per member and no delegate calls.
+    /// </summary>
+    public void Walk<TRunner>(ref TRunner runner)
+        where TRunner : struct, IPhaseRunner<T>
+    {
+        _walkDepth++;
+        try
+        {
+            var n = _count;
+            for (var i = 0; i < n; i++)
+            {
+                var item = _items[i];
+                if (item is not null)
+                {
+                    runner.Run(item);
+                }
+            }
+        }
+        finally
+        {
+            _walkDepth--;
+            if (_walkDepth == 0 && _holes > 0)
+            {
+                Compact();
+            }
+        }
+    }
+
     /// <summary>Calls <paramref name="run"/> for every member present when the walk began and still present.</summary>
     public void Walk<TState>(TState state, Action<T, TState> run)
     {
