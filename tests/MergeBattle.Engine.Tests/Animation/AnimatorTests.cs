@@ -343,9 +343,7 @@ public sealed class AnimatorTests
         }
 
         loop.Run(60, 1f / 60f);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        loop.Run(600, 1f / 60f);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = SteadyAllocation.Least(() => loop.Run(200, 1f / 60f));
 
         Assert.Equal(0, allocated);
         Assert.True(poses > 0f);

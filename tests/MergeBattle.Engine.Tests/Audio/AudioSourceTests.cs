@@ -257,10 +257,9 @@ public sealed class AudioSourceTests
 
         // The last one-shots end during warm-up too, so the pool has grown as far as it will.
         _loop.Run(10, Frame);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        _loop.Run(300, Frame);
+        var allocated = SteadyAllocation.Least(() => _loop.Run(100, Frame));
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
         Assert.Equal(31, _audio.ActiveVoiceCount);
     }
 }

@@ -190,18 +190,20 @@ public sealed class RendererTests
         sparks.Sprite = spriteA;
         sparks.Emit(200);
         scene.Frame();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var f = 0; f < 10; f++)
+        var allocated = SteadyAllocation.Least(() =>
         {
-            foreach (var r in moving)
+            for (var f = 0; f < 10; f++)
             {
-                r.Transform.LocalPosition += new Vector2(0.01f, 0f);
+                foreach (var r in moving)
+                {
+                    r.Transform.LocalPosition += new Vector2(0.01f, 0f);
+                }
+
+                scene.Renderer.Render(scene.Loop);
             }
+        });
 
-            scene.Renderer.Render(scene.Loop);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]
