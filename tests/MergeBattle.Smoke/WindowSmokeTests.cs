@@ -135,14 +135,18 @@ public sealed class WindowSmokeTests
         prepare.AssertChangedFrom(main, 0.10);
 
         hand.Click(layout.Summon);
-        var summoned = StoredRecord.WaitFor(data, r => r.Units.Count == 2, TimeSpan.FromSeconds(10), $"pressing the summon button at {layout.Summon} summoned nothing");
+        // The new unit and the price reach the file in two saves a moment apart: wait for both.
+        var summoned = StoredRecord.WaitFor(data, r => r.Units.Count == 2 && r.Gold < created.Gold, TimeSpan.FromSeconds(10), $"pressing the summon button at {layout.Summon} did not summon a unit for its price");
         Assert.True(summoned.Gold < created.Gold, $"the summon cost nothing: {summoned}");
 
         // The unit shows when its trail lands; then it is dragged onto the starter, the same unit at the same level.
         Thread.Sleep(1200);
         hand.Drag(layout.SummonedCell, layout.StarterCell);
-        var merged = StoredRecord.WaitFor(data, r => r.Units is [{ Level: 2 }], TimeSpan.FromSeconds(10), $"dragging from {layout.SummonedCell} to {layout.StarterCell} merged nothing");
+        StoredRecord.WaitFor(data, r => r.Units is [{ Level: 2 }], TimeSpan.FromSeconds(10), $"dragging from {layout.SummonedCell} to {layout.StarterCell} merged nothing");
         Thread.Sleep(1500);
+
+        // A merge saves more than once; what counts below is the record as it stands once the board is at rest.
+        var merged = StoredRecord.WaitFor(data, r => r.Units is [{ Level: 2 }], TimeSpan.FromSeconds(10), "the merged unit went missing");
 
         // Nothing saves while the fight runs: the first save after Start is its result.
         hand.Click(layout.Start);
