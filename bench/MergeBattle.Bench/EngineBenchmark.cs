@@ -71,14 +71,18 @@ internal static class EngineBenchmark
         Console.WriteLine($"engine: {fps:F0} frames/s, {allocated / (double)measured:F1} B allocated per frame, {calls / (double)measured:F1} draw calls per frame");
     }
 
+    /// <summary>Bobs its object up and down, as the game's units and HUDs move every frame (they never turn).</summary>
     private sealed class Wobble : Component, IFrameUpdate
     {
         private float _t;
+        private Vector2 _home;
+
+        protected internal override void Start() => _home = Transform.LocalPosition;
 
         public void Update()
         {
             _t += Loop.Time.DeltaTime;
-            Transform.LocalRotation = MathF.Sin(_t) * 10f;
+            Transform.LocalPosition = _home + new Vector2(0f, MathF.Sin(_t) * 0.1f);
         }
     }
 }

@@ -272,9 +272,8 @@ public sealed class Renderer : IRenderPhase
         }
 
         var world = r.SceneObject.Transform.WorldMatrix;
-        if (!SpriteGeometry.Bounds(world, sprite, r.FlipX, r.FlipY, out var min, out var max)
-            || max.X < viewMin.X || min.X > viewMax.X || max.Y < viewMin.Y || min.Y > viewMax.Y
-            || !SpriteGeometry.Compute(world, sprite, r.FlipX, r.FlipY, out var draw))
+        if (!SpriteGeometry.BoundsAndDraw(world, sprite, r.FlipX, r.FlipY, out var min, out var max, out var draw)
+            || max.X < viewMin.X || min.X > viewMax.X || max.Y < viewMin.Y || min.Y > viewMax.Y)
         {
             SpritesCulled++;
             return count;

@@ -73,6 +73,44 @@ internal static class SpriteGeometry
         return y < 0f ? -r : r;
     }
 
+    /// <summary>
+    /// <see cref="Bounds"/> and <see cref="Compute"/> in one go, for the renderer's pass over every sprite: the
+    /// sprite's axes are worked out once. False when the quad has no area.
+    /// </summary>
+    public static bool BoundsAndDraw(in Affine2D world, Sprite sprite, bool flipX, bool flipY, out Vector2 min, out Vector2 max, out SpriteDraw draw)
+    {
+        Linear(world, sprite, flipX, flipY, out var ax, out var ay);
+        var src = sprite.Source;
+        var ox = sprite.Pivot.X * src.Width;
+        var oy = (1f - sprite.Pivot.Y) * src.Height;
+        var c0 = new Vector2(world.Tx - (ax.X * ox) - (ay.X * oy), world.Ty - (ax.Y * ox) - (ay.Y * oy));
+        var ex = ax * src.Width;
+        var ey = ay * src.Height;
+        min = new Vector2(c0.X + MathF.Min(0f, ex.X) + MathF.Min(0f, ey.X), c0.Y + MathF.Min(0f, ex.Y) + MathF.Min(0f, ey.Y));
+        max = new Vector2(c0.X + MathF.Max(0f, ex.X) + MathF.Max(0f, ey.X), c0.Y + MathF.Max(0f, ex.Y) + MathF.Max(0f, ey.Y));
+
+        var sx = ax.Length();
+        var det = (ax.X * ay.Y) - (ax.Y * ay.X);
+        if (sx < 1e-12f || MathF.Abs(det) < 1e-18f)
+        {
+            draw = default;
+            return false;
+        }
+
+        var sy = det / sx;
+        var origin = new Vector2(ox, oy);
+        var mirror = false;
+        if (sy < 0f)
+        {
+            mirror = true;
+            sy = -sy;
+            origin.Y = src.Height - origin.Y;
+        }
+
+        draw = new SpriteDraw(new Vector2(world.Tx, world.Ty), Atan2(ax.Y, ax.X), new Vector2(sx, sy), origin, mirror);
+        return true;
+    }
+
     /// <summary>The axis-aligned world box of the sprite's quad.</summary>
     public static bool Bounds(in Affine2D world, Sprite sprite, bool flipX, bool flipY, out Vector2 min, out Vector2 max)
     {

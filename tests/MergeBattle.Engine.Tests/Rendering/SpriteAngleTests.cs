@@ -1,4 +1,6 @@
 using MergeBattle.Engine.Rendering;
+using MergeBattle.Engine.Scene;
+using Microsoft.Xna.Framework;
 
 namespace MergeBattle.Engine.Tests.Rendering;
 
@@ -26,4 +28,22 @@ public sealed class SpriteAngleTests
     [InlineData(-1f, 0f, -MathF.PI / 2f)]
     public void The_quick_angle_is_exact_on_the_axes(float y, float x, float expected) =>
         Assert.Equal(expected, SpriteGeometry.Atan2(y, x), 5);
+
+    [Theory]
+    [InlineData(0f, 1f, 1f, false, false)]
+    [InlineData(30f, 2f, 0.5f, false, false)]
+    [InlineData(-135f, -1f, 1f, true, false)]
+    [InlineData(90f, 1f, -2f, false, true)]
+    public void The_one_pass_geometry_matches_bounds_and_draw_taken_apart(float degrees, float scaleX, float scaleY, bool flipX, bool flipY)
+    {
+        var pixels = new byte[40 * 20 * 4];
+        var sprite = new Sprite("s", new Texture(40, 20, pixels), new Rectangle(0, 0, 40, 20), new Vector2(0.25f, 0.75f));
+        var world = Affine2D.FromTrs(new Vector2(3f, -2f), degrees, new Vector2(scaleX, scaleY));
+
+        Assert.True(SpriteGeometry.BoundsAndDraw(world, sprite, flipX, flipY, out var min, out var max, out var draw));
+        Assert.True(SpriteGeometry.Bounds(world, sprite, flipX, flipY, out var min2, out var max2));
+        Assert.True(SpriteGeometry.Compute(world, sprite, flipX, flipY, out var draw2));
+        Assert.Equal((min2, max2), (min, max));
+        Assert.Equal(draw2, draw);
+    }
 }
