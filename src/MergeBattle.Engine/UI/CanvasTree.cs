@@ -88,6 +88,46 @@ internal sealed class CanvasTree(Canvas canvas)
         }
     }
 
+    /// <summary>
+    /// The first active graphic, canvas group and rect mask of a node, as both drawing and hit tests read them;
+    /// false when the node starts a canvas of its own, which its own pass handles.
+    /// </summary>
+    private static bool ReadNode(SceneObject obj, bool isRoot, out Graphic? graphic, out CanvasGroup? group, out RectMask? mask)
+    {
+        graphic = null;
+        group = null;
+        mask = null;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (IsSeparateCanvas(c, isRoot))
+            {
+                return false;
+            }
+
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            switch (c)
+            {
+                case Graphic g:
+                    graphic ??= g;
+                    break;
+                case CanvasGroup cg:
+                    group ??= cg;
+                    break;
+                case RectMask rm:
+                    mask ??= rm;
+                    break;
+            }
+        }
+
+        return true;
+    }
+
     private static bool IsSeparateCanvas(Component c, bool isRoot) =>
         !isRoot && c is Canvas { OverrideSorting: true } nested && nested.IsActiveAndEnabled;
 
@@ -184,35 +224,9 @@ internal sealed class CanvasTree(Canvas canvas)
             return;
         }
 
-        Graphic? graphic = null;
-        CanvasGroup? group = null;
-        RectMask? mask = null;
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
+        if (!ReadNode(obj, isRoot, out var graphic, out var group, out var mask))
         {
-            var c = components[i];
-            if (IsSeparateCanvas(c, isRoot))
-            {
-                return;
-            }
-
-            if (!c.IsActiveAndEnabled)
-            {
-                continue;
-            }
-
-            switch (c)
-            {
-                case Graphic g:
-                    graphic ??= g;
-                    break;
-                case CanvasGroup cg:
-                    group ??= cg;
-                    break;
-                case RectMask rm:
-                    mask ??= rm;
-                    break;
-            }
+            return;
         }
 
         if (group is not null)
@@ -304,35 +318,9 @@ internal sealed class CanvasTree(Canvas canvas)
             return null;
         }
 
-        Graphic? graphic = null;
-        CanvasGroup? group = null;
-        RectMask? mask = null;
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
+        if (!ReadNode(obj, isRoot, out var graphic, out var group, out var mask))
         {
-            var c = components[i];
-            if (IsSeparateCanvas(c, isRoot))
-            {
-                return null;
-            }
-
-            if (!c.IsActiveAndEnabled)
-            {
-                continue;
-            }
-
-            switch (c)
-            {
-                case Graphic g:
-                    graphic ??= g;
-                    break;
-                case CanvasGroup cg:
-                    group ??= cg;
-                    break;
-                case RectMask rm:
-                    mask ??= rm;
-                    break;
-            }
+            return null;
         }
 
         if (group is not null)
