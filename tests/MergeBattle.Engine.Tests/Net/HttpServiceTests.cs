@@ -3,6 +3,7 @@ using System.Text;
 using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Net;
 using MergeBattle.Engine.Tests.Storage;
+using MergeBattle.Tests.Shared;
 using SkiaSharp;
 
 namespace MergeBattle.Engine.Tests.Net;

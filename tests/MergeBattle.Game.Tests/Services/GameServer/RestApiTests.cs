@@ -6,6 +6,7 @@ using MergeBattle.Game.GameServer.ClientServerShare;
 using MergeBattle.Game.Services.GameServer;
 using MergeBattle.Game.State.Save;
 using MergeBattle.Game.Tests.State.Save;
+using MergeBattle.Tests.Shared;
 
 namespace MergeBattle.Game.Tests.Services.GameServer;
 
@@ -16,8 +17,8 @@ public sealed class RestApiTests
     public void An_answer_reaches_the_success_callback_and_the_request_goes_to_its_route_as_json()
     {
         using var game = new GameStateContext();
-        using var server = new LoopbackServer(200, """{"Message":"OK"}""");
-        var client = NewClient(game, server.Host);
+        using var server = LoopbackServer.Answering(200, """{"Message":"OK"}""");
+        var client = NewClient(game, server.Url());
         var answers = new List<string>();
 
         client.SendGameRequest(new LoginRequest { RequestName = RouteDefine.LoginGame, DeviceId = "dev-1" }, answers.Add, () => answers.Add("failed"), showLoading: true);
@@ -26,7 +27,7 @@ public sealed class RestApiTests
         Assert.Equal(["""{"Message":"OK"}"""], answers);
         var request = Assert.Single(server.Received);
         Assert.Equal(("POST", "/api/user/LoginGame"), (request.Method, request.Path));
-        Assert.StartsWith("application/json", request.ContentType, StringComparison.Ordinal);
+        Assert.StartsWith("application/json", request.Headers["Content-Type"], StringComparison.Ordinal);
         Assert.Equal("""{"GID":0,"AccessToken":"","RequestName":"LoginGame","DeviceId":"dev-1"}""", request.Body);
     }
 
@@ -34,8 +35,8 @@ public sealed class RestApiTests
     public void An_error_status_takes_the_failure_path()
     {
         using var game = new GameStateContext();
-        using var server = new LoopbackServer(503, "busy");
-        var client = NewClient(game, server.Host);
+        using var server = LoopbackServer.Answering(503, "busy");
+        var client = NewClient(game, server.Url());
         var outcome = new List<string>();
 
         client.SendGameRequest(new RequestData { RequestName = RouteDefine.GetGameData }, outcome.Add, () => outcome.Add("failed"), false);
@@ -49,8 +50,8 @@ public sealed class RestApiTests
     public void Two_requests_in_a_row_both_report_through_the_second_ones_callbacks()
     {
         using var game = new GameStateContext();
-        using var server = new LoopbackServer(200, "fine");
-        var client = NewClient(game, server.Host);
+        using var server = LoopbackServer.Answering(200, "fine");
+        var client = NewClient(game, server.Url());
         var first = new List<string>();
         var second = new List<string>();
 
@@ -66,8 +67,8 @@ public sealed class RestApiTests
     public void The_access_token_never_shows_in_the_log()
     {
         using var game = new GameStateContext();
-        using var server = new LoopbackServer(200, """{"AccessToken" : "server-secret-77","Message":"OK"}""");
-        var client = NewClient(game, server.Host);
+        using var server = LoopbackServer.Answering(200, """{"AccessToken" : "server-secret-77","Message":"OK"}""");
+        var client = NewClient(game, server.Url());
         var done = false;
 
         client.SendGameRequest(new RequestData { RequestName = "Check", AccessToken = "client-secret-42" }, _ => done = true, () => done = true, false);
@@ -83,7 +84,7 @@ public sealed class RestApiTests
     public void Without_a_server_address_nothing_is_sent_and_the_failure_callback_runs()
     {
         using var game = new GameStateContext();
-        using var server = new LoopbackServer(200, "fine");
+        using var server = LoopbackServer.Answering(200, "fine");
         var client = NewClient(game, string.Empty);
         var failed = 0;
 
@@ -99,8 +100,8 @@ public sealed class RestApiTests
     public void The_record_upload_nests_the_whole_record_with_its_game_state_as_text()
     {
         using var game = new GameStateContext(fixtureConfig: true).NewGame();
-        using var server = new LoopbackServer(200, "stored");
-        NewClient(game, server.Host);
+        using var server = LoopbackServer.Answering(200, "stored");
+        NewClient(game, server.Url());
 
         ClientDatabase.SyncServerGameData();
         RunUntil(game, () => !server.Received.IsEmpty);

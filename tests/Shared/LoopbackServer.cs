@@ -3,7 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace MergeBattle.Engine.Tests.Net;
+namespace MergeBattle.Tests.Shared;
 
 /// <summary>
 /// A tiny HTTP server on 127.0.0.1 and a free port. It answers with the handler given to it, records what it
