@@ -285,7 +285,7 @@ public class ProjectileBase : Component, IUpdateMethod
         if (_listed)
         {
             _listed = false;
-            GameLoopManager.ObjectUpdate.Remove(this);
+            GameLoopManager.RemoveMember(GameLoopManager.ObjectUpdate, this);
         }
     }
 

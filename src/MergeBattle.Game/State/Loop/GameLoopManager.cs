@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.InteropServices;
 using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.Tasks;
@@ -165,6 +166,27 @@ public sealed class GameLoopManager : Component, IFrameUpdate, IFixedStep, ILate
                 Failures.Report(nameof(ILateUpdateMethod.CallLateUpdate), member, e);
             }
         }
+    }
+
+    /// <summary>
+    /// Takes the first entry that is <paramref name="member"/> itself out of <paramref name="list"/>, as
+    /// <see cref="List{T}.Remove"/> does for members that keep reference equality, without an equality call per
+    /// entry; false when it is not there.
+    /// </summary>
+    internal static bool RemoveMember<T>(List<T> list, T member)
+        where T : class
+    {
+        var entries = CollectionsMarshal.AsSpan(list);
+        for (var i = 0; i < entries.Length; i++)
+        {
+            if (ReferenceEquals(entries[i], member))
+            {
+                list.RemoveAt(i);
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>One second's work: the daily reset check, then every member of <see cref="CountTimerCallback"/>.</summary>

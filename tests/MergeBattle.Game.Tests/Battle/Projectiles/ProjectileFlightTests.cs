@@ -113,6 +113,32 @@ public sealed class ProjectileFlightTests : IDisposable
     }
 
     [Fact]
+    public void A_projectile_that_ends_during_the_frame_pass_makes_the_member_after_it_wait_for_the_next_pass()
+    {
+        var archer = _fx.Unit(0, Vector2.Zero);
+        var goblin = _fx.Unit(1, new Vector2(0f, 4f), "ROLE_EnemyGoblin");
+        var holder = _fx.Holder(2);
+        ProjectileFixture.Fire(holder, archer, new Vector2(0f, 0.5f), goblin.Transform.Position);
+        var watcher = new HitsWatcher(goblin);
+        GameLoopManager.ObjectUpdate.Add(watcher);
+        var before = GameLoopManager.ObjectUpdate.ToList();
+
+        _fx.Run(1f);
+
+        // The first to land leaves the list under the walk, so the second slides into its place and flies one
+        // more frame before it lands; when that one leaves, the watcher behind it misses that frame's pass.
+        Assert.Equal(2, goblin.Hits.Count);
+        Assert.Equal(before.Except(holder.projectiles), GameLoopManager.ObjectUpdate);
+        var firstHit = watcher.Seen.IndexOf(1);
+        Assert.True(firstHit > 0);
+        Assert.All(watcher.Seen.Take(firstHit), n => Assert.Equal(0, n));
+        Assert.All(watcher.Seen.Skip(firstHit + 1), n => Assert.Equal(2, n));
+        Assert.Equal(
+            Enumerable.Range(0, watcher.Frames.Count).Select(i => watcher.Frames[0] + i + (i > firstHit ? 1 : 0)),
+            watcher.Frames);
+    }
+
+    [Fact]
     public void Shots_at_several_targets_from_one_pool_each_hit_their_own_target_and_the_pool_stays_at_five()
     {
         var archer = _fx.Unit(0, Vector2.Zero);
@@ -280,4 +306,18 @@ public sealed class ProjectileFlightTests : IDisposable
     }
 
     private static bool Shows(Engine.Scene.SceneObject? obj) => obj is { ActiveInHierarchy: true };
+
+    /// <summary>A frame-list member that writes down, at each of its passes, the frame and how many hits the unit took.</summary>
+    private sealed class HitsWatcher(HitRecorder unit) : IUpdateMethod
+    {
+        public List<int> Seen { get; } = [];
+
+        public List<long> Frames { get; } = [];
+
+        public void CallUpdate()
+        {
+            Seen.Add(unit.Hits.Count);
+            Frames.Add(unit.Loop.Time.FrameCount);
+        }
+    }
 }

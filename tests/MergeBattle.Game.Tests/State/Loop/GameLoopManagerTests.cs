@@ -67,6 +67,27 @@ public sealed class GameLoopManagerTests
         Assert.Equal(secondPass, string.Join(' ', calls.Select(c => c[0])));
     }
 
+    [Theory]
+    [InlineData("A B A C", "A", true, "B A C")]
+    [InlineData("A B A C", "C", true, "A B A")]
+    [InlineData("A B A C", "D", false, "A B A C")]
+    [InlineData("", "A", false, "")]
+    public void Removing_a_member_by_reference_takes_out_its_first_entry_only_as_a_list_removal_does(
+        string before, string removed, bool found, string after)
+    {
+        var calls = new List<string>();
+        var members = "ABCD".ToDictionary(c => c.ToString(), c => (IUpdateMethod)new Member(c.ToString(), calls));
+        var list = before.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(n => members[n]).ToList();
+        var expected = list.ToList();
+        var expectedFound = expected.Remove(members[removed]);
+
+        var result = GameLoopManager.RemoveMember(list, members[removed]);
+
+        Assert.Equal((found, after), (result, string.Join(' ', list.Select(m => members.Single(p => ReferenceEquals(p.Value, m)).Key))));
+        Assert.Equal(expectedFound, result);
+        Assert.Equal(expected, list);
+    }
+
     [Fact]
     public void An_empty_list_is_a_pass_that_does_nothing()
     {
