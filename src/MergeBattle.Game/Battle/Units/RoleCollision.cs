@@ -47,11 +47,31 @@ public class RoleCollision : UnitCollision
     /// <summary>The body collider's identifier, the unit's key in the battle's collider cache; 0 until the part starts.</summary>
     public int mColliderInstanceID;
 
+    private SensingField? _field;
     private int _fieldSerial;
-    private bool _measuredStep;
+
+    // The measurement of this unit's step while it runs; none outside it or when the searches go to the physics world.
+    private SensingSnapshot? _step;
+
+    // The query centre of that step, read once for both searches.
+    private Vector2 _stepCentre;
+
+    // Results of the last target and reach searches not written out yet: where they were made and of what size,
+    // in which measurement. Most steps nobody reads them, so they are written only when read.
+    private SensingSnapshot? _detectFrom;
+    private Vector2 _detectCentre;
+    private float _detectRadius;
+    private SensingSnapshot? _reachFrom;
+    private Vector2 _reachCentre;
+    private float _reachRadius;
+
+    // The body the last target search found first, tried first at the next step.
+    private int _detectHint;
 
     /// <summary>Where the queries are centred: the template's query centre, else the unit itself.</summary>
     internal Vector2 QueryCentre => (mTransform ?? Transform).Position;
+
+    private SensingField Field => _field ??= SensingField.For(Loop);
 
     public override void CallStart()
     {
@@ -67,12 +87,13 @@ public class RoleCollision : UnitCollision
 
         mColliderInstanceID = mCollider.Id;
         GameBattleManagement.UnitHubCache.TryAdd(mColliderInstanceID, roleBase);
-        SensingField.For(Loop).Add(mCollider, roleBase);
+        Field.Add(mCollider, roleBase);
     }
 
     /// <summary>
     /// One physics step of sensing. Every unit's searches of the step share one measurement of the bodies on
-    /// the field, since nothing moves between them.
+    /// the field, since nothing moves between them; the step asks of it only what decides the target, and the
+    /// lists and buffers are written from it when someone reads them.
     /// </summary>
     public override void CallFixedUpdate()
     {
@@ -81,20 +102,35 @@ public class RoleCollision : UnitCollision
             return;
         }
 
-        _measuredStep = SensingField.For(Loop).BeginStep(cullingMask, ref _fieldSerial);
-        try
+        var step = Field.BeginStep(cullingMask, ref _fieldSerial);
+        if (step is null)
         {
             base.CallFixedUpdate();
+            return;
+        }
+
+        _step = step;
+        _stepCentre = QueryCentre;
+        try
+        {
+            var found = DetectOpponentInRange();
+
+            // A collider whose object went away names nobody any more.
+            OpponentDetected = found is { IsDestroyed: false } ? GameBattleManagement.GetRoleBaseByCollider2D(found) : null;
+            SearchReach(step);
         }
         finally
         {
-            _measuredStep = false;
+            _step = null;
         }
     }
 
     public override void CallDisable()
     {
         base.CallDisable();
+
+        // What the last searches found stays readable, and their measurements go back to the field.
+        SettleSearches();
 
         // Collider identifiers start at 1: a unit that never started remembered none and leaves the cache alone.
         if (mColliderInstanceID != 0)
@@ -104,7 +140,7 @@ public class RoleCollision : UnitCollision
 
         if (mCollider is not null)
         {
-            SensingField.For(Loop).Remove(mCollider);
+            Field.Remove(mCollider);
         }
     }
 
@@ -112,7 +148,15 @@ public class RoleCollision : UnitCollision
     /// The target search: every unit inside the detect range is listed, and the nearest opponent among them is
     /// the answer. None when the detect range is 0 or nothing is found.
     /// </summary>
-    public override Collider2D? DetectOpponentInRange() => FindInDetectRange() ? GetOpponentNearest(colliders) : null;
+    public override Collider2D? DetectOpponentInRange()
+    {
+        if (_step is { } step)
+        {
+            return DetectInStep(step);
+        }
+
+        return FindInDetectRange() ? GetOpponentNearest(colliders) : null;
+    }
 
     /// <summary>
     /// The nearest opponent among <paramref name="colliders"/>, chosen afresh once 0.2 s of searching steps have
@@ -160,9 +204,11 @@ public class RoleCollision : UnitCollision
         }
 
         ResetOpponentCollidersInAttackRange();
-        return Overlap(self.BattleUnitData.AttackRange, collidersInAttackRange) > 0
-            ? collidersInAttackRange
-            : null;
+        var range = self.BattleUnitData.AttackRange;
+        var found = _step is { } step
+            ? step.Overlap(QueryCentre, range, reachBuffer, null)
+            : Field.OverlapNow(QueryCentre, range, cullingMask, reachBuffer);
+        return found > 0 ? reachBuffer : null;
     }
 
     /// <summary>The farthest opponent inside the detect range, asked once by a blink; nothing is remembered.</summary>
@@ -207,12 +253,142 @@ public class RoleCollision : UnitCollision
     /// <summary>Forgets the last target search.</summary>
     public void ResetOpponentColliders()
     {
-        OpponentsDetectedInDetectRange.Clear();
-        Array.Clear(colliders);
+        Drop(ref _detectFrom);
+        detectList.Clear();
+        Array.Clear(detectBuffer);
     }
 
     /// <summary>Forgets the last reach search.</summary>
-    public void ResetOpponentCollidersInAttackRange() => Array.Clear(collidersInAttackRange);
+    public void ResetOpponentCollidersInAttackRange()
+    {
+        // The reach list stays as the last search left it.
+        SettleSearches();
+        Array.Clear(reachBuffer);
+    }
+
+    /// <summary>Writes out the results of the last target and reach searches from the measurements they were made in.</summary>
+    private protected override void SettleSearches()
+    {
+        if (_detectFrom is { } detect)
+        {
+            _detectFrom = null;
+            Array.Clear(detectBuffer);
+            detectList.Clear();
+            detect.Overlap(_detectCentre, _detectRadius, detectBuffer, detectList);
+            detect.Release();
+        }
+
+        if (_reachFrom is { } reach)
+        {
+            _reachFrom = null;
+            Array.Clear(reachBuffer);
+            reachList.Clear();
+            reach.Overlap(_reachCentre, _reachRadius, reachBuffer, reachList);
+            reach.Release();
+        }
+    }
+
+    private static void Defer(ref SensingSnapshot? pending, SensingSnapshot step)
+    {
+        if (!ReferenceEquals(pending, step))
+        {
+            step.Hold();
+            pending?.Release();
+            pending = step;
+        }
+    }
+
+    private static void Drop(ref SensingSnapshot? pending)
+    {
+        if (pending is { } snapshot)
+        {
+            pending = null;
+            snapshot.Release();
+        }
+    }
+
+    /// <summary>
+    /// The target search of a step, from the step's measurement: what it finds is left unwritten; only whether
+    /// it finds anything, and at a choice the nearest opponent among the first bodies a buffer would hold, are
+    /// worked out now.
+    /// </summary>
+    private Collider2D? DetectInStep(SensingSnapshot step)
+    {
+        if (roleBase is not { } self || self.BattleUnitData.DetectRange == 0f)
+        {
+            return null;
+        }
+
+        var centre = _stepCentre;
+        var radius = self.BattleUnitData.DetectRange;
+        Defer(ref _detectFrom, step);
+        _detectCentre = centre;
+        _detectRadius = radius;
+        var capacity = detectBuffer.Length;
+        if (!step.Any(centre, radius, capacity, ref _detectHint))
+        {
+            return null;
+        }
+
+        tickTimer += Field.FixedDeltaTime;
+        if (tickTimer < ReEvaluateInterval - TickSlack)
+        {
+            return opponentNearest;
+        }
+
+        tickTimer = 0f;
+        min = float.PositiveInfinity;
+        radius = MathF.Max(0f, radius);
+        var own = Transform.Position;
+        var team = self.TeamID;
+        var count = step.Count;
+        var centres = step.Centres;
+        var radii = step.Radii;
+        var units = step.Units;
+        var positions = step.Positions;
+        var found = 0;
+        for (var i = 0; i < count && found < capacity; i++)
+        {
+            if (!SensingSnapshot.Touches(centre, radius, centres[i], radii[i]))
+            {
+                continue;
+            }
+
+            found++;
+            var unit = units[i];
+            if (unit.TeamID == team)
+            {
+                continue;
+            }
+
+            distance = positions[i] - own;
+            length = distance.LengthSquared();
+            if (length < min)
+            {
+                min = length;
+                opponentNearest = step.Bodies[i];
+                roleBaseOpponent = unit;
+            }
+        }
+
+        return opponentNearest;
+    }
+
+    /// <summary>The reach search of a step: the list is emptied and, unless the reach is 0, refilled when read.</summary>
+    private void SearchReach(SensingSnapshot step)
+    {
+        if (roleBase is not { } self || self.BattleUnitData.AttackRange == 0f)
+        {
+            // No search: the buffer keeps what the last one found.
+            SettleSearches();
+            reachList.Clear();
+            return;
+        }
+
+        Defer(ref _reachFrom, step);
+        _reachCentre = _stepCentre;
+        _reachRadius = self.BattleUnitData.AttackRange;
+    }
 
     /// <summary>Fills the target buffer and the detect list; false when the search is off or found nothing.</summary>
     private bool FindInDetectRange()
@@ -223,31 +399,23 @@ public class RoleCollision : UnitCollision
         }
 
         ResetOpponentColliders();
-        if (_measuredStep)
+        var range = self.BattleUnitData.DetectRange;
+        if (_step is { } step)
         {
             // The measurement knows each body's unit: the list fills in the same pass, with no lookups.
-            return SensingField.For(Loop).OverlapMeasured(QueryCentre, self.BattleUnitData.DetectRange, colliders, OpponentsDetectedInDetectRange) > 0;
+            return step.Overlap(QueryCentre, range, detectBuffer, detectList) > 0;
         }
 
-        var count = Overlap(self.BattleUnitData.DetectRange, colliders);
+        var count = Field.OverlapNow(QueryCentre, range, cullingMask, detectBuffer);
         for (var i = 0; i < count; i++)
         {
-            if (colliders[i] is { } found && GameBattleManagement.GetRoleBaseByCollider2D(found) is { } unit)
+            if (detectBuffer[i] is { } found && GameBattleManagement.GetRoleBaseByCollider2D(found) is { } unit)
             {
-                OpponentsDetectedInDetectRange.Add(unit);
+                detectList.Add(unit);
             }
         }
 
         return count > 0;
-    }
-
-    /// <summary>The circle query at the query centre on the sensing layers, from this step's measurement when there is one.</summary>
-    private int Overlap(float radius, Collider2D?[] results)
-    {
-        var field = SensingField.For(Loop);
-        return _measuredStep
-            ? field.OverlapMeasured(QueryCentre, radius, results)
-            : field.OverlapNow(QueryCentre, radius, cullingMask, results);
     }
 
     private bool IsOpponent(Collider2D candidate, out RoleBase? unit)

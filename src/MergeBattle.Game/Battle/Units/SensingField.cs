@@ -11,11 +11,12 @@ namespace MergeBattle.Game.Battle.Units;
 /// </summary>
 /// <remarks>
 /// Every unit searches the whole field each physics step. Asked of the physics world, each of those searches
-/// would walk every cell of its hash; here the bodies are measured once per step and each search is a pass over
-/// a few dozen numbers. Between two units' searches of one step nothing moves, so one measurement serves them
-/// all; outside the step the bodies are measured afresh at every search. Only unit bodies are on the units'
-/// layers, and they are circles; a body of another shape sends every search back to the physics world. One
-/// field per engine loop (per game thread); main thread only; nothing is allocated once the lists have grown.
+/// would walk every cell of its hash; here the bodies are measured once per step into a
+/// <see cref="SensingSnapshot"/> and each search is a pass over a few dozen numbers. Between two units' searches
+/// of one step nothing moves, so one measurement serves them all; outside the step the bodies are measured
+/// afresh at every search. Only unit bodies are on the units' layers, and they are circles; a body of another
+/// shape sends every search back to the physics world. One field per engine loop (per game thread); main
+/// thread only; nothing is allocated once the measurements have grown.
 /// </remarks>
 internal sealed class SensingField
 {
@@ -28,11 +29,10 @@ internal sealed class SensingField
     private readonly List<Collider2D> _bodies = new(64);
     private readonly List<RoleBase> _units = new(64);
 
-    private Collider2D[] _measured = new Collider2D[64];
-    private RoleBase[] _measuredUnits = new RoleBase[64];
-    private Vector2[] _centres = new Vector2[64];
-    private float[] _radii = new float[64];
-    private int _measuredCount;
+    // Measurements no unit holds any more, for the next steps.
+    private readonly Stack<SensingSnapshot> _spare = new(4);
+
+    private SensingSnapshot? _now;
     private int _mask;
     private long _frame = -1;
     private int _serial;
@@ -53,6 +53,9 @@ internal sealed class SensingField
 
         return _current = new SensingField(loop);
     }
+
+    /// <summary>The length of a physics step of the field's loop.</summary>
+    internal float FixedDeltaTime => _loop.Time.FixedDeltaTime;
 
     /// <summary>How many bodies the field knows.</summary>
     internal int Count => _bodies.Count;
@@ -93,40 +96,18 @@ internal sealed class SensingField
     /// <summary>
     /// A unit begins its searches of one physics step: the bodies are measured unless this step's measurement
     /// stands. <paramref name="unitSerial"/> is the unit's own mark of the measurement it used last; a unit that
-    /// comes back to the same measurement is in the next step, so that one is taken afresh. False when the
+    /// comes back to the same measurement is in the next step, so that one is taken afresh. None when the
     /// searches have to go to the physics world.
     /// </summary>
-    public bool BeginStep(int mask, ref int unitSerial)
+    public SensingSnapshot? BeginStep(int mask, ref int unitSerial)
     {
-        if (_frame != _loop.Time.FrameCount || _mask != mask || unitSerial == _serial)
+        if (_now is null || _frame != _loop.Time.FrameCount || _mask != mask || unitSerial == _serial)
         {
             Measure(mask);
         }
 
         unitSerial = _serial;
-        return _allCircles;
-    }
-
-    /// <summary>
-    /// The bodies touching the circle at <paramref name="centre"/> of <paramref name="radius"/>, into
-    /// <paramref name="results"/> from its start, as this step measured them, with their units appended to
-    /// <paramref name="units"/> when given; returns how many.
-    /// </summary>
-    public int OverlapMeasured(Vector2 centre, float radius, Collider2D?[] results, List<RoleBase>? units = null)
-    {
-        radius = MathF.Max(0f, radius);
-        var count = 0;
-        for (var i = 0; i < _measuredCount && count < results.Length; i++)
-        {
-            var r = _radii[i] + radius;
-            if (Vector2.DistanceSquared(centre, _centres[i]) <= r * r)
-            {
-                results[count++] = _measured[i];
-                units?.Add(_measuredUnits[i]);
-            }
-        }
-
-        return count;
+        return _allCircles ? _now : null;
     }
 
     /// <summary>The same search with every body measured now, for searches made outside the physics step.</summary>
@@ -147,9 +128,8 @@ internal sealed class SensingField
                 return _loop.Physics.OverlapCircle(centre, radius, mask, results);
             }
 
-            Measure(circle, out var at, out var bodyRadius);
-            var r = bodyRadius + radius;
-            if (Vector2.DistanceSquared(centre, at) <= r * r)
+            Measure(circle, out var at, out var bodyRadius, out _);
+            if (SensingSnapshot.Touches(centre, radius, at, bodyRadius))
             {
                 results[count++] = body;
             }
@@ -158,34 +138,44 @@ internal sealed class SensingField
         return count;
     }
 
+    /// <summary>A measurement nobody holds: kept for the next step unless it is the current one, which stays.</summary>
+    internal void Recycle(SensingSnapshot snapshot)
+    {
+        if (!ReferenceEquals(snapshot, _now))
+        {
+            _spare.Push(snapshot);
+        }
+    }
+
     private static bool Counts(Collider2D body, int mask) =>
         !body.IsDestroyed && body.IsActiveAndEnabled && (mask & (1 << body.Layer)) != 0;
 
     // The physics world's own circle: the offset carried by the world matrix, the radius by the larger scale axis.
-    private static void Measure(CircleCollider2D circle, out Vector2 centre, out float radius)
+    private static void Measure(CircleCollider2D circle, out Vector2 centre, out float radius, out Vector2 position)
     {
         var world = circle.Transform.WorldMatrix;
         centre = world.TransformPoint(circle.Offset);
+        position = world.Translation;
         var scale = world.Scale;
         radius = circle.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
     }
 
     private void Measure(int mask)
     {
+        // The current measurement is overwritten in place unless some unit still has unread results from it.
+        var snapshot = _now is { Holders: 0 } idle ? idle : _spare.Count > 0 ? _spare.Pop() : new SensingSnapshot(this);
+        _now = snapshot;
         _mask = mask;
         _frame = _loop.Time.FrameCount;
-        _serial++;
+        snapshot.Serial = ++_serial;
         _allCircles = true;
-        _measuredCount = 0;
-        if (_measured.Length < _bodies.Count)
-        {
-            var size = Math.Max(_bodies.Count, _measured.Length * 2);
-            _measured = new Collider2D[size];
-            _measuredUnits = new RoleBase[size];
-            _centres = new Vector2[size];
-            _radii = new float[size];
-        }
-
+        snapshot.Reserve(_bodies.Count);
+        var count = 0;
+        var bodies = snapshot.Bodies;
+        var units = snapshot.Units;
+        var centres = snapshot.Centres;
+        var radii = snapshot.Radii;
+        var positions = snapshot.Positions;
         for (var i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
@@ -197,13 +187,15 @@ internal sealed class SensingField
             if (body is not CircleCollider2D circle)
             {
                 _allCircles = false;
-                _measuredCount = 0;
+                snapshot.Count = 0;
                 return;
             }
 
-            Measure(circle, out _centres[_measuredCount], out _radii[_measuredCount]);
-            _measuredUnits[_measuredCount] = _units[i];
-            _measured[_measuredCount++] = body;
+            Measure(circle, out centres[count], out radii[count], out positions[count]);
+            units[count] = _units[i];
+            bodies[count++] = body;
         }
+
+        snapshot.Count = count;
     }
 }

@@ -22,34 +22,93 @@ public class UnitCollision : Component, IFixedUpdateMethod
     /// <summary>The transform whose position centres the queries (template value).</summary>
     public Transform? mTransform;
 
+    // Behind the result buffers and lists: a sensing part may leave the results of a search unwritten until they
+    // are read, so every read and write from outside goes through SettleSearches first.
+    private protected Collider2D?[] detectBuffer = [];
+    private protected Collider2D?[] reachBuffer = [];
+    private protected List<RoleBase> detectList = [];
+    private protected List<RoleBase> reachList = [];
+
     /// <summary>Results of the target search.</summary>
-    public Collider2D?[] colliders = [];
+    public Collider2D?[] colliders
+    {
+        get
+        {
+            SettleSearches();
+            return detectBuffer;
+        }
+
+        set
+        {
+            SettleSearches();
+            detectBuffer = value;
+        }
+    }
 
     /// <summary>Results of the obstacle search.</summary>
     public Collider2D?[] obstacles = [];
 
     /// <summary>Results of the reach search.</summary>
-    public Collider2D?[] collidersInAttackRange = [];
+    public Collider2D?[] collidersInAttackRange
+    {
+        get
+        {
+            SettleSearches();
+            return reachBuffer;
+        }
+
+        set
+        {
+            SettleSearches();
+            reachBuffer = value;
+        }
+    }
 
     /// <summary>The unit's current target, or none.</summary>
     public RoleBase? OpponentDetected;
 
     /// <summary>Every unit found within reach at the last step, of both sides.</summary>
-    public List<RoleBase> OpponentsDetectedInAttackRange = [];
+    public List<RoleBase> OpponentsDetectedInAttackRange
+    {
+        get
+        {
+            SettleSearches();
+            return reachList;
+        }
+
+        set
+        {
+            SettleSearches();
+            reachList = value;
+        }
+    }
 
     /// <summary>Every unit found by the last target search.</summary>
-    public List<RoleBase> OpponentsDetectedInDetectRange = [];
+    public List<RoleBase> OpponentsDetectedInDetectRange
+    {
+        get
+        {
+            SettleSearches();
+            return detectList;
+        }
+
+        set
+        {
+            SettleSearches();
+            detectList = value;
+        }
+    }
 
     /// <summary>Joins the per-step list and makes the buffers.</summary>
     public virtual void CallStart()
     {
         GameLoopManager.ObjectFixedUpdate.Add(this);
         unitHub = GetComponent<UnitHub>();
-        colliders = new Collider2D?[BufferSize];
+        detectBuffer = new Collider2D?[BufferSize];
         obstacles = new Collider2D?[BufferSize];
-        collidersInAttackRange = new Collider2D?[BufferSize];
-        OpponentsDetectedInAttackRange = new List<RoleBase>(BufferSize);
-        OpponentsDetectedInDetectRange = new List<RoleBase>(BufferSize);
+        reachBuffer = new Collider2D?[BufferSize];
+        reachList = new List<RoleBase>(BufferSize);
+        detectList = new List<RoleBase>(BufferSize);
     }
 
     /// <summary>
@@ -79,7 +138,7 @@ public class UnitCollision : Component, IFixedUpdateMethod
         {
             if (inReach[i] is { } collider && GameBattleManagement.GetRoleBaseByCollider2D(collider) is { } unit)
             {
-                OpponentsDetectedInAttackRange.Add(unit);
+                reachList.Add(unit);
             }
         }
     }
@@ -92,6 +151,11 @@ public class UnitCollision : Component, IFixedUpdateMethod
 
     /// <summary>The nearest-opponent choice among <paramref name="colliders"/>; none in the base.</summary>
     public virtual Collider2D? GetOpponentNearest(Collider2D?[] colliders) => null;
+
+    /// <summary>Writes out the results of the last searches that were left unwritten; nothing in the base.</summary>
+    private protected virtual void SettleSearches()
+    {
+    }
 
     /// <summary>Leaves the per-step list; nothing when the part never joined, so it is safe to repeat.</summary>
     public virtual void CallDisable() => GameLoopManager.ObjectFixedUpdate.Remove(this);

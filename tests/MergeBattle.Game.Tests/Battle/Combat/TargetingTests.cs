@@ -134,7 +134,7 @@ public sealed class TargetingTests
         var field = SensingField.For(arena.Loop);
         var serial = -1;
         var measured = field.BeginStep(mask, ref serial);
-        Assert.True(measured);
+        Assert.NotNull(measured);
         var fromWorld = new Collider2D?[50];
         var measuredNow = new Collider2D?[50];
         var now = new Collider2D?[50];
@@ -143,7 +143,9 @@ public sealed class TargetingTests
             var centre = new Vector2((float)(random.NextDouble() * 16) - 8f, (float)(random.NextDouble() * 16) - 8f);
             var radius = q % 10 == 0 ? 40f : (float)(random.NextDouble() * 4);
             var n = arena.Loop.Physics.OverlapCircle(centre, radius, mask, fromWorld);
-            Assert.Equal(n, field.OverlapMeasured(centre, radius, measuredNow));
+            Assert.Equal(n, measured.Overlap(centre, radius, measuredNow, null));
+            var anyHint = q;
+            Assert.Equal(n > 0, measured.Any(centre, radius, 50, ref anyHint));
             Assert.Equal(n, field.OverlapNow(centre, radius, mask, now));
             Assert.Equal(fromWorld[..n], measuredNow[..n]);
             Assert.Equal(fromWorld[..n], now[..n]);
