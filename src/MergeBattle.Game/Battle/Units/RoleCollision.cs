@@ -68,6 +68,11 @@ public class RoleCollision : UnitCollision
     // The body the last target search found first, tried first at the next step.
     private int _detectHint;
 
+    // The last nearest choice with the unit its measurement named for it: the target's unit without a lookup
+    // for as long as the choice stands.
+    private Collider2D? _chosenBody;
+    private RoleBase? _chosenUnit;
+
     /// <summary>Where the queries are centred: the template's query centre, else the unit itself.</summary>
     internal Vector2 QueryCentre => (mTransform ?? Transform).Position;
 
@@ -116,7 +121,9 @@ public class RoleCollision : UnitCollision
             var found = DetectOpponentInRange();
 
             // A collider whose object went away names nobody any more.
-            OpponentDetected = found is { IsDestroyed: false } ? GameBattleManagement.GetRoleBaseByCollider2D(found) : null;
+            OpponentDetected = found is not { IsDestroyed: false } ? null
+                : ReferenceEquals(found, _chosenBody) ? _chosenUnit
+                : GameBattleManagement.GetRoleBaseByCollider2D(found);
             SearchReach(step);
         }
         finally
@@ -336,39 +343,57 @@ public class RoleCollision : UnitCollision
             return opponentNearest;
         }
 
+        return ChooseNearest(step, self, centre, radius, capacity);
+    }
+
+    /// <summary>
+    /// The nearest opponent among the first <paramref name="capacity"/> bodies the search finds in the step's
+    /// measurement, as <see cref="GetOpponentNearest"/> chooses it from a filled buffer.
+    /// </summary>
+    private Collider2D? ChooseNearest(SensingSnapshot step, RoleBase self, Vector2 centre, float radius, int capacity)
+    {
         tickTimer = 0f;
-        min = float.PositiveInfinity;
         radius = MathF.Max(0f, radius);
         var own = Transform.Position;
         var team = self.TeamID;
+        var entries = step.Entries;
         var count = step.Count;
-        var centres = step.Centres;
-        var radii = step.Radii;
-        var units = step.Units;
-        var positions = step.Positions;
         var found = 0;
+        var best = -1;
+        var nearest = float.PositiveInfinity;
+        var offset = distance;
+        var squared = length;
         for (var i = 0; i < count && found < capacity; i++)
         {
-            if (!SensingSnapshot.Touches(centre, radius, centres[i], radii[i]))
+            ref readonly var entry = ref entries[i];
+            if (!SensingSnapshot.Touches(centre, radius, entry.Centre, entry.Radius))
             {
                 continue;
             }
 
             found++;
-            var unit = units[i];
-            if (unit.TeamID == team)
+            if (entry.Team == team)
             {
                 continue;
             }
 
-            distance = positions[i] - own;
-            length = distance.LengthSquared();
-            if (length < min)
+            offset = entry.Position - own;
+            squared = offset.LengthSquared();
+            if (squared < nearest)
             {
-                min = length;
-                opponentNearest = step.Bodies[i];
-                roleBaseOpponent = unit;
+                nearest = squared;
+                best = i;
             }
+        }
+
+        // The scratch fields end as the comparison left them: the last candidate's offset, the smallest distance.
+        distance = offset;
+        length = squared;
+        min = nearest;
+        if (best >= 0)
+        {
+            opponentNearest = _chosenBody = entries[best].Body;
+            roleBaseOpponent = _chosenUnit = entries[best].Unit;
         }
 
         return opponentNearest;

@@ -1,5 +1,6 @@
 using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Physics;
+using MergeBattle.Engine.Scene;
 using Microsoft.Xna.Framework;
 
 namespace MergeBattle.Game.Battle.Units;
@@ -26,8 +27,8 @@ internal sealed class SensingField
     private readonly EngineLoop _loop;
 
     // Sorted by collider id, which is the order the physics world answers in; each body with its unit.
-    private readonly List<Collider2D> _bodies = new(64);
-    private readonly List<RoleBase> _units = new(64);
+    private Slot[] _slots = new Slot[64];
+    private int _count;
 
     // Measurements no unit holds any more, for the next steps.
     private readonly Stack<SensingSnapshot> _spare = new(4);
@@ -58,38 +59,48 @@ internal sealed class SensingField
     internal float FixedDeltaTime => _loop.Time.FixedDeltaTime;
 
     /// <summary>How many bodies the field knows.</summary>
-    internal int Count => _bodies.Count;
+    internal int Count => _count;
 
     /// <summary>Adds a unit's body; a body already known is not added twice.</summary>
     public void Add(Collider2D body, RoleBase unit)
     {
         ArgumentNullException.ThrowIfNull(body);
         ArgumentNullException.ThrowIfNull(unit);
-        var at = _bodies.Count;
-        while (at > 0 && _bodies[at - 1].Id > body.Id)
+        var at = _count;
+        while (at > 0 && _slots[at - 1].Body.Id > body.Id)
         {
             at--;
         }
 
-        if (at > 0 && ReferenceEquals(_bodies[at - 1], body))
+        if (at > 0 && ReferenceEquals(_slots[at - 1].Body, body))
         {
             return;
         }
 
-        _bodies.Insert(at, body);
-        _units.Insert(at, unit);
+        if (_count == _slots.Length)
+        {
+            Array.Resize(ref _slots, _slots.Length * 2);
+        }
+
+        Array.Copy(_slots, at, _slots, at + 1, _count - at);
+        _slots[at] = new Slot(body, unit);
+        _count++;
         _frame = -1;
     }
 
     public void Remove(Collider2D body)
     {
         ArgumentNullException.ThrowIfNull(body);
-        var at = _bodies.IndexOf(body);
-        if (at >= 0)
+        for (var at = 0; at < _count; at++)
         {
-            _bodies.RemoveAt(at);
-            _units.RemoveAt(at);
-            _frame = -1;
+            if (ReferenceEquals(_slots[at].Body, body))
+            {
+                _count--;
+                Array.Copy(_slots, at + 1, _slots, at, _count - at);
+                _slots[_count] = default;
+                _frame = -1;
+                return;
+            }
         }
     }
 
@@ -115,20 +126,21 @@ internal sealed class SensingField
     {
         radius = MathF.Max(0f, radius);
         var count = 0;
-        for (var i = 0; i < _bodies.Count && count < results.Length; i++)
+        for (var i = 0; i < _count && count < results.Length; i++)
         {
-            var body = _bodies[i];
+            ref readonly var slot = ref _slots[i];
+            var body = slot.Body;
             if (!Counts(body, mask))
             {
                 continue;
             }
 
-            if (body is not CircleCollider2D circle)
+            if (slot.Circle is not { } circle)
             {
                 return _loop.Physics.OverlapCircle(centre, radius, mask, results);
             }
 
-            Measure(circle, out var at, out var bodyRadius, out _);
+            Measure(circle, slot.Transform, out var at, out var bodyRadius, out _);
             if (SensingSnapshot.Touches(centre, radius, at, bodyRadius))
             {
                 results[count++] = body;
@@ -150,14 +162,16 @@ internal sealed class SensingField
     private static bool Counts(Collider2D body, int mask) =>
         !body.IsDestroyed && body.IsActiveAndEnabled && (mask & (1 << body.Layer)) != 0;
 
-    // The physics world's own circle: the offset carried by the world matrix, the radius by the larger scale axis.
-    private static void Measure(CircleCollider2D circle, out Vector2 centre, out float radius, out Vector2 position)
+    // The physics world's own circle: the offset carried by the world matrix, the radius by the larger scale
+    // axis. The larger of two square roots is the root of the larger square, to the last bit.
+    private static void Measure(CircleCollider2D circle, Transform transform, out Vector2 centre, out float radius, out Vector2 position)
     {
-        var world = circle.Transform.WorldMatrix;
+        var world = transform.WorldMatrix;
         centre = world.TransformPoint(circle.Offset);
         position = world.Translation;
-        var scale = world.Scale;
-        radius = circle.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        var x = (world.M11 * world.M11) + (world.M12 * world.M12);
+        var y = (world.M21 * world.M21) + (world.M22 * world.M22);
+        radius = circle.Radius * MathF.Sqrt(MathF.Max(x, y));
     }
 
     private void Measure(int mask)
@@ -169,33 +183,41 @@ internal sealed class SensingField
         _frame = _loop.Time.FrameCount;
         snapshot.Serial = ++_serial;
         _allCircles = true;
-        snapshot.Reserve(_bodies.Count);
+        snapshot.Reserve(_count);
         var count = 0;
-        var bodies = snapshot.Bodies;
-        var units = snapshot.Units;
-        var centres = snapshot.Centres;
-        var radii = snapshot.Radii;
-        var positions = snapshot.Positions;
-        for (var i = 0; i < _bodies.Count; i++)
+        var entries = snapshot.Entries;
+        for (var i = 0; i < _count; i++)
         {
-            var body = _bodies[i];
+            ref readonly var slot = ref _slots[i];
+            var body = slot.Body;
             if (!Counts(body, mask))
             {
                 continue;
             }
 
-            if (body is not CircleCollider2D circle)
+            if (slot.Circle is not { } circle)
             {
                 _allCircles = false;
                 snapshot.Count = 0;
                 return;
             }
 
-            Measure(circle, out centres[count], out radii[count], out positions[count]);
-            units[count] = _units[i];
-            bodies[count++] = body;
+            ref var entry = ref entries[count++];
+            Measure(circle, slot.Transform, out entry.Centre, out entry.Radius, out entry.Position);
+            entry.Team = slot.Unit.TeamID;
+            entry.Body = body;
+            entry.Unit = slot.Unit;
         }
 
         snapshot.Count = count;
+    }
+
+    /// <summary>A known body: its circle when it is one, the transform it moves with, and its unit.</summary>
+    private readonly struct Slot(Collider2D body, RoleBase unit)
+    {
+        public readonly Collider2D Body = body;
+        public readonly CircleCollider2D? Circle = body as CircleCollider2D;
+        public readonly Transform Transform = body.Transform;
+        public readonly RoleBase Unit = unit;
     }
 }

@@ -18,13 +18,8 @@ internal sealed class SensingSnapshot
 {
     private readonly SensingField _owner;
 
-    internal Collider2D[] Bodies = new Collider2D[64];
-    internal RoleBase[] Units = new RoleBase[64];
-    internal Vector2[] Centres = new Vector2[64];
-    internal float[] Radii = new float[64];
-
-    /// <summary>Each body's object position (its transform's world translation).</summary>
-    internal Vector2[] Positions = new Vector2[64];
+    /// <summary>The bodies measured, in collider id order; <see cref="Count"/> of them are this measurement's.</summary>
+    internal Entry[] Entries = new Entry[64];
 
     internal int Count;
 
@@ -43,17 +38,10 @@ internal sealed class SensingSnapshot
     internal void Reserve(int size)
     {
         Count = 0;
-        if (Bodies.Length >= size)
+        if (Entries.Length < size)
         {
-            return;
+            Entries = new Entry[Math.Max(size, Entries.Length * 2)];
         }
-
-        size = Math.Max(size, Bodies.Length * 2);
-        Bodies = new Collider2D[size];
-        Units = new RoleBase[size];
-        Centres = new Vector2[size];
-        Radii = new float[size];
-        Positions = new Vector2[size];
     }
 
     internal void Hold() => Holders++;
@@ -81,16 +69,15 @@ internal sealed class SensingSnapshot
 
         radius = MathF.Max(0f, radius);
         var count = Count;
-        var centres = Centres;
-        var radii = Radii;
-        if ((uint)hint < (uint)count && Touches(centre, radius, centres[hint], radii[hint]))
+        var entries = Entries;
+        if ((uint)hint < (uint)count && Touches(centre, radius, entries[hint].Centre, entries[hint].Radius))
         {
             return true;
         }
 
         for (var i = 0; i < count; i++)
         {
-            if (Touches(centre, radius, centres[i], radii[i]))
+            if (Touches(centre, radius, entries[i].Centre, entries[i].Radius))
             {
                 hint = i;
                 return true;
@@ -109,12 +96,14 @@ internal sealed class SensingSnapshot
     {
         radius = MathF.Max(0f, radius);
         var found = 0;
+        var entries = Entries;
         for (var i = 0; i < Count && found < results.Length; i++)
         {
-            if (Touches(centre, radius, Centres[i], Radii[i]))
+            ref readonly var entry = ref entries[i];
+            if (Touches(centre, radius, entry.Centre, entry.Radius))
             {
-                results[found++] = Bodies[i];
-                units?.Add(Units[i]);
+                results[found++] = entry.Body;
+                units?.Add(entry.Unit);
             }
         }
 
@@ -127,5 +116,16 @@ internal sealed class SensingSnapshot
     {
         var r = bodyRadius + radius;
         return Vector2.DistanceSquared(centre, bodyCentre) <= r * r;
+    }
+
+    /// <summary>One body as measured: the circle the physics world tests, its object's position, its unit and side.</summary>
+    internal struct Entry
+    {
+        public Vector2 Centre;
+        public float Radius;
+        public int Team;
+        public Vector2 Position;
+        public Collider2D Body;
+        public RoleBase Unit;
     }
 }
