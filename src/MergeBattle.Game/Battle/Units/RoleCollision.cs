@@ -363,18 +363,29 @@ public class RoleCollision : UnitCollision
         var nearest = float.PositiveInfinity;
         var offset = distance;
         var squared = length;
+        // When the buffer would hold every body, which of them it would hold needs no counting, and the own
+        // side can be passed over before the circle test.
+        var everyBody = count <= capacity;
         for (var i = 0; i < count && found < capacity; i++)
         {
             ref readonly var entry = ref entries[i];
+            if (everyBody && entry.Team == team)
+            {
+                continue;
+            }
+
             if (!SensingSnapshot.Touches(centre, radius, entry.Centre, entry.Radius))
             {
                 continue;
             }
 
-            found++;
-            if (entry.Team == team)
+            if (!everyBody)
             {
-                continue;
+                found++;
+                if (entry.Team == team)
+                {
+                    continue;
+                }
             }
 
             offset = entry.Position - own;

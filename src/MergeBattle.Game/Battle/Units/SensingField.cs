@@ -205,8 +205,13 @@ internal sealed class SensingField
             ref var entry = ref entries[count++];
             Measure(circle, slot.Transform, out entry.Centre, out entry.Radius, out entry.Position);
             entry.Team = slot.Unit.TeamID;
-            entry.Body = body;
-            entry.Unit = slot.Unit;
+
+            // Step after step the same bodies come in the same places: a reference is stored only when it changes.
+            if (!ReferenceEquals(entry.Body, body))
+            {
+                entry.Body = body;
+                entry.Unit = slot.Unit;
+            }
         }
 
         snapshot.Count = count;

@@ -138,6 +138,41 @@ public sealed class SharedSensingTests
     }
 
     [Fact]
+    public void With_more_bodies_than_a_buffer_holds_only_the_first_ones_found_are_candidates()
+    {
+        using var arena = new CombatArena();
+        var random = new Random(3);
+        for (var i = 0; i < 50; i++)
+        {
+            TargetingTests.Still(arena.Spawn(i % 2 == 0 ? "ROLE_MeleeTanker" : "ROLE_EnemyGoblin", i % 2, Spot(random)));
+        }
+
+        // The latest bodies, last in the answer's order, stand nearest to everyone; a buffer of 50 never holds them.
+        var late = new List<RoleBase>();
+        for (var i = 0; i < 6; i++)
+        {
+            late.Add(TargetingTests.Still(arena.Spawn("ROLE_EnemyGoblin", 1, new Vector2(i - 2.5f, 0f))));
+        }
+
+        arena.Begin();
+        var oracle = new SensingOracle(arena.Loop);
+        try
+        {
+            arena.Steps(45);
+        }
+        finally
+        {
+            oracle.Leave();
+        }
+
+        Assert.True(oracle.Failures.Count == 0, string.Join(Environment.NewLine, oracle.Failures));
+        Assert.True(oracle.ChoicesChecked > 1000, $"only {oracle.ChoicesChecked} choices were checked");
+        var targets = arena.Battle.team0.Select(unit => CombatArena.Sensing(unit).OpponentDetected).ToList();
+        Assert.All(targets, target => Assert.NotNull(target));
+        Assert.DoesNotContain(targets, target => target is not null && late.Contains(target));
+    }
+
+    [Fact]
     public void Steps_whose_results_are_read_in_between_allocate_nothing_once_the_measurements_have_grown()
     {
         using var arena = new CombatArena();
