@@ -331,7 +331,7 @@ public class RoleCollision : UnitCollision
         Defer(ref _detectFrom, step);
         _detectCentre = centre;
         _detectRadius = radius;
-        var capacity = detectBuffer.Length;
+        var capacity = detectCapacity;
         if (!step.Any(centre, radius, capacity, ref _detectHint))
         {
             return null;

@@ -25,6 +25,9 @@ public class UnitCollision : Component, IFixedUpdateMethod
     // Behind the result buffers and lists: a sensing part may leave the results of a search unwritten until they
     // are read, so every read and write from outside goes through SettleSearches first.
     private protected Collider2D?[] detectBuffer = [];
+
+    // The target buffer's length, which a step needs without touching the buffer itself.
+    private protected int detectCapacity;
     private protected Collider2D?[] reachBuffer = [];
     private protected List<RoleBase> detectList = [];
     private protected List<RoleBase> reachList = [];
@@ -42,6 +45,7 @@ public class UnitCollision : Component, IFixedUpdateMethod
         {
             SettleSearches();
             detectBuffer = value;
+            detectCapacity = value?.Length ?? 0;
         }
     }
 
@@ -105,6 +109,7 @@ public class UnitCollision : Component, IFixedUpdateMethod
         GameLoopManager.ObjectFixedUpdate.Add(this);
         unitHub = GetComponent<UnitHub>();
         detectBuffer = new Collider2D?[BufferSize];
+        detectCapacity = BufferSize;
         obstacles = new Collider2D?[BufferSize];
         reachBuffer = new Collider2D?[BufferSize];
         reachList = new List<RoleBase>(BufferSize);
