@@ -16,6 +16,11 @@ public static class Fonts
 
     private static readonly Dictionary<string, FontSystem> Loaded = new(StringComparer.Ordinal);
 
+    /// <summary>The systems by file name under the assets folder they were looked up in: a look-up builds no path.</summary>
+    private static readonly Dictionary<string, FontSystem> ByFile = new(StringComparer.Ordinal);
+
+    private static string? _byFileRoot;
+
     /// <summary>Held while measuring or fetching glyphs of a shared font system.</summary>
     public static object Gate { get; } = new();
 
@@ -26,33 +31,53 @@ public static class Fonts
     /// <summary>The font system of a TTF or OTF file in the Fonts folder; a missing or broken file is an error naming it.</summary>
     public static FontSystem Load(string fileName)
     {
-        var resource = "Fonts/" + fileName;
-        var path = Path.Combine(ResourceLoader.Root, "Fonts", fileName);
+        // Labels ask for their font as they are built, floating texts too in the thick of a fight.
         lock (Gate)
         {
-            if (Loaded.TryGetValue(path, out var cached))
+            var root = ResourceLoader.Root;
+            if (!string.Equals(root, _byFileRoot, StringComparison.Ordinal))
             {
-                return cached;
+                ByFile.Clear();
+                _byFileRoot = root;
             }
 
-            if (!File.Exists(path))
+            if (ByFile.TryGetValue(fileName, out var known))
             {
-                throw new ResourceException(resource, $"no font file at {path}");
+                return known;
             }
 
-            var system = new FontSystem();
-            try
-            {
-                system.AddFont(File.ReadAllBytes(path));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException or NotSupportedException)
-            {
-                system.Dispose();
-                throw new ResourceException(resource, $"cannot be read as a font from {path}: {e.Message}", e);
-            }
-
-            Loaded[path] = system;
+            var system = LoadFile(root, fileName);
+            ByFile[fileName] = system;
             return system;
         }
+    }
+
+    private static FontSystem LoadFile(string root, string fileName)
+    {
+        var resource = "Fonts/" + fileName;
+        var path = Path.Combine(root, "Fonts", fileName);
+        if (Loaded.TryGetValue(path, out var cached))
+        {
+            return cached;
+        }
+
+        if (!File.Exists(path))
+        {
+            throw new ResourceException(resource, $"no font file at {path}");
+        }
+
+        var system = new FontSystem();
+        try
+        {
+            system.AddFont(File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            system.Dispose();
+            throw new ResourceException(resource, $"cannot be read as a font from {path}: {e.Message}", e);
+        }
+
+        Loaded[path] = system;
+        return system;
     }
 }

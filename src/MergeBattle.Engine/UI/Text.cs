@@ -362,9 +362,8 @@ public sealed class Text : Graphic, ILayoutSource
     {
         _lines.Clear();
         _lineWidths.Clear();
-        foreach (var raw in _text.Split('\n'))
+        for (var start = 0; NextParagraph(_text, ref start, out var paragraph);)
         {
-            var paragraph = raw.TrimEnd('\r');
             if (float.IsPositiveInfinity(maxWidth) || Measure(font, paragraph) <= maxWidth)
             {
                 AddLine(font, paragraph);
@@ -414,6 +413,32 @@ public sealed class Text : Graphic, ILayoutSource
         }
     }
 
+    /// <summary>
+    /// The paragraph of <paramref name="text"/> that begins at <paramref name="start"/> (up to the next line feed,
+    /// without its trailing carriage returns), and where the next one begins; false after the last. Labels are
+    /// mostly a single paragraph, which is the text itself, so laying out a changed value copies no string.
+    /// </summary>
+    private static bool NextParagraph(string text, ref int start, out string paragraph)
+    {
+        if (start > text.Length)
+        {
+            paragraph = string.Empty;
+            return false;
+        }
+
+        var feed = text.IndexOf('\n', start);
+        var end = feed < 0 ? text.Length : feed;
+        var trimmed = end;
+        while (trimmed > start && text[trimmed - 1] == '\r')
+        {
+            trimmed--;
+        }
+
+        paragraph = start == 0 && trimmed == text.Length ? text : text[start..trimmed];
+        start = end + 1;
+        return true;
+    }
+
     private void AddLine(SpriteFontBase font, string line)
     {
         _lines.Add(line);
@@ -431,9 +456,9 @@ public sealed class Text : Graphic, ILayoutSource
             lock (Fonts.Gate)
             {
                 var font = system.GetFont(_fontSize);
-                foreach (var raw in _text.Split('\n'))
+                for (var start = 0; NextParagraph(_text, ref start, out var paragraph);)
                 {
-                    widest = Math.Max(widest, Measure(font, raw.TrimEnd('\r')));
+                    widest = Math.Max(widest, Measure(font, paragraph));
                 }
             }
 

@@ -51,4 +51,42 @@ public sealed class CanvasAllocationTests
 
         Assert.Equal(0, perFrame);
     }
+
+    [Fact]
+    public void Labels_whose_values_change_every_frame_are_laid_out_and_drawn_without_allocating()
+    {
+        var ui = new UiScene();
+        var backend = new RecordingBackend();
+        ui.Loop.Renderer = new Renderer(backend);
+        string[] values = ["-12", "-345", "CRIT", "lv.7"];
+        var labels = new List<Text>();
+        for (var i = 0; i < 20; i++)
+        {
+            var label = ui.Element($"label{i}", 10, i * 40, 300, 40).SceneObject.AddComponent<Text>();
+            label.Font = Fonts.Bold;
+            label.WordWrap = false;
+            label.OutlineWidth = 2f;
+            labels.Add(label);
+        }
+
+        var frame = 0;
+        void Frames(int count)
+        {
+            for (var f = 0; f < count; f++, frame++)
+            {
+                for (var i = 0; i < labels.Count; i++)
+                {
+                    labels[i].Value = values[(frame + i) % values.Length];
+                    labels[i].Font = Fonts.Bold;
+                }
+
+                ui.Loop.Step(1f / 60f);
+            }
+        }
+
+        Frames(30);
+        Assert.True(backend.TextCount > 0);
+
+        Assert.Equal(0, SteadyAllocation.Least(() => Frames(60)));
+    }
 }

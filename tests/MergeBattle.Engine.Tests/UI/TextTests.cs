@@ -55,6 +55,41 @@ public sealed class TextTests
         Assert.All(lines, line => Assert.True(text.MeasureWidth(line, 40) <= 200));
     }
 
+    [Theory]
+    [InlineData("", new[] { "" })]
+    [InlineData("-120", new[] { "-120" })]
+    [InlineData("lv.3\nBOSS", new[] { "lv.3", "BOSS" })]
+    [InlineData("Win\r\nGold +40\r", new[] { "Win", "Gold +40" })]
+    [InlineData("a\n\nb\n", new[] { "a", "", "b", "" })]
+    public void Each_line_feed_starts_a_paragraph_and_carriage_returns_before_it_are_dropped(string value, string[] lines)
+    {
+        var ui = new UiScene();
+        var text = Label(ui, value, 1000, 1000);
+
+        Assert.Equal(lines, text.Lines);
+        Assert.Equal(lines.Max(line => text.MeasureWidth(line, 40)), text.PreferredWidth, 0.01f);
+    }
+
+    [Fact]
+    public void A_new_value_is_laid_out_again_and_the_same_value_keeps_its_lines()
+    {
+        var ui = new UiScene();
+        var text = Label(ui, "-7", 1000, 100);
+        var first = text.Lines[0];
+        var width = text.PreferredWidth;
+
+        text.Value = "-7";
+        Assert.Same(first, text.Lines[0]);
+
+        text.Value = "-1234";
+        Assert.Equal("-1234", Assert.Single(text.Lines));
+        Assert.True(text.PreferredWidth > width);
+
+        text.Value = "-7";
+        Assert.Equal("-7", Assert.Single(text.Lines));
+        Assert.Equal(width, text.PreferredWidth, 0.01f);
+    }
+
     [Fact]
     public void Without_wrapping_a_line_runs_past_the_rect()
     {
