@@ -14,6 +14,9 @@ public sealed class TimeCounter : Component
 {
     private static readonly WaitForSeconds OneSecond = new(1f);
 
+    /// <summary>The texts of the first hundred minutes, each made the first time a fight reaches it.</summary>
+    private static readonly string?[] Shown = new string?[100 * 60];
+
     public Text? txt;
 
     public int timeSecond;
@@ -46,10 +49,21 @@ public sealed class TimeCounter : Component
     {
         if (txt is not null)
         {
-            txt.Value = string.Format("{0:00}:{1:00}", timeSecond / 60, timeSecond % 60);
+            txt.Value = Format(timeSecond);
         }
 
         timeSecond++;
+    }
+
+    /// <summary>The count as minutes and seconds, two digits each at least: "01:05".</summary>
+    internal static string Format(int seconds)
+    {
+        if ((uint)seconds >= (uint)Shown.Length)
+        {
+            return string.Format("{0:00}:{1:00}", seconds / 60, seconds % 60);
+        }
+
+        return Shown[seconds] ??= string.Format("{0:00}:{1:00}", seconds / 60, seconds % 60);
     }
 
     protected override void Start()

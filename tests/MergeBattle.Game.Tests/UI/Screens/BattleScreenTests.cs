@@ -93,6 +93,22 @@ public sealed class BattleScreenTests
         Assert.Equal("01:02", counter.txt.Value);
     }
 
+    [Theory]
+    [InlineData(0, "00:00")]
+    [InlineData(9, "00:09")]
+    [InlineData(60, "01:00")]
+    [InlineData(62, "01:02")]
+    [InlineData(3599, "59:59")]
+    [InlineData(5999, "99:59")]
+    [InlineData(6000, "100:00")]
+    [InlineData(6061, "101:01")]
+    public void The_counter_shows_minutes_and_seconds_the_same_however_often_it_is_asked(int seconds, string shown)
+    {
+        Assert.Equal(shown, TimeCounter.Format(seconds));
+        Assert.Equal(shown, TimeCounter.Format(seconds));
+        Assert.NotEqual(TimeCounter.Format(seconds), TimeCounter.Format(seconds + 1));
+    }
+
     [Fact]
     public void A_counter_hidden_with_the_top_group_goes_on_counting_when_shown_again()
     {
