@@ -20,7 +20,8 @@ namespace MergeBattle.Game.UI.Hud;
 /// <remarks>
 /// The canvas stands in for a UI camera: a unit's head goes through the battle camera's viewport straight onto
 /// canvas units (<see cref="CanvasSpace"/>). Floating texts are pooled per kind and reused once they have switched
-/// themselves off, so a long fight makes no new texts once the pools have grown to the busiest moment.
+/// themselves off, so a long fight makes no new texts once the pools have grown to the busiest moment; a HUD that
+/// goes leaves its texts on the text layer's shelf (<see cref="FloatingTextShelf"/>) for the HUDs that come after.
 /// </remarks>
 public sealed class BattleUnitUIHub : Component, IUpdateMethod
 {
@@ -294,7 +295,64 @@ public sealed class BattleUnitUIHub : Component, IUpdateMethod
         CallDisable();
         if (_textsMoved && hubText is { } texts)
         {
+            ShelveTexts(texts);
             SceneObject.Destroy(texts.SceneObject);
+        }
+    }
+
+    /// <summary>The pooled texts go to the layer's shelf for the next HUDs rather than down with this one.</summary>
+    private void ShelveTexts(Transform texts)
+    {
+        if (_shelf is not { IsDestroyed: false } shelf || shelf.SceneObject.IsDestroyRequested)
+        {
+            return;
+        }
+
+        foreach (var (pool, list) in textPoolDictionary)
+        {
+            if (TemplateOf(pool) is not { } template)
+            {
+                continue;
+            }
+
+            foreach (var text in list)
+            {
+                if (!text.IsDestroyed && !text.SceneObject.IsDestroyRequested && ReferenceEquals(text.Transform.Parent, texts))
+                {
+                    shelf.Put(template.Path, text);
+                }
+            }
+
+            list.Clear();
+        }
+    }
+
+    private Template? TemplateOf(int pool) => pool switch
+    {
+        PoolDamageNormal => damageNormalTemplate,
+        PoolDamageCrit => damageCritTemplate,
+        PoolDescription => descriptionTemplate,
+        _ => null,
+    };
+
+    /// <summary>The hidden copy each kind's template left in the HUD, which flies between this HUD's own points.</summary>
+    private Text? BuiltCopyOf(int pool) => pool switch
+    {
+        PoolDamageNormal => damageNormalValue,
+        PoolDamageCrit => damageCritValue,
+        PoolDescription => descriptionValue,
+        _ => null,
+    };
+
+    /// <summary>A text from another HUD takes this one's flight points, as a copy of this HUD's template has.</summary>
+    private void Adopt(int pool, Text text)
+    {
+        if (text.GetComponent<UITextValueMoveOnBenzier>() is { } flight
+            && BuiltCopyOf(pool)?.GetComponent<UITextValueMoveOnBenzier>() is { } own)
+        {
+            flight.from = own.from;
+            flight.pointHeight = own.pointHeight;
+            flight.to = own.to;
         }
     }
 
@@ -317,6 +375,7 @@ public sealed class BattleUnitUIHub : Component, IUpdateMethod
         }
 
         layer.SetAsLastSibling();
+        _shelf = FloatingTextShelf.Of(layer);
         texts.SetParent(layer, false);
         texts.LocalScale = scale;
         _textsMoved = true;
@@ -325,6 +384,8 @@ public sealed class BattleUnitUIHub : Component, IUpdateMethod
     private const string TextLayerName = "HudTexts";
 
     private bool _textsMoved;
+
+    private FloatingTextShelf? _shelf;
 
     private static void HideTemplate(Text? text) => text?.SceneObject.SetActive(false);
 
@@ -415,7 +476,10 @@ public sealed class BattleUnitUIHub : Component, IUpdateMethod
         }
     }
 
-    /// <summary>The first switched-off text of the pool gets the value and is drawn on top; a busy pool grows by one.</summary>
+    /// <summary>
+    /// The first switched-off text of the pool gets the value and is drawn on top; a busy pool grows by one, with a
+    /// text a gone HUD left on the shelf when there is one.
+    /// </summary>
     private void ShowText(int pool, Template? template, string value)
     {
         if (!textPoolDictionary.TryGetValue(pool, out var texts))
@@ -433,6 +497,17 @@ public sealed class BattleUnitUIHub : Component, IUpdateMethod
                 text.Transform.SetAsLastSibling();
                 return;
             }
+        }
+
+        if (template is not null && hubText is not null && _shelf is { IsDestroyed: false } shelf
+            && shelf.Take(template.Path, hubText) is { } kept)
+        {
+            Adopt(pool, kept);
+            kept.Transform.SetAsLastSibling();
+            kept.Value = value;
+            kept.SceneObject.SetActive(true);
+            texts.Add(kept);
+            return;
         }
 
         if (template is null || hubText is null)

@@ -167,6 +167,72 @@ public sealed class BattleUnitUIHubTests
     }
 
     [Fact]
+    public void The_texts_of_a_gone_HUD_serve_the_next_HUD_of_their_kind_and_fly_between_its_points()
+    {
+        using var scene = new HudScene();
+        var first = scene.Hud(HudScene.Unit(new Vector2(-3f, 0f)));
+        first.ShowGetHitDamageNormal("-10");
+        first.ShowGetHitDamageNormal("-11");
+        first.ShowGetHitDamageCrit("-50");
+        var normals = first.textPoolDictionary[BattleUnitUIHub.PoolDamageNormal].ToList();
+        var crit = Assert.Single(first.textPoolDictionary[BattleUnitUIHub.PoolDamageCrit]);
+
+        // Mid-flight: the texts are still showing when their HUD goes.
+        scene.Step(5);
+        SceneObject.Destroy(first.SceneObject);
+        scene.Step();
+        Assert.All(normals, t => Assert.False(t.IsDestroyed || t.SceneObject.ActiveInHierarchy));
+
+        var second = scene.Hud(HudScene.Unit(new Vector2(3f, 2f)), boss: true);
+        second.ShowGetHitDamageCrit("-60");
+        second.ShowGetHitDamageNormal("-20");
+        second.ShowGetHitDamageNormal("-21");
+        second.ShowGetHitDamageNormal("-22");
+
+        Assert.Same(crit, Assert.Single(second.textPoolDictionary[BattleUnitUIHub.PoolDamageCrit]));
+        var pool = second.textPoolDictionary[BattleUnitUIHub.PoolDamageNormal];
+        Assert.Equal(["-20", "-21", "-22"], pool.Select(t => t.Value));
+        Assert.Equal(normals.ToHashSet(), pool.Take(2).ToHashSet());
+        Assert.DoesNotContain(pool[2], normals);
+        Assert.All(pool, t => Assert.Same(second.hubText, t.Transform.Parent));
+        Assert.Same(pool[2].Transform, second.hubText!.GetChild(second.hubText.ChildCount - 1));
+
+        // A kept text starts over as a new one does: transparent, from this HUD's first point, fading in.
+        var kept = pool[0];
+        var built = pool[2];
+        Assert.Equal(built.Alpha, kept.Alpha);
+        var keptFlight = kept.GetComponent<UITextValueMoveOnBenzier>()!;
+        var builtFlight = built.GetComponent<UITextValueMoveOnBenzier>()!;
+        Assert.Same(builtFlight.from, keptFlight.from);
+        Assert.Same(builtFlight.pointHeight, keptFlight.pointHeight);
+        Assert.Same(builtFlight.to, keptFlight.to);
+        scene.RunSeconds(0.1f);
+        Assert.InRange(kept.Alpha, 0.2f, 0.8f);
+        Assert.Equal(built.Alpha, kept.Alpha, 0.02f);
+
+        scene.RunSeconds(1.5f);
+        Assert.All(pool, t => Assert.False(t.SceneObject.ActiveSelf));
+        Assert.All(pool, t => Assert.DoesNotContain(t.GetComponent<UITextValueMoveOnBenzier>()!, GameLoopManager.ObjectUpdate.OfType<UITextValueMoveOnBenzier>()));
+    }
+
+    [Fact]
+    public void Kept_texts_go_with_their_layer()
+    {
+        using var scene = new HudScene();
+        var hud = scene.Hud(HudScene.Unit(Vector2.Zero));
+        hud.ShowGetHitDamageNormal("-10");
+        var text = Assert.Single(hud.textPoolDictionary[BattleUnitUIHub.PoolDamageNormal]);
+        SceneObject.Destroy(hud.SceneObject);
+        scene.Step();
+        Assert.False(text.IsDestroyed);
+
+        SceneObject.Destroy(scene.HudParent.SceneObject);
+        scene.Step();
+
+        Assert.True(text.IsDestroyed);
+    }
+
+    [Fact]
     public void Each_kind_of_text_has_its_own_pool()
     {
         using var scene = new HudScene();
