@@ -26,6 +26,7 @@ public sealed class RectTransform : Component
     private int _version;
     private bool _dirty = true;
     private RectTransform? _parentRect;
+    private RectTransform? _parentRectSeen;
     private int _parentVersion = -1;
     private Vector2 _writtenPosition;
     private bool _positionWritten;
@@ -216,7 +217,26 @@ public sealed class RectTransform : Component
         }
     }
 
-    private RectTransform? FindParentRect() => Transform.Parent?.SceneObject.GetComponent<RectTransform>();
+    /// <summary>
+    /// The parent's rect, remembered while it is the parent's and alive: every layout pass and every read from
+    /// outside one asks for it, for each element up the chain.
+    /// </summary>
+    private RectTransform? FindParentRect()
+    {
+        var parent = Transform.Parent;
+        if (parent is null)
+        {
+            return null;
+        }
+
+        if (_parentRectSeen is { Destroyed: false } seen && ReferenceEquals(seen.SceneObject, parent.SceneObject))
+        {
+            return seen;
+        }
+
+        _parentRectSeen = parent.SceneObject.GetComponent<RectTransform>();
+        return _parentRectSeen;
+    }
 
     private Vector2 ParentSize()
     {

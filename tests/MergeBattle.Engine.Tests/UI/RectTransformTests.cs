@@ -50,6 +50,29 @@ public sealed class RectTransformTests
     }
 
     [Fact]
+    public void A_child_takes_the_rect_of_whichever_parent_it_has_now()
+    {
+        var ui = new UiScene();
+        var first = ui.Element("first", 100, 100, 400, 200);
+        var second = ui.Element("second", 600, 0, 100, 100);
+        var child = RectTransform.CreateObject("child", first.Transform);
+        child.Stretch(10);
+        AssertCanvasRect(new CanvasRect(110, 110, 380, 180), child);
+
+        child.Transform.SetParent(second.Transform, false);
+        AssertCanvasRect(new CanvasRect(610, 10, 80, 80), child);
+
+        child.Transform.SetParent(first.Transform, false);
+        AssertCanvasRect(new CanvasRect(110, 110, 380, 180), child);
+
+        // The parent's rect goes: the child lays itself out as one without a parent rect.
+        Engine.Scene.SceneObject.Destroy(first);
+        ui.Loop.Step(1f / 60f);
+        Assert.Null(first.SceneObject.GetComponent<RectTransform>());
+        Assert.Equal(new CanvasRect(10, 10, -20, -20), child.Rect);
+    }
+
+    [Fact]
     public void Moving_the_transform_moves_the_anchored_position_with_it()
     {
         var ui = new UiScene();
