@@ -87,7 +87,17 @@ public sealed class UITextValueMoveOnBenzier : Component, IUpdateMethod
     {
         if (_listed)
         {
-            GameLoopManager.ObjectUpdate.Remove(this);
+            // A text joins the list when it shows and leaves when it lands, so it sits near the end: look from there.
+            var list = GameLoopManager.ObjectUpdate;
+            for (var i = list.Count - 1; i >= 0; i--)
+            {
+                if (ReferenceEquals(list[i], this))
+                {
+                    list.RemoveAt(i);
+                    break;
+                }
+            }
+
             _listed = false;
         }
     }

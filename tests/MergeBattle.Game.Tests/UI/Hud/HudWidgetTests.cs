@@ -96,6 +96,28 @@ public sealed class HudWidgetTests
         }
     }
 
+    [Fact]
+    public void A_text_that_lands_leaves_the_frame_loop_alone_and_the_others_keep_their_order()
+    {
+        using var scene = new HudScene();
+        var parent = RectTransform.CreateObject("texts", scene.HudParent).Transform;
+        var flights = new List<UITextValueMoveOnBenzier>();
+        for (var i = 0; i < 4; i++)
+        {
+            var flying = new SceneObject($"flying{i}");
+            flying.Transform.SetParent(parent, false);
+            flights.Add(flying.AddComponent<UITextValueMoveOnBenzier>());
+        }
+
+        flights[1].SceneObject.SetActive(false);
+        flights[3].SceneObject.SetActive(false);
+        flights[3].SceneObject.SetActive(true);
+
+        Assert.Equal([flights[0], flights[2], flights[3]], GameLoopManager.ObjectUpdate.OfType<UITextValueMoveOnBenzier>());
+        flights[0].SceneObject.SetActive(false);
+        Assert.Equal([flights[2], flights[3]], GameLoopManager.ObjectUpdate.OfType<UITextValueMoveOnBenzier>());
+    }
+
     [Theory]
     [InlineData(false, 1f)]
     [InlineData(true, 2f * HudScene.Frame)]
