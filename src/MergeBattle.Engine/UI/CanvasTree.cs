@@ -239,6 +239,13 @@ internal sealed class CanvasTree(Canvas canvas)
             return;
         }
 
+        if (graphic is null && mask is null)
+        {
+            // A plain container (a good part of every HUD) needs no matrix of its own; its children make theirs.
+            DrawChildren(t, alpha);
+            return;
+        }
+
         var m = Affine2D.Multiply(t.WorldMatrix, _ctx.RootInverse);
         if (graphic is not null && mask is not Mask { ShowMaskGraphic: false })
         {
