@@ -467,14 +467,29 @@ public sealed class BattleUnitUIHub : Component, IUpdateMethod
         _levelWritten = level;
         if (levelTxt is not null)
         {
-            levelTxt.Value = $"lv.{level}";
+            levelTxt.Value = LevelText(level);
         }
 
         if (levelShortTxt is not null)
         {
-            levelShortTxt.Value = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            levelShortTxt.Value = LevelNumber(level);
         }
     }
+
+    /// <summary>Levels in use are small: every HUD of a board shares the few labels they need.</summary>
+    private static readonly string?[] LevelTexts = new string?[100];
+
+    private static readonly string?[] LevelNumbers = new string?[100];
+
+    private static string LevelText(int level) =>
+        (uint)level < (uint)LevelTexts.Length ? LevelTexts[level] ??= Format(level) : Format(level);
+
+    private static string LevelNumber(int level) =>
+        (uint)level < (uint)LevelNumbers.Length
+            ? LevelNumbers[level] ??= level.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            : level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static string Format(int level) => $"lv.{level}";
 
     /// <summary>
     /// The first switched-off text of the pool gets the value and is drawn on top; a busy pool grows by one, with a

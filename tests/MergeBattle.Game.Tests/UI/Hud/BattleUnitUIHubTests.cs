@@ -121,6 +121,27 @@ public sealed class BattleUnitUIHubTests
         Assert.Equal("3", hud.levelShortTxt!.Value);
     }
 
+    [Theory]
+    [InlineData(1, "lv.1", "1")]
+    [InlineData(10, "lv.10", "10")]
+    [InlineData(99, "lv.99", "99")]
+    [InlineData(100, "lv.100", "100")]
+    [InlineData(1234, "lv.1234", "1234")]
+    public void Every_level_has_its_labels_however_many_HUDs_show_it(int level, string text, string number)
+    {
+        using var scene = new HudScene();
+        var huds = new[] { scene.Hud(HudScene.Unit(Vector2.Zero), level: level), scene.Hud(HudScene.Unit(Vector2.One), level: 1) };
+        huds[1].unitData!.Level = level;
+        UIListener.Push(UIEventType.show_role_level_label);
+
+        Assert.All(huds, h => Assert.Equal(text, h.levelTxt!.Value));
+        Assert.All(huds, h => Assert.Equal(number, h.levelShortTxt!.Value));
+        huds[0].unitData!.Level = level + 1;
+        UIListener.Push(UIEventType.show_role_level_label);
+        Assert.Equal($"lv.{level + 1}", huds[0].levelTxt!.Value);
+        Assert.Equal(text, huds[1].levelTxt!.Value);
+    }
+
     [Fact]
     public void The_preparation_view_writes_the_labels_hides_the_bar_and_holds_the_bodies_still()
     {
