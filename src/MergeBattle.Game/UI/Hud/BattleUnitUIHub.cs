@@ -514,8 +514,9 @@ public sealed class BattleUnitUIHub : Component, IUpdateMethod
             }
         }
 
-        if (template is not null && hubText is not null && _shelf is { IsDestroyed: false } shelf
-            && shelf.Take(template.Path, hubText) is { } kept)
+        // A HUD on its way out takes nothing: a kept text would go down with it.
+        if (template is not null && hubText is { SceneObject.IsDestroyRequested: false } && !SceneObject.IsDestroyRequested
+            && _shelf is { IsDestroyed: false } shelf && shelf.Take(template.Path, hubText) is { } kept)
         {
             Adopt(pool, kept);
             kept.Transform.SetAsLastSibling();

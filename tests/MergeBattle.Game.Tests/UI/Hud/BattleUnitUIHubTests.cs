@@ -237,6 +237,30 @@ public sealed class BattleUnitUIHubTests
     }
 
     [Fact]
+    public void A_HUD_on_its_way_out_leaves_the_kept_texts_on_the_shelf()
+    {
+        using var scene = new HudScene();
+        var first = scene.Hud(HudScene.Unit(Vector2.Zero));
+        first.ShowGetHitDamageNormal("-10");
+        var kept = Assert.Single(first.textPoolDictionary[BattleUnitUIHub.PoolDamageNormal]);
+        var shelf = FloatingTextShelf.Of(first.hubText!.Parent!);
+        var path = first.damageNormalTemplate!.Path;
+        SceneObject.Destroy(first.SceneObject);
+        scene.Step();
+        Assert.Equal(1, shelf.Count(path));
+
+        var leaving = scene.Hud(HudScene.Unit(Vector2.One));
+        SceneObject.Destroy(leaving.SceneObject);
+        leaving.ShowGetHitDamageNormal("-11");
+        Assert.Equal(1, shelf.Count(path));
+        Assert.DoesNotContain(kept, leaving.textPoolDictionary[BattleUnitUIHub.PoolDamageNormal]);
+        scene.Step();
+
+        Assert.False(kept.IsDestroyed);
+        Assert.Equal(2, shelf.Count(path));
+    }
+
+    [Fact]
     public void Kept_texts_go_with_their_layer()
     {
         using var scene = new HudScene();
