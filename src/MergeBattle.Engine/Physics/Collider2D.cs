@@ -26,8 +26,9 @@ public abstract class Collider2D : Component
     // Book-keeping of the world and its spatial hash.
     internal int WorldIndex = -1;
     internal long RegisterSequence;
-    internal int QueryStamp;
-    internal int SolverIndex = -1;
+
+    // Index into the world's per-collider arrays and the hash's buckets; stable while registered, reused after.
+    internal int Slot = -1;
     internal bool InHash;
     internal bool HashOversized;
     internal int HashMinX;

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Rendering;
 using MergeBattle.Engine.Scene;
@@ -18,15 +19,34 @@ public sealed class PhysicsWorld
 
     private const float ResolvedOverlap = 1e-5f;
 
-    private readonly List<Collider2D> _colliders = [];
+    // Registered colliders in registration order (a removal moves the last one into the gap), with their
+    // transforms alongside: the refresh walks them in this order, and that order is the hash's insertion order.
+    private Collider2D[] _colliders = new Collider2D[64];
+    private Transform[] _transforms = new Transform[64];
+    private int _colliderCount;
+
+    // Per slot: the collider, its solver index during a step (-1 outside the solver), and its id for sorting.
+    private Collider2D?[] _slotColliders = new Collider2D?[64];
+    private int[] _solverIndex = new int[64];
+    private int[] _slotIds = new int[64];
+    private int[] _freeSlots = new int[64];
+    private int _freeCount;
+    private int _slotCount;
+
     private readonly List<Rigidbody2D> _bodies = [];
-    private readonly List<Collider2D> _candidates = new(64);
-    private readonly List<Collider2D> _found = new(64);
-    private readonly List<Collider2D> _neighbours = new(64);
-    private readonly List<CircleCollider2D> _solver = new(64);
+    private int[] _candidates = new int[64];
+    private int[] _found = new int[64];
+    private int _foundCount;
+    private int[] _neighbours = new int[64];
+
+    // The overlap solver's circles for the current step, with their bodies and their share weights.
+    private CircleCollider2D[] _solver = new CircleCollider2D[64];
+    private Rigidbody2D[] _solverBodies = new Rigidbody2D[64];
+    private float[] _solverWeights = new float[64];
+    private int _solverCount;
+
     private readonly SpatialHash _hash = new(1f);
     private long _registerSequence;
-    private int _stamp;
     private int _solverIterations = 4;
 
     private long _syncedVersion = -1;
@@ -46,8 +66,9 @@ public sealed class PhysicsWorld
         {
             _hash.CellSize = value;
             _hash.Clear();
-            foreach (var c in _colliders)
+            for (var i = 0; i < _colliderCount; i++)
             {
+                var c = _colliders[i];
                 c.InHash = false;
                 _hash.Update(c);
             }
@@ -61,7 +82,7 @@ public sealed class PhysicsWorld
         set => _solverIterations = Math.Max(1, value);
     }
 
-    internal int ColliderCount => _colliders.Count;
+    internal int ColliderCount => _colliderCount;
 
     internal int BodyCount => _bodies.Count;
 
@@ -73,12 +94,15 @@ public sealed class PhysicsWorld
     {
         results.Clear();
         CollectCircle(center, radius, layerMask);
-        foreach (var c in _found)
+        var count = _foundCount;
+        CollectionsMarshal.SetCount(results, count);
+        var into = CollectionsMarshal.AsSpan(results);
+        for (var i = 0; i < count; i++)
         {
-            results.Add(c);
+            into[i] = SlotCollider(_found[i]);
         }
 
-        return _found.Count;
+        return count;
     }
 
     /// <summary>
@@ -88,10 +112,22 @@ public sealed class PhysicsWorld
     public int OverlapCircle(Vector2 center, float radius, int layerMask, Collider2D?[] results)
     {
         CollectCircle(center, radius, layerMask);
-        var count = Math.Min(results.Length, _found.Count);
-        for (var i = 0; i < count; i++)
+        var count = Math.Min(results.Length, _foundCount);
+        if (results.GetType() == typeof(Collider2D[]))
         {
-            results[i] = _found[i];
+            // A span over a buffer of exactly this element type stores without the per-element type check.
+            var into = new Span<Collider2D?>(results);
+            for (var i = 0; i < count; i++)
+            {
+                into[i] = SlotCollider(_found[i]);
+            }
+        }
+        else
+        {
+            for (var i = 0; i < count; i++)
+            {
+                results[i] = SlotCollider(_found[i]);
+            }
         }
 
         return count;
@@ -110,11 +146,12 @@ public sealed class PhysicsWorld
         }
 
         SyncAll();
-        GatherCandidates(point.X, point.Y, point.X, point.Y);
+        var count = _hash.Gather(point.X, point.Y, point.X, point.Y, ref _candidates);
         Collider2D? best = null;
         var bestDistance = float.PositiveInfinity;
-        foreach (var c in _candidates)
+        for (var i = 0; i < count; i++)
         {
+            var c = SlotCollider(_candidates[i]);
             if (!OnLayer(c, layerMask) || !InBounds(c, point.X, point.Y, point.X, point.Y) || !c.ContainsPoint(point))
             {
                 continue;
@@ -158,14 +195,15 @@ public sealed class PhysicsWorld
 
         var a = origin + (direction * tEnter);
         var b = origin + (direction * tExit);
-        GatherCandidates(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+        var count = _hash.Gather(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y), ref _candidates);
 
         Collider2D? best = null;
         var bestDistance = float.PositiveInfinity;
         var bestCentre = float.PositiveInfinity;
         var bestNormal = Vector2.Zero;
-        foreach (var c in _candidates)
+        for (var i = 0; i < count; i++)
         {
+            var c = SlotCollider(_candidates[i]);
             if (!OnLayer(c, layerMask) || !c.IntersectRay(origin, direction, distance, out var t, out var normal))
             {
                 continue;
@@ -205,7 +243,7 @@ public sealed class PhysicsWorld
         }
         catch (Exception e)
         {
-            Log.Error($"Physics step of {dt} s with {_bodies.Count} bodies and {_colliders.Count} colliders failed", e);
+            Log.Error($"Physics step of {dt} s with {_bodies.Count} bodies and {_colliderCount} colliders failed", e);
         }
     }
 
@@ -216,33 +254,46 @@ public sealed class PhysicsWorld
             return;
         }
 
-        c.WorldIndex = _colliders.Count;
+        if (_colliderCount == _colliders.Length)
+        {
+            Array.Resize(ref _colliders, _colliderCount * 2);
+            Array.Resize(ref _transforms, _colliderCount * 2);
+        }
+
+        c.Slot = TakeSlot(c);
+        c.WorldIndex = _colliderCount;
         c.RegisterSequence = ++_registerSequence;
         c.ShapeDirty = true;
-        _colliders.Add(c);
+        _colliders[_colliderCount] = c;
+        _transforms[_colliderCount] = c.Transform;
+        _colliderCount++;
         Refresh(c);
     }
 
     internal void Unregister(Collider2D c)
     {
         var index = c.WorldIndex;
-        if (index < 0 || index >= _colliders.Count || !ReferenceEquals(_colliders[index], c))
+        if (index < 0 || index >= _colliderCount || !ReferenceEquals(_colliders[index], c))
         {
             return;
         }
 
-        var last = _colliders.Count - 1;
+        var last = _colliderCount - 1;
         if (index != last)
         {
             var moved = _colliders[last];
             _colliders[index] = moved;
+            _transforms[index] = _transforms[last];
             moved.WorldIndex = index;
         }
 
-        _colliders.RemoveAt(last);
+        _colliders[last] = null!;
+        _transforms[last] = null!;
+        _colliderCount = last;
         c.WorldIndex = -1;
-        c.SolverIndex = -1;
         _hash.Remove(c);
+        ReleaseSlot(c.Slot);
+        c.Slot = -1;
     }
 
     internal void Register(Rigidbody2D body)
@@ -285,6 +336,11 @@ public sealed class PhysicsWorld
             return;
         }
 
+        Reshape(c, m);
+    }
+
+    private void Reshape(Collider2D c, in Affine2D m)
+    {
         c.CachedMatrix = m;
         c.ShapeDirty = false;
         c.ComputeShape(m);
@@ -293,6 +349,49 @@ public sealed class PhysicsWorld
             _hash.Update(c);
         }
     }
+
+    private int TakeSlot(Collider2D c)
+    {
+        int slot;
+        if (_freeCount > 0)
+        {
+            slot = _freeSlots[--_freeCount];
+        }
+        else
+        {
+            slot = _slotCount++;
+            if (slot == _slotColliders.Length)
+            {
+                var size = slot * 2;
+                Array.Resize(ref _slotColliders, size);
+                Array.Resize(ref _slotIds, size);
+                Array.Resize(ref _solverIndex, size);
+                Array.Fill(_solverIndex, -1, slot, size - slot);
+            }
+
+            _hash.EnsureSlots(_slotCount);
+        }
+
+        _slotColliders[slot] = c;
+        _slotIds[slot] = c.Id;
+        _solverIndex[slot] = -1;
+        return slot;
+    }
+
+    private void ReleaseSlot(int slot)
+    {
+        _slotColliders[slot] = null;
+        _solverIndex[slot] = -1;
+        if (_freeCount == _freeSlots.Length)
+        {
+            Array.Resize(ref _freeSlots, _freeCount * 2);
+        }
+
+        _freeSlots[_freeCount++] = slot;
+    }
+
+    /// <summary>The collider in a slot the hash just handed out, which is always a registered one.</summary>
+    private Collider2D SlotCollider(int slot) => _slotColliders[slot]!;
 
     private void SyncAll()
     {
@@ -303,9 +402,16 @@ public sealed class PhysicsWorld
             return;
         }
 
-        for (var i = 0; i < _colliders.Count; i++)
+        var colliders = _colliders;
+        var transforms = _transforms;
+        for (var i = 0; i < _colliderCount; i++)
         {
-            Refresh(_colliders[i]);
+            var c = colliders[i];
+            var m = transforms[i].WorldMatrix;
+            if (c.ShapeDirty || !SameMatrix(m, c.CachedMatrix))
+            {
+                Reshape(c, m);
+            }
         }
 
         _syncedVersion = version;
@@ -313,7 +419,7 @@ public sealed class PhysicsWorld
 
     private void CollectCircle(Vector2 center, float radius, int layerMask)
     {
-        _found.Clear();
+        _foundCount = 0;
         if (float.IsNaN(center.X) || float.IsNaN(center.Y) || float.IsNaN(radius))
         {
             return;
@@ -325,37 +431,25 @@ public sealed class PhysicsWorld
         var minY = center.Y - radius;
         var maxX = center.X + radius;
         var maxY = center.Y + radius;
-        GatherCandidates(minX, minY, maxX, maxY);
-        foreach (var c in _candidates)
+        var count = _hash.Gather(minX, minY, maxX, maxY, ref _candidates);
+        var found = 0;
+        for (var i = 0; i < count; i++)
         {
+            var slot = _candidates[i];
+            var c = SlotCollider(slot);
             if (OnLayer(c, layerMask) && InBounds(c, minX, minY, maxX, maxY) && c.OverlapsCircle(center, radius))
             {
-                _found.Add(c);
+                if (found == _found.Length)
+                {
+                    Array.Resize(ref _found, found * 2);
+                }
+
+                _found[found++] = slot;
             }
         }
 
-        SortById(_found);
-    }
-
-    private void GatherCandidates(float minX, float minY, float maxX, float maxY)
-    {
-        _candidates.Clear();
-        _hash.Gather(minX, minY, maxX, maxY, NextStamp(), _candidates);
-    }
-
-    private int NextStamp()
-    {
-        if (_stamp == int.MaxValue)
-        {
-            foreach (var c in _colliders)
-            {
-                c.QueryStamp = 0;
-            }
-
-            _stamp = 0;
-        }
-
-        return ++_stamp;
+        _foundCount = found;
+        SortById(_found, found, _slotIds);
     }
 
     /// <summary>Narrows [0, distance] along the ray to the part inside the bounds of all colliders.</summary>
@@ -363,15 +457,16 @@ public sealed class PhysicsWorld
     {
         tEnter = 0f;
         tExit = distance;
-        if (_colliders.Count == 0)
+        if (_colliderCount == 0)
         {
             return false;
         }
 
         float minX = float.PositiveInfinity, minY = float.PositiveInfinity;
         float maxX = float.NegativeInfinity, maxY = float.NegativeInfinity;
-        foreach (var c in _colliders)
+        for (var i = 0; i < _colliderCount; i++)
         {
+            var c = _colliders[i];
             minX = MathF.Min(minX, c.MinX);
             minY = MathF.Min(minY, c.MinY);
             maxX = MathF.Max(maxX, c.MaxX);
@@ -425,27 +520,35 @@ public sealed class PhysicsWorld
     /// </summary>
     private void Separate()
     {
-        _solver.Clear();
-        var anyDynamic = false;
-        foreach (var c in _colliders)
+        for (var i = 0; i < _solverCount; i++)
         {
-            c.SolverIndex = -1;
+            if (_solver[i].Slot >= 0)
+            {
+                _solverIndex[_solver[i].Slot] = -1;
+            }
+
+            _solver[i] = null!;
+            _solverBodies[i] = null!;
         }
 
-        foreach (var body in _bodies)
+        _solverCount = 0;
+        var anyDynamic = false;
+        for (var b = 0; b < _bodies.Count; b++)
         {
-            foreach (var c in body.Colliders)
+            var body = _bodies[b];
+            var weight = body.IsDynamic ? 1f / body.Mass : 0f;
+            var colliders = body.Colliders;
+            for (var k = 0; k < colliders.Count; k++)
             {
-                if (c is CircleCollider2D circle && !c.IsTrigger && c.WorldIndex >= 0)
+                if (colliders[k] is CircleCollider2D circle && !circle.IsTrigger && circle.WorldIndex >= 0)
                 {
-                    c.SolverIndex = _solver.Count;
-                    _solver.Add(circle);
+                    AddToSolver(circle, body, weight);
                     anyDynamic |= body.IsDynamic;
                 }
             }
         }
 
-        if (!anyDynamic || _solver.Count < 2)
+        if (!anyDynamic || _solverCount < 2)
         {
             return;
         }
@@ -459,8 +562,9 @@ public sealed class PhysicsWorld
             }
         }
 
-        foreach (var body in _bodies)
+        for (var b = 0; b < _bodies.Count; b++)
         {
+            var body = _bodies[b];
             if (body.PendingShift != Vector2.Zero)
             {
                 body.Transform.Position += body.PendingShift;
@@ -469,35 +573,51 @@ public sealed class PhysicsWorld
         }
     }
 
+    private void AddToSolver(CircleCollider2D circle, Rigidbody2D body, float weight)
+    {
+        var index = _solverCount++;
+        if (index == _solver.Length)
+        {
+            Array.Resize(ref _solver, index * 2);
+            Array.Resize(ref _solverBodies, index * 2);
+            Array.Resize(ref _solverWeights, index * 2);
+        }
+
+        _solver[index] = circle;
+        _solverBodies[index] = body;
+        _solverWeights[index] = weight;
+        _solverIndex[circle.Slot] = index;
+    }
+
     private float SeparationPass()
     {
         var worst = 0f;
-        for (var i = 0; i < _solver.Count; i++)
+        var solver = _solver;
+        var bodies = _solverBodies;
+        var weights = _solverWeights;
+        for (var i = 0; i < _solverCount; i++)
         {
-            var a = _solver[i];
-            _neighbours.Clear();
-            _hash.Gather(a.MinX, a.MinY, a.MaxX, a.MaxY, NextStamp(), _neighbours, i);
-            foreach (var other in _neighbours)
+            var a = solver[i];
+            var count = _hash.GatherSolver(a.MinX, a.MinY, a.MaxX, a.MaxY, _solverIndex, i, ref _neighbours);
+            if (count == 0)
             {
-                if (other.SolverIndex <= i || other is not CircleCollider2D b)
+                continue;
+            }
+
+            var bodyA = bodies[i];
+            var wA = weights[i];
+            var neighbours = _neighbours;
+            for (var n = 0; n < count; n++)
+            {
+                var j = neighbours[n];
+                var bodyB = bodies[j];
+                var wB = weights[j];
+                if (ReferenceEquals(bodyA, bodyB) || wA + wB <= 0f)
                 {
                     continue;
                 }
 
-                var bodyA = a.AttachedRigidbody;
-                var bodyB = b.AttachedRigidbody;
-                if (bodyA is null || bodyB is null || ReferenceEquals(bodyA, bodyB))
-                {
-                    continue;
-                }
-
-                var wA = bodyA.IsDynamic ? 1f / bodyA.Mass : 0f;
-                var wB = bodyB.IsDynamic ? 1f / bodyB.Mass : 0f;
-                if (wA + wB <= 0f)
-                {
-                    continue;
-                }
-
+                var b = solver[j];
                 var delta = b.Center - a.Center;
                 var reach = a.WorldRadius + b.WorldRadius;
                 var d2 = delta.LengthSquared();
@@ -529,9 +649,10 @@ public sealed class PhysicsWorld
     private void ShiftBody(Rigidbody2D body, Vector2 delta)
     {
         body.Shift(delta);
-        foreach (var c in body.Colliders)
+        var colliders = body.Colliders;
+        for (var i = 0; i < colliders.Count; i++)
         {
-            _hash.Update(c);
+            _hash.Update(colliders[i]);
         }
     }
 
@@ -551,20 +672,21 @@ public sealed class PhysicsWorld
     private static bool SameMatrix(in Affine2D a, in Affine2D b) =>
         a.Tx == b.Tx && a.Ty == b.Ty && a.M11 == b.M11 && a.M12 == b.M12 && a.M21 == b.M21 && a.M22 == b.M22;
 
-    private static void SortById(List<Collider2D> list)
+    private static void SortById(int[] slots, int count, int[] ids)
     {
-        // Insertion sort: the lists are short and often nearly sorted, and it needs no comparer object.
-        for (var i = 1; i < list.Count; i++)
+        // Insertion sort: the lists are short and often nearly sorted.
+        for (var i = 1; i < count; i++)
         {
-            var item = list[i];
+            var item = slots[i];
+            var id = ids[item];
             var j = i - 1;
-            while (j >= 0 && list[j].Id > item.Id)
+            while (j >= 0 && ids[slots[j]] > id)
             {
-                list[j + 1] = list[j];
+                slots[j + 1] = slots[j];
                 j--;
             }
 
-            list[j + 1] = item;
+            slots[j + 1] = item;
         }
     }
 }

@@ -1,10 +1,15 @@
+using System.Numerics;
+
 namespace MergeBattle.Engine.Physics;
 
 /// <summary>
-/// A uniform grid folded into a fixed number of buckets. A collider sits in the bucket of every cell its bounds
-/// touch (bounds are closed, so a shape that ends exactly on a cell border is in both cells); one that would span
-/// more than <see cref="MaxCellsPerCollider"/> cells is kept aside and offered to every query. Unrelated cells may
-/// share a bucket; the caller's exact test sorts them out, and the query stamp keeps each collider to one visit.
+/// A uniform grid folded into a fixed number of buckets of collider slots (see <see cref="Collider2D.Slot"/>). A
+/// collider sits in the bucket of every cell its bounds touch (bounds are closed, so a shape that ends exactly on a
+/// cell border is in both cells); one that would span more than <see cref="MaxCellsPerCollider"/> cells is kept
+/// aside and offered to every query. Unrelated cells may share a bucket; the caller's exact test sorts them out,
+/// and the query stamp keeps each collider to one visit. The order in which a gather finds colliders is part of
+/// the separation's outcome, so buckets keep insertion order and a removal moves the bucket's last entry into the
+/// gap.
 /// </summary>
 internal sealed class SpatialHash
 {
@@ -12,14 +17,19 @@ internal sealed class SpatialHash
     internal const int MaxCellsPerCollider = 64;
     private const int BucketMask = BucketCount - 1;
 
-    private readonly Collider2D?[][] _buckets = new Collider2D?[BucketCount][];
+    private readonly int[][] _buckets = new int[BucketCount][];
     private readonly int[] _counts = new int[BucketCount];
 
     // One bit per non-empty bucket: a wide query walks only these, most buckets being empty on a board of a few
     // dozen colliders, and still in bucket order, so what it finds comes in the same order as a full walk.
     private readonly ulong[] _occupied = new ulong[BucketCount / 64];
-    private readonly List<Collider2D> _oversized = [];
+    private int[] _oversized = new int[4];
+    private int _oversizedCount;
     private float _inverseCellSize;
+
+    // Per slot: the stamp of the last gather that took it, so a collider in several buckets is taken once.
+    private int[] _stamps = new int[64];
+    private int _stamp;
 
     public SpatialHash(float cellSize)
     {
@@ -48,14 +58,29 @@ internal sealed class SpatialHash
     public void Clear()
     {
         Array.Clear(_counts);
-        foreach (var bucket in _buckets)
+        Array.Clear(_occupied);
+        _oversizedCount = 0;
+    }
+
+    /// <summary>Makes room for slots below <paramref name="slotCount"/>.</summary>
+    public void EnsureSlots(int slotCount)
+    {
+        if (slotCount > _stamps.Length)
         {
-            Array.Clear(bucket);
+            Array.Resize(ref _stamps, Math.Max(slotCount, _stamps.Length * 2));
+        }
+    }
+
+    /// <summary>A fresh stamp for one gather; on wrap-around every slot's stamp is forgotten.</summary>
+    public int NextStamp()
+    {
+        if (_stamp == int.MaxValue)
+        {
+            Array.Clear(_stamps);
+            _stamp = 0;
         }
 
-        Array.Clear(_occupied);
-
-        _oversized.Clear();
+        return ++_stamp;
     }
 
     /// <summary>Puts the collider where its current bounds are, moving it only when its cell range changed.</summary>
@@ -81,6 +106,7 @@ internal sealed class SpatialHash
             Remove(c);
         }
 
+        var slot = c.Slot;
         c.InHash = true;
         c.HashOversized = oversized;
         c.HashMinX = x0;
@@ -89,7 +115,12 @@ internal sealed class SpatialHash
         c.HashMaxY = y1;
         if (oversized)
         {
-            _oversized.Add(c);
+            if (_oversizedCount == _oversized.Length)
+            {
+                Array.Resize(ref _oversized, _oversized.Length * 2);
+            }
+
+            _oversized[_oversizedCount++] = slot;
             return;
         }
 
@@ -97,7 +128,7 @@ internal sealed class SpatialHash
         {
             for (var y = y0; y <= y1; y++)
             {
-                AddToBucket(Bucket(x, y), c);
+                AddToBucket(Bucket(x, y), slot);
             }
         }
     }
@@ -110,9 +141,17 @@ internal sealed class SpatialHash
         }
 
         c.InHash = false;
+        var slot = c.Slot;
         if (c.HashOversized)
         {
-            _oversized.Remove(c);
+            // Kept in insertion order, as the wide queries meet them in this order.
+            var at = Array.IndexOf(_oversized, slot, 0, _oversizedCount);
+            if (at >= 0)
+            {
+                _oversizedCount--;
+                Array.Copy(_oversized, at + 1, _oversized, at, _oversizedCount - at);
+            }
+
             return;
         }
 
@@ -120,23 +159,25 @@ internal sealed class SpatialHash
         {
             for (var y = c.HashMinY; y <= c.HashMaxY; y++)
             {
-                RemoveFromBucket(Bucket(x, y), c);
+                RemoveFromBucket(Bucket(x, y), slot);
             }
         }
     }
 
     /// <summary>
-    /// Adds to <paramref name="into"/> every collider whose cells meet the box, each once (by <paramref name="stamp"/>).
-    /// The overlap solver passes <paramref name="afterSolverIndex"/> to take only the solver's colliders it has not
-    /// yet paired, in the same order: crowds of large sensing triggers would otherwise fill every one of its queries.
+    /// Writes to <paramref name="into"/> (grown when full) the slot of every collider whose cells meet the box, each
+    /// once; returns how many.
     /// </summary>
-    public void Gather(float minX, float minY, float maxX, float maxY, int stamp, List<Collider2D> into, int afterSolverIndex = int.MinValue)
+    public int Gather(float minX, float minY, float maxX, float maxY, ref int[] into)
     {
         if (float.IsNaN(minX) || float.IsNaN(minY) || float.IsNaN(maxX) || float.IsNaN(maxY))
         {
-            return;
+            return 0;
         }
 
+        var stamp = NextStamp();
+        var stamps = _stamps;
+        var count = 0;
         var x0 = Cell(minX);
         var y0 = Cell(minY);
         var x1 = Cell(maxX);
@@ -149,7 +190,7 @@ internal sealed class SpatialHash
                 var bits = _occupied[word];
                 while (bits != 0)
                 {
-                    GatherBucket((word << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits), stamp, into, afterSolverIndex);
+                    count = GatherBucket((word << 6) + BitOperations.TrailingZeroCount(bits), stamp, stamps, ref into, count);
                     bits &= bits - 1;
                 }
             }
@@ -160,33 +201,125 @@ internal sealed class SpatialHash
             {
                 for (var y = y0; y <= y1; y++)
                 {
-                    GatherBucket(Bucket(x, y), stamp, into, afterSolverIndex);
+                    count = GatherBucket(Bucket(x, y), stamp, stamps, ref into, count);
                 }
             }
         }
 
-        foreach (var c in _oversized)
+        for (var i = 0; i < _oversizedCount; i++)
         {
-            if (c.SolverIndex > afterSolverIndex && c.QueryStamp != stamp)
+            var slot = _oversized[i];
+            if (stamps[slot] != stamp)
             {
-                c.QueryStamp = stamp;
-                into.Add(c);
+                stamps[slot] = stamp;
+                Put(ref into, count++, slot);
             }
         }
+
+        return count;
     }
 
-    private void GatherBucket(int bucket, int stamp, List<Collider2D> into, int afterSolverIndex)
+    /// <summary>
+    /// The overlap solver's gather: writes to <paramref name="into"/> the solver index (from
+    /// <paramref name="solverIndex"/>, by slot) of every collider whose cells meet the box and whose solver index is
+    /// above <paramref name="after"/>, each once, in the order a plain gather would meet them; returns how many. It
+    /// skips what the solver has already paired, as crowds of large sensing triggers would otherwise fill every one
+    /// of its queries.
+    /// </summary>
+    public int GatherSolver(float minX, float minY, float maxX, float maxY, int[] solverIndex, int after, ref int[] into)
     {
-        var items = _buckets[bucket];
-        var count = _counts[bucket];
-        for (var i = 0; i < count; i++)
+        if (float.IsNaN(minX) || float.IsNaN(minY) || float.IsNaN(maxX) || float.IsNaN(maxY))
         {
-            if (items[i] is { } c && c.SolverIndex > afterSolverIndex && c.QueryStamp != stamp)
+            return 0;
+        }
+
+        var stamp = NextStamp();
+        var stamps = _stamps;
+        var count = 0;
+        var x0 = Cell(minX);
+        var y0 = Cell(minY);
+        var x1 = Cell(maxX);
+        var y1 = Cell(maxY);
+        if ((((long)x1 - x0 + 1) * ((long)y1 - y0 + 1)) > BucketCount)
+        {
+            for (var word = 0; word < _occupied.Length; word++)
             {
-                c.QueryStamp = stamp;
-                into.Add(c);
+                var bits = _occupied[word];
+                while (bits != 0)
+                {
+                    count = GatherSolverBucket((word << 6) + BitOperations.TrailingZeroCount(bits), stamp, stamps, solverIndex, after, ref into, count);
+                    bits &= bits - 1;
+                }
             }
         }
+        else
+        {
+            for (var x = x0; x <= x1; x++)
+            {
+                for (var y = y0; y <= y1; y++)
+                {
+                    count = GatherSolverBucket(Bucket(x, y), stamp, stamps, solverIndex, after, ref into, count);
+                }
+            }
+        }
+
+        for (var i = 0; i < _oversizedCount; i++)
+        {
+            var slot = _oversized[i];
+            var s = solverIndex[slot];
+            if (s > after && stamps[slot] != stamp)
+            {
+                stamps[slot] = stamp;
+                Put(ref into, count++, s);
+            }
+        }
+
+        return count;
+    }
+
+    private int GatherBucket(int bucket, int stamp, int[] stamps, ref int[] into, int count)
+    {
+        var items = _buckets[bucket];
+        var n = _counts[bucket];
+        for (var i = 0; i < n; i++)
+        {
+            var slot = items[i];
+            if (stamps[slot] != stamp)
+            {
+                stamps[slot] = stamp;
+                Put(ref into, count++, slot);
+            }
+        }
+
+        return count;
+    }
+
+    private int GatherSolverBucket(int bucket, int stamp, int[] stamps, int[] solverIndex, int after, ref int[] into, int count)
+    {
+        var items = _buckets[bucket];
+        var n = _counts[bucket];
+        for (var i = 0; i < n; i++)
+        {
+            var slot = items[i];
+            var s = solverIndex[slot];
+            if (s > after && stamps[slot] != stamp)
+            {
+                stamps[slot] = stamp;
+                Put(ref into, count++, s);
+            }
+        }
+
+        return count;
+    }
+
+    private static void Put(ref int[] into, int at, int value)
+    {
+        if (at == into.Length)
+        {
+            Array.Resize(ref into, into.Length * 2);
+        }
+
+        into[at] = value;
     }
 
     private int Cell(float v)
@@ -203,7 +336,7 @@ internal sealed class SpatialHash
 
     private static int Bucket(int x, int y) => (int)(((uint)x * 73856093u) ^ ((uint)y * 19349663u)) & BucketMask;
 
-    private void AddToBucket(int bucket, Collider2D c)
+    private void AddToBucket(int bucket, int slot)
     {
         var items = _buckets[bucket];
         var count = _counts[bucket];
@@ -213,7 +346,7 @@ internal sealed class SpatialHash
             _buckets[bucket] = items;
         }
 
-        items[count] = c;
+        items[count] = slot;
         _counts[bucket] = count + 1;
         if (count == 0)
         {
@@ -221,16 +354,15 @@ internal sealed class SpatialHash
         }
     }
 
-    private void RemoveFromBucket(int bucket, Collider2D c)
+    private void RemoveFromBucket(int bucket, int slot)
     {
         var items = _buckets[bucket];
         var count = _counts[bucket];
         for (var i = 0; i < count; i++)
         {
-            if (ReferenceEquals(items[i], c))
+            if (items[i] == slot)
             {
                 items[i] = items[count - 1];
-                items[count - 1] = null;
                 _counts[bucket] = count - 1;
                 if (count == 1)
                 {

@@ -164,6 +164,92 @@ public sealed class OverlapQueryTests
     }
 
     [Fact]
+    public void A_buffer_of_a_narrower_collider_type_is_filled_like_any_other()
+    {
+        var scene = new PhysicsScene();
+        var a = scene.Circle("a", Vector2.Zero, 0.5f);
+        var b = scene.Circle("b", new Vector2(0.2f, 0f), 0.5f);
+        Collider2D?[] circles = new CircleCollider2D?[2];
+
+        Assert.Equal(2, scene.World.OverlapCircle(Vector2.Zero, 1f, PhysicsWorld.AllLayers, circles));
+        Assert.Equal(new Collider2D?[] { a, b }, circles);
+    }
+
+    /// <summary>
+    /// Colliders come and go while others move, so the world's places for them are freed and taken again by
+    /// others; every query must still find exactly what a plain scan of the live colliders finds.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Queries_match_a_full_scan_while_colliders_are_enabled_disabled_destroyed_and_made(int seed)
+    {
+        var scene = new PhysicsScene();
+        var random = new Random(seed);
+        Vector2 Anywhere() => new((random.NextSingle() * 10f) - 5f, (random.NextSingle() * 10f) - 5f);
+        var live = new List<CircleCollider2D>();
+        var off = new List<CircleCollider2D>();
+        for (var i = 0; i < 40; i++)
+        {
+            live.Add(scene.Circle($"c{i}", Anywhere(), 0.2f + (random.NextSingle() * 0.6f)));
+        }
+
+        var results = new List<Collider2D>();
+        var buffer = new Collider2D?[64];
+        for (var round = 0; round < 200; round++)
+        {
+            switch (random.Next(5))
+            {
+                case 0 when live.Count > 0:
+                    var c = live[random.Next(live.Count)];
+                    live.Remove(c);
+                    if (random.Next(2) == 0)
+                    {
+                        c.Enabled = false;
+                        off.Add(c);
+                    }
+                    else
+                    {
+                        SceneObject.Destroy(c.SceneObject);
+                        scene.Loop.Step(0.001f);
+                    }
+
+                    break;
+                case 1 when off.Count > 0:
+                    var back = off[random.Next(off.Count)];
+                    off.Remove(back);
+                    back.Transform.Position = Anywhere();
+                    back.Enabled = true;
+                    live.Add(back);
+                    break;
+                case 2:
+                    live.Add(scene.Circle($"new{round}", Anywhere(), 0.3f));
+                    break;
+                default:
+                    foreach (var moved in live)
+                    {
+                        moved.Transform.Position += new Vector2((random.NextSingle() - 0.5f) * 0.4f, (random.NextSingle() - 0.5f) * 0.4f);
+                    }
+
+                    break;
+            }
+
+            var center = Anywhere();
+            var radius = random.NextSingle() * 3f;
+            var expected = live.Where(c => Vector2.DistanceSquared(center, c.Transform.Position) <= (c.Radius + radius) * (c.Radius + radius))
+                .Select(c => c.Id)
+                .OrderBy(id => id)
+                .ToList();
+
+            scene.World.OverlapCircle(center, radius, PhysicsWorld.AllLayers, results);
+            Assert.Equal(expected, results.Select(c => c.Id));
+            Assert.Equal(expected.Count, scene.World.OverlapCircle(center, radius, PhysicsWorld.AllLayers, buffer));
+            Assert.Equal(expected, buffer.Take(expected.Count).Select(c => c!.Id));
+            Assert.Equal(live.Count, scene.World.ColliderCount);
+        }
+    }
+
+    [Fact]
     public void Disabled_deactivated_and_destroyed_colliders_are_not_found()
     {
         var scene = new PhysicsScene();
