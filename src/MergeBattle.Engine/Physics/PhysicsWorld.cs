@@ -45,6 +45,17 @@ public sealed class PhysicsWorld
     private float[] _solverWeights = new float[64];
     private int _solverCount;
 
+    // The pass's shortcut: solver circles by the left edge of their bounds, the pass in which each last touched
+    // another circle or was pushed, and the circles pushed so far in this pass.
+    private int[] _sweep = new int[64];
+    private int _sweepCount;
+    private int[] _touching = new int[64];
+    private int[] _pushed = new int[64];
+    private int[] _pushedList = new int[64];
+    private int _pushedCount;
+    private int _passStamp;
+    private bool _anyTouching;
+
     private readonly SpatialHash _hash = new(1f);
     private long _registerSequence;
     private int _solverIterations = 4;
@@ -589,14 +600,31 @@ public sealed class PhysicsWorld
         _solverIndex[circle.Slot] = index;
     }
 
+    /// <summary>Whether a pass may pass over circles that touch nothing; off only to check it against the plain pass.</summary>
+    internal bool SkipsLoneCircles { get; set; } = true;
+
     private float SeparationPass()
     {
         var worst = 0f;
         var solver = _solver;
         var bodies = _solverBodies;
         var weights = _solverWeights;
+        var skipping = MarkTouching();
+        if (skipping && !_anyTouching)
+        {
+            // No two circles overlap: the pass would push nothing.
+            return 0f;
+        }
+
+        var stamp = _passStamp;
         for (var i = 0; i < _solverCount; i++)
         {
+            if (skipping && _touching[i] != stamp && !TouchesPushed(i))
+            {
+                // Touches nothing now, so its turn would push nothing.
+                continue;
+            }
+
             var a = solver[i];
             var count = _hash.GatherSolver(a.MinX, a.MinY, a.MaxX, a.MaxY, _solverIndex, i, ref _neighbours);
             if (count == 0)
@@ -652,8 +680,148 @@ public sealed class PhysicsWorld
         var colliders = body.Colliders;
         for (var i = 0; i < colliders.Count; i++)
         {
-            _hash.Update(colliders[i]);
+            var c = colliders[i];
+            _hash.Update(c);
+            var index = c.Slot >= 0 ? _solverIndex[c.Slot] : -1;
+            if (index >= 0 && _pushed[index] != _passStamp)
+            {
+                _pushed[index] = _passStamp;
+                _pushedList[_pushedCount++] = index;
+            }
         }
+    }
+
+    /// <summary>
+    /// Starts a pass: empties the pushed list and stamps every solver circle that overlaps another one now, found
+    /// by a sweep along x. False when the shortcut is off or a bound is not finite, as the sweep's order and
+    /// margins then mean nothing and the pass must visit every circle.
+    /// </summary>
+    private bool MarkTouching()
+    {
+        var n = _solverCount;
+        var solver = _solver;
+        if (_touching.Length < n)
+        {
+            var size = Math.Max(n, _touching.Length * 2);
+            Array.Resize(ref _touching, size);
+            Array.Resize(ref _pushed, size);
+            Array.Resize(ref _pushedList, size);
+            Array.Resize(ref _sweep, size);
+        }
+
+        if (_passStamp == int.MaxValue)
+        {
+            Array.Clear(_touching);
+            Array.Clear(_pushed);
+            _passStamp = 0;
+        }
+
+        var stamp = ++_passStamp;
+        _pushedCount = 0;
+        _anyTouching = false;
+        if (!SkipsLoneCircles)
+        {
+            return false;
+        }
+
+        // The last pass's order is nearly right: circles move little between passes and steps.
+        var sweep = _sweep;
+        if (_sweepCount != n)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                sweep[i] = i;
+            }
+
+            _sweepCount = n;
+        }
+
+        var extent = 0f;
+        for (var i = 0; i < n; i++)
+        {
+            var c = solver[i];
+            if (!float.IsFinite(c.MinX) || !float.IsFinite(c.MaxX) || !float.IsFinite(c.MinY) || !float.IsFinite(c.MaxY)
+                || !float.IsFinite(c.Center.X) || !float.IsFinite(c.Center.Y))
+            {
+                return false;
+            }
+
+            extent = MathF.Max(extent, MathF.Max(MathF.Max(MathF.Abs(c.MinX), MathF.Abs(c.MaxX)), MathF.Max(MathF.Abs(c.MinY), MathF.Abs(c.MaxY))));
+        }
+
+        for (var i = 1; i < n; i++)
+        {
+            var item = sweep[i];
+            var key = solver[item].MinX;
+            var j = i - 1;
+            while (j >= 0 && solver[sweep[j]].MinX > key)
+            {
+                sweep[j + 1] = sweep[j];
+                j--;
+            }
+
+            sweep[j + 1] = item;
+        }
+
+        // Bounds are rounded and the pair test is on centres: only pairs whose bounds are apart by more than
+        // any rounding can be passed over without the exact test.
+        var margin = 1e-3f + (extent * 1e-5f);
+        for (var s = 0; s < n; s++)
+        {
+            var i = sweep[s];
+            var a = solver[i];
+            var right = a.MaxX + margin;
+            var top = a.MaxY + margin;
+            var bottom = a.MinY - margin;
+            for (var t = s + 1; t < n; t++)
+            {
+                var j = sweep[t];
+                var b = solver[j];
+                if (b.MinX > right)
+                {
+                    break;
+                }
+
+                if (b.MinY > top || b.MaxY < bottom || !Overlap(a, b))
+                {
+                    continue;
+                }
+
+                _touching[i] = stamp;
+                _touching[j] = stamp;
+                _anyTouching = true;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Whether circle <paramref name="i"/> was pushed in this pass or overlaps one that was.</summary>
+    private bool TouchesPushed(int i)
+    {
+        if (_pushed[i] == _passStamp)
+        {
+            return true;
+        }
+
+        var a = _solver[i];
+        for (var k = 0; k < _pushedCount; k++)
+        {
+            if (Overlap(a, _solver[_pushedList[k]]))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The separation's own overlap test, so that what it calls apart the pass would leave be.</summary>
+    private static bool Overlap(CircleCollider2D a, CircleCollider2D b)
+    {
+        var delta = b.Center - a.Center;
+        var reach = a.WorldRadius + b.WorldRadius;
+        return delta.LengthSquared() < reach * reach;
     }
 
     /// <summary>Two bodies on the very same spot: part them in a direction that depends only on who they are.</summary>
