@@ -13,6 +13,7 @@ public abstract class Collider2D : Component
     private static int _nextId;
 
     private Vector2 _offset;
+    private bool _isTrigger;
 
     // World shape, refreshed by the world whenever the transform's matrix changed since it was computed.
     internal Affine2D CachedMatrix;
@@ -54,7 +55,21 @@ public abstract class Collider2D : Component
     }
 
     /// <summary>A trigger is found by queries but never pushes or is pushed.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (value != _isTrigger)
+            {
+                _isTrigger = value;
+                if (IsAttached)
+                {
+                    Loop.Physics.SolverChanged();
+                }
+            }
+        }
+    }
 
     public int Layer => SceneObject.Layer;
 

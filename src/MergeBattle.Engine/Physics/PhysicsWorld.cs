@@ -44,10 +44,23 @@ public sealed class PhysicsWorld
     private Rigidbody2D[] _solverBodies = new Rigidbody2D[64];
     private float[] _solverWeights = new float[64];
     private int _solverCount;
+    private bool _solverAnyDynamic;
+    private bool _solverDirty = true;
+
+    // Bodies pushed in this step, moved by their whole push at its end.
+    private Rigidbody2D[] _shifted = new Rigidbody2D[64];
+    private int _shiftedCount;
 
     // The pass's shortcut: solver circles by the left edge of their bounds, the pass in which each last touched
     // another circle or was pushed, and the circles pushed so far in this pass.
     private int[] _sweep = new int[64];
+    private float[] _sweepMinX = new float[64];
+    private float[] _sweepMaxX = new float[64];
+    private float[] _sweepMinY = new float[64];
+    private float[] _sweepMaxY = new float[64];
+    private float[] _sweepCentreX = new float[64];
+    private float[] _sweepCentreY = new float[64];
+    private float[] _sweepRadius = new float[64];
     private int _sweepCount;
     private int[] _touching = new int[64];
     private int[] _pushed = new int[64];
@@ -271,6 +284,7 @@ public sealed class PhysicsWorld
             Array.Resize(ref _transforms, _colliderCount * 2);
         }
 
+        _solverDirty = true;
         c.Slot = TakeSlot(c);
         c.WorldIndex = _colliderCount;
         c.RegisterSequence = ++_registerSequence;
@@ -289,6 +303,7 @@ public sealed class PhysicsWorld
             return;
         }
 
+        _solverDirty = true;
         var last = _colliderCount - 1;
         if (index != last)
         {
@@ -314,6 +329,7 @@ public sealed class PhysicsWorld
             return;
         }
 
+        _solverDirty = true;
         body.WorldIndex = _bodies.Count;
         _bodies.Add(body);
     }
@@ -326,6 +342,7 @@ public sealed class PhysicsWorld
             return;
         }
 
+        _solverDirty = true;
         var last = _bodies.Count - 1;
         if (index != last)
         {
@@ -337,6 +354,9 @@ public sealed class PhysicsWorld
         _bodies.RemoveAt(last);
         body.WorldIndex = -1;
     }
+
+    /// <summary>A body or collider changed in a way that changes what the separation pushes and how hard.</summary>
+    internal void SolverChanged() => _solverDirty = true;
 
     /// <summary>Brings the collider's world shape (and its place in the hash) up to date with its transform.</summary>
     internal void Refresh(Collider2D c)
@@ -531,6 +551,61 @@ public sealed class PhysicsWorld
     /// </summary>
     private void Separate()
     {
+        if (_solverDirty)
+        {
+            BuildSolver();
+        }
+
+        if (!_solverAnyDynamic || _solverCount < 2)
+        {
+            return;
+        }
+
+        SyncAll();
+        for (var pass = 0; pass < _solverIterations; pass++)
+        {
+            if (SeparationPass() <= ResolvedOverlap)
+            {
+                break;
+            }
+        }
+
+        // In the bodies' order, as a body under another one moves with it.
+        var shifted = _shifted;
+        for (var i = 1; i < _shiftedCount; i++)
+        {
+            var item = shifted[i];
+            var j = i - 1;
+            while (j >= 0 && shifted[j].WorldIndex > item.WorldIndex)
+            {
+                shifted[j + 1] = shifted[j];
+                j--;
+            }
+
+            shifted[j + 1] = item;
+        }
+
+        for (var i = 0; i < _shiftedCount; i++)
+        {
+            var body = shifted[i];
+            body.InShiftList = false;
+            shifted[i] = null!;
+            if (body.PendingShift != Vector2.Zero)
+            {
+                body.Transform.Position += body.PendingShift;
+                body.PendingShift = Vector2.Zero;
+            }
+        }
+
+        _shiftedCount = 0;
+    }
+
+    /// <summary>
+    /// Lists the circles the separation moves, in the bodies' order and then each body's: what can be pushed
+    /// changes only when bodies or colliders come and go or change kind, trigger flag or mass, not every step.
+    /// </summary>
+    private void BuildSolver()
+    {
         for (var i = 0; i < _solverCount; i++)
         {
             if (_solver[i].Slot >= 0)
@@ -559,29 +634,8 @@ public sealed class PhysicsWorld
             }
         }
 
-        if (!anyDynamic || _solverCount < 2)
-        {
-            return;
-        }
-
-        SyncAll();
-        for (var pass = 0; pass < _solverIterations; pass++)
-        {
-            if (SeparationPass() <= ResolvedOverlap)
-            {
-                break;
-            }
-        }
-
-        for (var b = 0; b < _bodies.Count; b++)
-        {
-            var body = _bodies[b];
-            if (body.PendingShift != Vector2.Zero)
-            {
-                body.Transform.Position += body.PendingShift;
-                body.PendingShift = Vector2.Zero;
-            }
-        }
+        _solverAnyDynamic = anyDynamic;
+        _solverDirty = false;
     }
 
     private void AddToSolver(CircleCollider2D circle, Rigidbody2D body, float weight)
@@ -676,6 +730,17 @@ public sealed class PhysicsWorld
 
     private void ShiftBody(Rigidbody2D body, Vector2 delta)
     {
+        if (!body.InShiftList)
+        {
+            body.InShiftList = true;
+            if (_shiftedCount == _shifted.Length)
+            {
+                Array.Resize(ref _shifted, _shiftedCount * 2);
+            }
+
+            _shifted[_shiftedCount++] = body;
+        }
+
         body.Shift(delta);
         var colliders = body.Colliders;
         for (var i = 0; i < colliders.Count; i++)
@@ -707,6 +772,13 @@ public sealed class PhysicsWorld
             Array.Resize(ref _pushed, size);
             Array.Resize(ref _pushedList, size);
             Array.Resize(ref _sweep, size);
+            Array.Resize(ref _sweepMinX, size);
+            Array.Resize(ref _sweepMaxX, size);
+            Array.Resize(ref _sweepMinY, size);
+            Array.Resize(ref _sweepMaxY, size);
+            Array.Resize(ref _sweepCentreX, size);
+            Array.Resize(ref _sweepCentreY, size);
+            Array.Resize(ref _sweepRadius, size);
         }
 
         if (_passStamp == int.MaxValue)
@@ -736,25 +808,45 @@ public sealed class PhysicsWorld
             _sweepCount = n;
         }
 
+        // The circles as they stand, copied into flat arrays for the sort and the sweep.
+        var minX = _sweepMinX;
+        var maxX = _sweepMaxX;
+        var minY = _sweepMinY;
+        var maxY = _sweepMaxY;
+        var centreX = _sweepCentreX;
+        var centreY = _sweepCentreY;
+        var radius = _sweepRadius;
         var extent = 0f;
         for (var i = 0; i < n; i++)
         {
             var c = solver[i];
-            if (!float.IsFinite(c.MinX) || !float.IsFinite(c.MaxX) || !float.IsFinite(c.MinY) || !float.IsFinite(c.MaxY)
-                || !float.IsFinite(c.Center.X) || !float.IsFinite(c.Center.Y))
+            var x0 = c.MinX;
+            var x1 = c.MaxX;
+            var y0 = c.MinY;
+            var y1 = c.MaxY;
+            var centre = c.Center;
+            if (!float.IsFinite(x0) || !float.IsFinite(x1) || !float.IsFinite(y0) || !float.IsFinite(y1)
+                || !float.IsFinite(centre.X) || !float.IsFinite(centre.Y))
             {
                 return false;
             }
 
-            extent = MathF.Max(extent, MathF.Max(MathF.Max(MathF.Abs(c.MinX), MathF.Abs(c.MaxX)), MathF.Max(MathF.Abs(c.MinY), MathF.Abs(c.MaxY))));
+            minX[i] = x0;
+            maxX[i] = x1;
+            minY[i] = y0;
+            maxY[i] = y1;
+            centreX[i] = centre.X;
+            centreY[i] = centre.Y;
+            radius[i] = c.WorldRadius;
+            extent = MathF.Max(extent, MathF.Max(MathF.Max(MathF.Abs(x0), MathF.Abs(x1)), MathF.Max(MathF.Abs(y0), MathF.Abs(y1))));
         }
 
         for (var i = 1; i < n; i++)
         {
             var item = sweep[i];
-            var key = solver[item].MinX;
+            var key = minX[item];
             var j = i - 1;
-            while (j >= 0 && solver[sweep[j]].MinX > key)
+            while (j >= 0 && minX[sweep[j]] > key)
             {
                 sweep[j + 1] = sweep[j];
                 j--;
@@ -766,30 +858,35 @@ public sealed class PhysicsWorld
         // Bounds are rounded and the pair test is on centres: only pairs whose bounds are apart by more than
         // any rounding can be passed over without the exact test.
         var margin = 1e-3f + (extent * 1e-5f);
+        var touching = _touching;
         for (var s = 0; s < n; s++)
         {
             var i = sweep[s];
-            var a = solver[i];
-            var right = a.MaxX + margin;
-            var top = a.MaxY + margin;
-            var bottom = a.MinY - margin;
+            var right = maxX[i] + margin;
+            var top = maxY[i] + margin;
+            var bottom = minY[i] - margin;
             for (var t = s + 1; t < n; t++)
             {
                 var j = sweep[t];
-                var b = solver[j];
-                if (b.MinX > right)
+                if (minX[j] > right)
                 {
                     break;
                 }
 
-                if (b.MinY > top || b.MaxY < bottom || !Overlap(a, b))
+                if (minY[j] > top || maxY[j] < bottom)
                 {
                     continue;
                 }
 
-                _touching[i] = stamp;
-                _touching[j] = stamp;
-                _anyTouching = true;
+                // The separation's own test (see Overlap), on the copied values.
+                var delta = new Vector2(centreX[j], centreY[j]) - new Vector2(centreX[i], centreY[i]);
+                var reach = radius[i] + radius[j];
+                if (delta.LengthSquared() < reach * reach)
+                {
+                    touching[i] = stamp;
+                    touching[j] = stamp;
+                    _anyTouching = true;
+                }
             }
         }
 

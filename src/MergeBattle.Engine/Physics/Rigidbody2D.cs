@@ -11,15 +11,28 @@ namespace MergeBattle.Engine.Physics;
 public sealed class Rigidbody2D : Component
 {
     private float _mass = 1f;
+    private RigidbodyType2D _bodyType = RigidbodyType2D.Dynamic;
 
     internal readonly List<Collider2D> Colliders = [];
     internal int WorldIndex = -1;
     internal Vector2 PendingShift;
     internal Vector2 MoveTarget;
     internal bool HasMoveTarget;
+    internal bool InShiftList;
 
     /// <summary>Can be switched at any time; the switch takes effect at the next step.</summary>
-    public RigidbodyType2D BodyType { get; set; } = RigidbodyType2D.Dynamic;
+    public RigidbodyType2D BodyType
+    {
+        get => _bodyType;
+        set
+        {
+            if (value != _bodyType)
+            {
+                _bodyType = value;
+                SolverChanged();
+            }
+        }
+    }
 
     /// <summary>World units per second, applied every step whatever the body type.</summary>
     public Vector2 Velocity { get; set; }
@@ -35,7 +48,11 @@ public sealed class Rigidbody2D : Component
                 throw new ArgumentOutOfRangeException(nameof(value), value, $"The mass of {this} must be a positive finite number.");
             }
 
-            _mass = value;
+            if (value != _mass)
+            {
+                _mass = value;
+                SolverChanged();
+            }
         }
     }
 
@@ -48,7 +65,7 @@ public sealed class Rigidbody2D : Component
         HasMoveTarget = true;
     }
 
-    internal bool IsDynamic => BodyType == RigidbodyType2D.Dynamic;
+    internal bool IsDynamic => _bodyType == RigidbodyType2D.Dynamic;
 
     internal void Attach(Collider2D collider)
     {
@@ -60,6 +77,7 @@ public sealed class Rigidbody2D : Component
         collider.AttachedRigidbody?.Detach(collider);
         collider.AttachedRigidbody = this;
         Colliders.Add(collider);
+        SolverChanged();
     }
 
     internal void Detach(Collider2D collider)
@@ -71,6 +89,7 @@ public sealed class Rigidbody2D : Component
 
         collider.AttachedRigidbody = null;
         Colliders.Remove(collider);
+        SolverChanged();
     }
 
     internal void Shift(Vector2 delta)
@@ -79,6 +98,14 @@ public sealed class Rigidbody2D : Component
         foreach (var c in Colliders)
         {
             c.Translate(delta);
+        }
+    }
+
+    private void SolverChanged()
+    {
+        if (IsAttached)
+        {
+            Loop.Physics.SolverChanged();
         }
     }
 

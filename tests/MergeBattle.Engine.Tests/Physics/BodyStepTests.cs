@@ -1,4 +1,5 @@
 using MergeBattle.Engine.Physics;
+using MergeBattle.Engine.Scene;
 using Microsoft.Xna.Framework;
 
 namespace MergeBattle.Engine.Tests.Physics;
@@ -79,6 +80,86 @@ public sealed class BodyStepTests
         scene.Step();
         Assert.Equal(0.3f, unit.Position.X, 6);
         Assert.Equal(1.3f, other.Position.X, 4);
+    }
+
+    public static TheoryData<string, float> ChangesBetweenSteps => new()
+    {
+        // What changes on body B after a first step has settled the pair, and the share of the next push A takes.
+        { "nothing", 0.5f },
+        { "B's circle becomes a trigger", 0f },
+        { "B's trigger becomes a circle", 0.5f },
+        { "B gets heavier", 0.75f },
+        { "B turns kinematic", 1f },
+        { "B's circle is disabled", 0f },
+        { "B's circle is enabled again", 0.5f },
+        { "B's body is disabled", 0f },
+        { "B's object is deactivated", 0f },
+        { "B's object is destroyed", 0f },
+        { "B gets a second circle and loses the first", 0.5f },
+    };
+
+    /// <summary>What the separation pushes is worked out once and kept; every change of it must be seen at the next step.</summary>
+    [Theory]
+    [MemberData(nameof(ChangesBetweenSteps))]
+    public void A_change_of_what_can_be_pushed_is_seen_at_the_next_step(string change, float shareA)
+    {
+        var scene = new PhysicsScene();
+        var a = scene.Body("a", Vector2.Zero, 0.5f);
+        var b = scene.Body("b", new Vector2(0.6f, 0f), 0.5f);
+        var circle = b.SceneObject.GetComponent<CircleCollider2D>()!;
+        if (change == "B's trigger becomes a circle")
+        {
+            circle.IsTrigger = true;
+        }
+        else if (change == "B's circle is enabled again")
+        {
+            circle.Enabled = false;
+        }
+
+        scene.Step();
+        a.Transform.Position = new Vector2(0f, 3f);
+        b.Transform.Position = new Vector2(0.6f, 3f);
+        switch (change)
+        {
+            case "B's circle becomes a trigger":
+                circle.IsTrigger = true;
+                break;
+            case "B's trigger becomes a circle":
+                circle.IsTrigger = false;
+                break;
+            case "B gets heavier":
+                b.Mass = 3f;
+                break;
+            case "B turns kinematic":
+                b.BodyType = RigidbodyType2D.Kinematic;
+                break;
+            case "B's circle is disabled":
+                circle.Enabled = false;
+                break;
+            case "B's circle is enabled again":
+                circle.Enabled = true;
+                break;
+            case "B's body is disabled":
+                b.Enabled = false;
+                break;
+            case "B's object is deactivated":
+                b.SceneObject.SetActive(false);
+                break;
+            case "B's object is destroyed":
+                SceneObject.Destroy(b.SceneObject);
+                scene.Loop.Step(0.001f);
+                break;
+            case "B gets a second circle and loses the first":
+                b.SceneObject.AddComponent<CircleCollider2D>().Radius = 0.5f;
+                circle.Enabled = false;
+                break;
+        }
+
+        scene.Step();
+
+        // The overlap was 0.4.
+        Assert.Equal(-0.4f * shareA, a.Position.X, 4);
+        Assert.Equal(3f, a.Position.Y, 6);
     }
 
     [Fact]
