@@ -29,6 +29,17 @@ public sealed class PhysicsWorld
     private Collider2D?[] _slotColliders = new Collider2D?[64];
     private int[] _solverIndex = new int[64];
     private int[] _slotIds = new int[64];
+
+    // Per slot, the world shape as of the last refresh or push, copied from the collider so that the solver and
+    // the queries run over a few dense arrays instead of objects spread over the heap.
+    private float[] _centreX = new float[64];
+    private float[] _centreY = new float[64];
+    private float[] _minX = new float[64];
+    private float[] _minY = new float[64];
+    private float[] _maxX = new float[64];
+    private float[] _maxY = new float[64];
+    private float[] _radius = new float[64];
+    private bool[] _isCircle = new bool[64];
     private int[] _freeSlots = new int[64];
     private int _freeCount;
     private int _slotCount;
@@ -43,6 +54,7 @@ public sealed class PhysicsWorld
     private CircleCollider2D[] _solver = new CircleCollider2D[64];
     private Rigidbody2D[] _solverBodies = new Rigidbody2D[64];
     private float[] _solverWeights = new float[64];
+    private int[] _solverSlots = new int[64];
     private int _solverCount;
     private bool _solverAnyDynamic;
     private bool _solverDirty = true;
@@ -68,6 +80,7 @@ public sealed class PhysicsWorld
     private int _pushedCount;
     private int _passStamp;
     private bool _anyTouching;
+    private bool _sweepAlongY;
 
     private readonly SpatialHash _hash = new(1f);
     private long _registerSequence;
@@ -377,8 +390,21 @@ public sealed class PhysicsWorld
         c.ComputeShape(m);
         if (c.WorldIndex >= 0)
         {
+            StoreShape(c);
             _hash.Update(c);
         }
+    }
+
+    private void StoreShape(Collider2D c)
+    {
+        var slot = c.Slot;
+        _centreX[slot] = c.Center.X;
+        _centreY[slot] = c.Center.Y;
+        _minX[slot] = c.MinX;
+        _minY[slot] = c.MinY;
+        _maxX[slot] = c.MaxX;
+        _maxY[slot] = c.MaxY;
+        _radius[slot] = c is CircleCollider2D circle ? circle.WorldRadius : 0f;
     }
 
     private int TakeSlot(Collider2D c)
@@ -396,6 +422,14 @@ public sealed class PhysicsWorld
                 var size = slot * 2;
                 Array.Resize(ref _slotColliders, size);
                 Array.Resize(ref _slotIds, size);
+                Array.Resize(ref _centreX, size);
+                Array.Resize(ref _centreY, size);
+                Array.Resize(ref _minX, size);
+                Array.Resize(ref _minY, size);
+                Array.Resize(ref _maxX, size);
+                Array.Resize(ref _maxY, size);
+                Array.Resize(ref _radius, size);
+                Array.Resize(ref _isCircle, size);
                 Array.Resize(ref _solverIndex, size);
                 Array.Fill(_solverIndex, -1, slot, size - slot);
             }
@@ -405,6 +439,7 @@ public sealed class PhysicsWorld
 
         _slotColliders[slot] = c;
         _slotIds[slot] = c.Id;
+        _isCircle[slot] = c is CircleCollider2D;
         _solverIndex[slot] = -1;
         return slot;
     }
@@ -467,8 +502,26 @@ public sealed class PhysicsWorld
         for (var i = 0; i < count; i++)
         {
             var slot = _candidates[i];
-            var c = SlotCollider(slot);
-            if (OnLayer(c, layerMask) && InBounds(c, minX, minY, maxX, maxY) && c.OverlapsCircle(center, radius))
+            if (_maxX[slot] < minX || _minX[slot] > maxX || _maxY[slot] < minY || _minY[slot] > maxY)
+            {
+                continue;
+            }
+
+            if (_isCircle[slot])
+            {
+                // The circle's own test, on the copied centre and radius.
+                var r = _radius[slot] + radius;
+                if (!(Vector2.DistanceSquared(center, new Vector2(_centreX[slot], _centreY[slot])) <= r * r))
+                {
+                    continue;
+                }
+            }
+            else if (!SlotCollider(slot).OverlapsCircle(center, radius))
+            {
+                continue;
+            }
+
+            if (OnLayer(SlotCollider(slot), layerMask))
             {
                 if (found == _found.Length)
                 {
@@ -646,11 +699,13 @@ public sealed class PhysicsWorld
             Array.Resize(ref _solver, index * 2);
             Array.Resize(ref _solverBodies, index * 2);
             Array.Resize(ref _solverWeights, index * 2);
+            Array.Resize(ref _solverSlots, index * 2);
         }
 
         _solver[index] = circle;
         _solverBodies[index] = body;
         _solverWeights[index] = weight;
+        _solverSlots[index] = circle.Slot;
         _solverIndex[circle.Slot] = index;
     }
 
@@ -660,7 +715,7 @@ public sealed class PhysicsWorld
     private float SeparationPass()
     {
         var worst = 0f;
-        var solver = _solver;
+        var slots = _solverSlots;
         var bodies = _solverBodies;
         var weights = _solverWeights;
         var skipping = MarkTouching();
@@ -679,8 +734,8 @@ public sealed class PhysicsWorld
                 continue;
             }
 
-            var a = solver[i];
-            var count = _hash.GatherSolver(a.MinX, a.MinY, a.MaxX, a.MaxY, _solverIndex, i, ref _neighbours);
+            var sa = slots[i];
+            var count = _hash.GatherSolver(_minX[sa], _minY[sa], _maxX[sa], _maxY[sa], _solverIndex, i, ref _neighbours);
             if (count == 0)
             {
                 continue;
@@ -699,9 +754,9 @@ public sealed class PhysicsWorld
                     continue;
                 }
 
-                var b = solver[j];
-                var delta = b.Center - a.Center;
-                var reach = a.WorldRadius + b.WorldRadius;
+                var sb = slots[j];
+                var delta = new Vector2(_centreX[sb], _centreY[sb]) - new Vector2(_centreX[sa], _centreY[sa]);
+                var reach = _radius[sa] + _radius[sb];
                 var d2 = delta.LengthSquared();
                 if (d2 >= reach * reach)
                 {
@@ -709,7 +764,7 @@ public sealed class PhysicsWorld
                 }
 
                 var dist = MathF.Sqrt(d2);
-                var normal = dist > 1e-6f ? delta / dist : FallbackDirection(a.Id, b.Id);
+                var normal = dist > 1e-6f ? delta / dist : FallbackDirection(_slotIds[sa], _slotIds[sb]);
                 var overlap = reach - dist;
                 worst = MathF.Max(worst, overlap);
                 var shareA = wA / (wA + wB);
@@ -746,8 +801,14 @@ public sealed class PhysicsWorld
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
+            if (c.Slot < 0)
+            {
+                continue;
+            }
+
+            StoreShape(c);
             _hash.Update(c);
-            var index = c.Slot >= 0 ? _solverIndex[c.Slot] : -1;
+            var index = _solverIndex[c.Slot];
             if (index >= 0 && _pushed[index] != _passStamp)
             {
                 _pushed[index] = _passStamp;
@@ -758,13 +819,12 @@ public sealed class PhysicsWorld
 
     /// <summary>
     /// Starts a pass: empties the pushed list and stamps every solver circle that overlaps another one now, found
-    /// by a sweep along x. False when the shortcut is off or a bound is not finite, as the sweep's order and
+    /// by a sweep along one axis. False when the shortcut is off or a bound is not finite, as the sweep's order and
     /// margins then mean nothing and the pass must visit every circle.
     /// </summary>
     private bool MarkTouching()
     {
         var n = _solverCount;
-        var solver = _solver;
         if (_touching.Length < n)
         {
             var size = Math.Max(n, _touching.Length * 2);
@@ -808,7 +868,9 @@ public sealed class PhysicsWorld
             _sweepCount = n;
         }
 
-        // The circles as they stand, copied into flat arrays for the sort and the sweep.
+        // The circles as they stand, copied into flat arrays for the sort and the sweep. The sweep runs along the
+        // axis over which the circles spread the most (as of the last pass), as armies that line up along the
+        // other one would leave every pair to the exact test; swapping the axes changes no overlap test.
         var minX = _sweepMinX;
         var maxX = _sweepMaxX;
         var minY = _sweepMinY;
@@ -817,16 +879,27 @@ public sealed class PhysicsWorld
         var centreY = _sweepCentreY;
         var radius = _sweepRadius;
         var extent = 0f;
+        var slots = _solverSlots;
+        var alongY = _sweepAlongY;
+        var (sweepMin, sweepMax, crossMin, crossMax) = alongY ? (_minY, _maxY, _minX, _maxX) : (_minX, _maxX, _minY, _maxY);
+        var (sweepCentre, crossCentre) = alongY ? (_centreY, _centreX) : (_centreX, _centreY);
+        float lowX = float.PositiveInfinity, highX = float.NegativeInfinity;
+        float lowY = float.PositiveInfinity, highY = float.NegativeInfinity;
         for (var i = 0; i < n; i++)
         {
-            var c = solver[i];
-            var x0 = c.MinX;
-            var x1 = c.MaxX;
-            var y0 = c.MinY;
-            var y1 = c.MaxY;
-            var centre = c.Center;
+            var slot = slots[i];
+            var x0 = sweepMin[slot];
+            var x1 = sweepMax[slot];
+            var y0 = crossMin[slot];
+            var y1 = crossMax[slot];
+            var cx = sweepCentre[slot];
+            var cy = crossCentre[slot];
+            lowX = MathF.Min(lowX, cx);
+            highX = MathF.Max(highX, cx);
+            lowY = MathF.Min(lowY, cy);
+            highY = MathF.Max(highY, cy);
             if (!float.IsFinite(x0) || !float.IsFinite(x1) || !float.IsFinite(y0) || !float.IsFinite(y1)
-                || !float.IsFinite(centre.X) || !float.IsFinite(centre.Y))
+                || !float.IsFinite(cx) || !float.IsFinite(cy))
             {
                 return false;
             }
@@ -835,12 +908,13 @@ public sealed class PhysicsWorld
             maxX[i] = x1;
             minY[i] = y0;
             maxY[i] = y1;
-            centreX[i] = centre.X;
-            centreY[i] = centre.Y;
-            radius[i] = c.WorldRadius;
+            centreX[i] = cx;
+            centreY[i] = cy;
+            radius[i] = _radius[slot];
             extent = MathF.Max(extent, MathF.Max(MathF.Max(MathF.Abs(x0), MathF.Abs(x1)), MathF.Max(MathF.Abs(y0), MathF.Abs(y1))));
         }
 
+        _sweepAlongY = alongY ? highX - lowX > highY - lowY : highY - lowY > highX - lowX;
         for (var i = 1; i < n; i++)
         {
             var item = sweep[i];
@@ -878,7 +952,7 @@ public sealed class PhysicsWorld
                     continue;
                 }
 
-                // The separation's own test (see Overlap), on the copied values.
+                // The separation's own test (see Overlap), on the values copied for the sweep.
                 var delta = new Vector2(centreX[j], centreY[j]) - new Vector2(centreX[i], centreY[i]);
                 var reach = radius[i] + radius[j];
                 if (delta.LengthSquared() < reach * reach)
@@ -901,10 +975,10 @@ public sealed class PhysicsWorld
             return true;
         }
 
-        var a = _solver[i];
+        var a = _solverSlots[i];
         for (var k = 0; k < _pushedCount; k++)
         {
-            if (Overlap(a, _solver[_pushedList[k]]))
+            if (Overlap(a, _solverSlots[_pushedList[k]]))
             {
                 return true;
             }
@@ -913,11 +987,11 @@ public sealed class PhysicsWorld
         return false;
     }
 
-    /// <summary>The separation's own overlap test, so that what it calls apart the pass would leave be.</summary>
-    private static bool Overlap(CircleCollider2D a, CircleCollider2D b)
+    /// <summary>The separation's own overlap test on two slots, so that what it calls apart the pass would leave be.</summary>
+    private bool Overlap(int a, int b)
     {
-        var delta = b.Center - a.Center;
-        var reach = a.WorldRadius + b.WorldRadius;
+        var delta = new Vector2(_centreX[b], _centreY[b]) - new Vector2(_centreX[a], _centreY[a]);
+        var reach = _radius[a] + _radius[b];
         return delta.LengthSquared() < reach * reach;
     }
 

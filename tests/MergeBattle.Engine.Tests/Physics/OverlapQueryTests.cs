@@ -164,6 +164,45 @@ public sealed class OverlapQueryTests
     }
 
     [Fact]
+    public void Queries_after_steps_find_pushed_bodies_where_they_now_are()
+    {
+        var scene = new PhysicsScene();
+        var random = new Random(5);
+        var circles = new List<CircleCollider2D>();
+        for (var i = 0; i < 30; i++)
+        {
+            var body = scene.Body($"u{i}", new Vector2(random.NextSingle() * 3f, random.NextSingle() * 3f), 0.3f + (random.NextSingle() * 0.2f));
+            if (i % 4 == 0)
+            {
+                body.Transform.LocalScale = new Vector2(1.5f, 1.5f);
+            }
+
+            circles.Add(body.SceneObject.GetComponent<CircleCollider2D>()!);
+        }
+
+        var results = new List<Collider2D>();
+        for (var step = 0; step < 6; step++)
+        {
+            scene.Step();
+            for (var q = 0; q < 20; q++)
+            {
+                var center = new Vector2((random.NextSingle() * 5f) - 1f, (random.NextSingle() * 5f) - 1f);
+                var radius = random.NextSingle();
+                var expected = circles.Where(c =>
+                    {
+                        var r = (c.Radius * c.Transform.LossyScale.X) + radius;
+                        return Vector2.DistanceSquared(center, c.Transform.Position) <= r * r;
+                    })
+                    .Select(c => c.Id)
+                    .OrderBy(id => id);
+
+                scene.World.OverlapCircle(center, radius, PhysicsWorld.AllLayers, results);
+                Assert.Equal(expected, results.Select(c => c.Id));
+            }
+        }
+    }
+
+    [Fact]
     public void A_buffer_of_a_narrower_collider_type_is_filled_like_any_other()
     {
         var scene = new PhysicsScene();
