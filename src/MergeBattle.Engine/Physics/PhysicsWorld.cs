@@ -66,21 +66,23 @@ public sealed class PhysicsWorld
     // The pass's shortcut: solver circles by the left edge of their bounds, the pass in which each last touched
     // another circle or was pushed, and the circles pushed so far in this pass.
     private int[] _sweep = new int[64];
-    private float[] _sweepMinX = new float[64];
-    private float[] _sweepMaxX = new float[64];
-    private float[] _sweepMinY = new float[64];
-    private float[] _sweepMaxY = new float[64];
-    private float[] _sweepCentreX = new float[64];
-    private float[] _sweepCentreY = new float[64];
-    private float[] _sweepRadius = new float[64];
+    private float[] _sweepMin = new float[64];
+    private float[] _sweepMax = new float[64];
+    private float[] _crossMin = new float[64];
+    private float[] _crossMax = new float[64];
     private int _sweepCount;
-    private int[] _touching = new int[64];
-    private int[] _pushed = new int[64];
-    private int[] _pushedList = new int[64];
-    private int _pushedCount;
-    private int _passStamp;
-    private bool _anyTouching;
     private bool _sweepAlongY;
+
+    // Circles pushed in this step (stamped with the step), and the contacts: pairs that overlapped at the start
+    // of the step, as lists per circle.
+    private int[] _moved = new int[64];
+    private int[] _movedList = new int[64];
+    private int _movedCount;
+    private int _stepStamp;
+    private int[] _contactHead = new int[64];
+    private int[] _contactOther = new int[128];
+    private int[] _contactNext = new int[128];
+    private int _contactCount;
 
     private readonly SpatialHash _hash = new(1f);
     private long _registerSequence;
@@ -615,9 +617,11 @@ public sealed class PhysicsWorld
         }
 
         SyncAll();
-        for (var pass = 0; pass < _solverIterations; pass++)
+        // With no contacts at all no pass would push anything.
+        var shortcut = FindContacts();
+        for (var pass = 0; pass < _solverIterations && !(shortcut && _contactCount == 0); pass++)
         {
-            if (SeparationPass() <= ResolvedOverlap)
+            if (SeparationPass(shortcut) <= ResolvedOverlap)
             {
                 break;
             }
@@ -712,25 +716,21 @@ public sealed class PhysicsWorld
     /// <summary>Whether a pass may pass over circles that touch nothing; off only to check it against the plain pass.</summary>
     internal bool SkipsLoneCircles { get; set; } = true;
 
-    private float SeparationPass()
+    /// <summary>
+    /// One pass over the circles in solver order. A circle's turn pushes only when it overlaps a later circle, so
+    /// with the shortcut on, a turn is taken only when it may (see <see cref="TouchesLaterContact"/>); such a turn
+    /// then gathers and pushes exactly as the plain pass.
+    /// </summary>
+    private float SeparationPass(bool shortcut)
     {
         var worst = 0f;
         var slots = _solverSlots;
         var bodies = _solverBodies;
         var weights = _solverWeights;
-        var skipping = MarkTouching();
-        if (skipping && !_anyTouching)
-        {
-            // No two circles overlap: the pass would push nothing.
-            return 0f;
-        }
-
-        var stamp = _passStamp;
         for (var i = 0; i < _solverCount; i++)
         {
-            if (skipping && _touching[i] != stamp && !TouchesPushed(i))
+            if (shortcut && !TouchesLaterContact(i))
             {
-                // Touches nothing now, so its turn would push nothing.
                 continue;
             }
 
@@ -770,12 +770,12 @@ public sealed class PhysicsWorld
                 var shareA = wA / (wA + wB);
                 if (wA > 0f)
                 {
-                    ShiftBody(bodyA, normal * (-overlap * shareA));
+                    ShiftBody(bodyA, normal * (-overlap * shareA), shortcut);
                 }
 
                 if (wB > 0f)
                 {
-                    ShiftBody(bodyB, normal * (overlap * (1f - shareA)));
+                    ShiftBody(bodyB, normal * (overlap * (1f - shareA)), shortcut);
                 }
             }
         }
@@ -783,7 +783,7 @@ public sealed class PhysicsWorld
         return worst;
     }
 
-    private void ShiftBody(Rigidbody2D body, Vector2 delta)
+    private void ShiftBody(Rigidbody2D body, Vector2 delta, bool shortcut)
     {
         if (!body.InShiftList)
         {
@@ -809,54 +809,51 @@ public sealed class PhysicsWorld
             StoreShape(c);
             _hash.Update(c);
             var index = _solverIndex[c.Slot];
-            if (index >= 0 && _pushed[index] != _passStamp)
+            if (shortcut && index >= 0)
             {
-                _pushed[index] = _passStamp;
-                _pushedList[_pushedCount++] = index;
+                Moved(index);
             }
         }
     }
 
     /// <summary>
-    /// Starts a pass: empties the pushed list and stamps every solver circle that overlaps another one now, found
-    /// by a sweep along one axis. False when the shortcut is off or a bound is not finite, as the sweep's order and
-    /// margins then mean nothing and the pass must visit every circle.
+    /// Starts a step's passes: copies the circles as they stand, sorts them along the axis over which they spread
+    /// the most (as of the last step; swapping the axes changes no overlap test) and records as contacts every
+    /// pair that overlaps now and could be pushed apart. False when the shortcut is off or a value is not finite,
+    /// as the sort and its margins then mean nothing and every turn must be taken.
     /// </summary>
-    private bool MarkTouching()
+    private bool FindContacts()
     {
         var n = _solverCount;
-        if (_touching.Length < n)
+        if (_sweep.Length < n)
         {
-            var size = Math.Max(n, _touching.Length * 2);
-            Array.Resize(ref _touching, size);
-            Array.Resize(ref _pushed, size);
-            Array.Resize(ref _pushedList, size);
+            var size = Math.Max(n, _sweep.Length * 2);
             Array.Resize(ref _sweep, size);
-            Array.Resize(ref _sweepMinX, size);
-            Array.Resize(ref _sweepMaxX, size);
-            Array.Resize(ref _sweepMinY, size);
-            Array.Resize(ref _sweepMaxY, size);
-            Array.Resize(ref _sweepCentreX, size);
-            Array.Resize(ref _sweepCentreY, size);
-            Array.Resize(ref _sweepRadius, size);
+            Array.Resize(ref _sweepMin, size);
+            Array.Resize(ref _sweepMax, size);
+            Array.Resize(ref _crossMin, size);
+            Array.Resize(ref _crossMax, size);
+            Array.Resize(ref _moved, size);
+            Array.Resize(ref _movedList, size);
+            Array.Resize(ref _contactHead, size);
         }
 
-        if (_passStamp == int.MaxValue)
+        if (_stepStamp == int.MaxValue)
         {
-            Array.Clear(_touching);
-            Array.Clear(_pushed);
-            _passStamp = 0;
+            Array.Clear(_moved);
+            _stepStamp = 0;
         }
 
-        var stamp = ++_passStamp;
-        _pushedCount = 0;
-        _anyTouching = false;
+        _stepStamp++;
+        _movedCount = 0;
+        _contactCount = 0;
+        Array.Fill(_contactHead, -1, 0, n);
         if (!SkipsLoneCircles)
         {
             return false;
         }
 
-        // The last pass's order is nearly right: circles move little between passes and steps.
+        // The last step's order is nearly right: circles move little between steps.
         var sweep = _sweep;
         if (_sweepCount != n)
         {
@@ -868,59 +865,51 @@ public sealed class PhysicsWorld
             _sweepCount = n;
         }
 
-        // The circles as they stand, copied into flat arrays for the sort and the sweep. The sweep runs along the
-        // axis over which the circles spread the most (as of the last pass), as armies that line up along the
-        // other one would leave every pair to the exact test; swapping the axes changes no overlap test.
-        var minX = _sweepMinX;
-        var maxX = _sweepMaxX;
-        var minY = _sweepMinY;
-        var maxY = _sweepMaxY;
-        var centreX = _sweepCentreX;
-        var centreY = _sweepCentreY;
-        var radius = _sweepRadius;
-        var extent = 0f;
-        var slots = _solverSlots;
         var alongY = _sweepAlongY;
-        var (sweepMin, sweepMax, crossMin, crossMax) = alongY ? (_minY, _maxY, _minX, _maxX) : (_minX, _maxX, _minY, _maxY);
-        var (sweepCentre, crossCentre) = alongY ? (_centreY, _centreX) : (_centreX, _centreY);
-        float lowX = float.PositiveInfinity, highX = float.NegativeInfinity;
-        float lowY = float.PositiveInfinity, highY = float.NegativeInfinity;
+        var (fromMin, fromMax, fromCrossMin, fromCrossMax) = alongY ? (_minY, _maxY, _minX, _maxX) : (_minX, _maxX, _minY, _maxY);
+        var (fromCentre, fromCrossCentre) = alongY ? (_centreY, _centreX) : (_centreX, _centreY);
+        var sweepMin = _sweepMin;
+        var sweepMax = _sweepMax;
+        var crossMin = _crossMin;
+        var crossMax = _crossMax;
+        var slots = _solverSlots;
+        float low = float.PositiveInfinity, high = float.NegativeInfinity;
+        float crossLow = float.PositiveInfinity, crossHigh = float.NegativeInfinity;
+        var widest = 0f;
         for (var i = 0; i < n; i++)
         {
             var slot = slots[i];
-            var x0 = sweepMin[slot];
-            var x1 = sweepMax[slot];
-            var y0 = crossMin[slot];
-            var y1 = crossMax[slot];
-            var cx = sweepCentre[slot];
-            var cy = crossCentre[slot];
-            lowX = MathF.Min(lowX, cx);
-            highX = MathF.Max(highX, cx);
-            lowY = MathF.Min(lowY, cy);
-            highY = MathF.Max(highY, cy);
-            if (!float.IsFinite(x0) || !float.IsFinite(x1) || !float.IsFinite(y0) || !float.IsFinite(y1)
-                || !float.IsFinite(cx) || !float.IsFinite(cy))
+            var x0 = fromMin[slot];
+            var x1 = fromMax[slot];
+            var y0 = fromCrossMin[slot];
+            var y1 = fromCrossMax[slot];
+            var c = fromCentre[slot];
+            var cc = fromCrossCentre[slot];
+
+            // Any infinity or NaN among them makes the sum not finite.
+            if (!float.IsFinite(x0 + x1 + y0 + y1 + c + cc + _radius[slot]))
             {
                 return false;
             }
 
-            minX[i] = x0;
-            maxX[i] = x1;
-            minY[i] = y0;
-            maxY[i] = y1;
-            centreX[i] = cx;
-            centreY[i] = cy;
-            radius[i] = _radius[slot];
-            extent = MathF.Max(extent, MathF.Max(MathF.Max(MathF.Abs(x0), MathF.Abs(x1)), MathF.Max(MathF.Abs(y0), MathF.Abs(y1))));
+            sweepMin[i] = x0;
+            sweepMax[i] = x1;
+            crossMin[i] = y0;
+            crossMax[i] = y1;
+            low = MathF.Min(low, c);
+            high = MathF.Max(high, c);
+            crossLow = MathF.Min(crossLow, cc);
+            crossHigh = MathF.Max(crossHigh, cc);
+            widest = MathF.Max(widest, x1 - x0);
         }
 
-        _sweepAlongY = alongY ? highX - lowX > highY - lowY : highY - lowY > highX - lowX;
+        _sweepAlongY = alongY ? high - low > crossHigh - crossLow : crossHigh - crossLow > high - low;
         for (var i = 1; i < n; i++)
         {
             var item = sweep[i];
-            var key = minX[item];
+            var key = sweepMin[item];
             var j = i - 1;
-            while (j >= 0 && minX[sweep[j]] > key)
+            while (j >= 0 && sweepMin[sweep[j]] > key)
             {
                 sweep[j + 1] = sweep[j];
                 j--;
@@ -929,37 +918,27 @@ public sealed class PhysicsWorld
             sweep[j + 1] = item;
         }
 
-        // Bounds are rounded and the pair test is on centres: only pairs whose bounds are apart by more than
-        // any rounding can be passed over without the exact test.
+        // Bounds are rounded and the pair test is on centres: only pairs whose bounds are apart by more than any
+        // rounding can be passed over without the exact test.
+        var extent = MathF.Max(MathF.Max(MathF.Abs(low), MathF.Abs(high)), MathF.Max(MathF.Abs(crossLow), MathF.Abs(crossHigh))) + widest;
         var margin = 1e-3f + (extent * 1e-5f);
-        var touching = _touching;
         for (var s = 0; s < n; s++)
         {
             var i = sweep[s];
-            var right = maxX[i] + margin;
-            var top = maxY[i] + margin;
-            var bottom = minY[i] - margin;
+            var right = sweepMax[i] + margin;
+            var top = crossMax[i] + margin;
+            var bottom = crossMin[i] - margin;
             for (var t = s + 1; t < n; t++)
             {
                 var j = sweep[t];
-                if (minX[j] > right)
+                if (sweepMin[j] > right)
                 {
                     break;
                 }
 
-                if (minY[j] > top || maxY[j] < bottom)
+                if (crossMin[j] <= top && crossMax[j] >= bottom && Overlap(slots[i], slots[j]))
                 {
-                    continue;
-                }
-
-                // The separation's own test (see Overlap), on the values copied for the sweep.
-                var delta = new Vector2(centreX[j], centreY[j]) - new Vector2(centreX[i], centreY[i]);
-                var reach = radius[i] + radius[j];
-                if (delta.LengthSquared() < reach * reach)
-                {
-                    touching[i] = stamp;
-                    touching[j] = stamp;
-                    _anyTouching = true;
+                    AddContact(i, j);
                 }
             }
         }
@@ -967,18 +946,68 @@ public sealed class PhysicsWorld
         return true;
     }
 
-    /// <summary>Whether circle <paramref name="i"/> was pushed in this pass or overlaps one that was.</summary>
-    private bool TouchesPushed(int i)
+    /// <summary>Notes that solver circle <paramref name="index"/> has been pushed in this step.</summary>
+    private void Moved(int index)
     {
-        if (_pushed[i] == _passStamp)
+        if (_moved[index] != _stepStamp)
+        {
+            _moved[index] = _stepStamp;
+            _movedList[_movedCount++] = index;
+        }
+    }
+
+    private void AddContact(int a, int b)
+    {
+        // Circles of one body, or of two bodies that are both kinematic, are never pushed apart.
+        if (ReferenceEquals(_solverBodies[a], _solverBodies[b]) || _solverWeights[a] + _solverWeights[b] <= 0f)
+        {
+            return;
+        }
+
+        if (_contactCount + 2 > _contactOther.Length)
+        {
+            Array.Resize(ref _contactOther, _contactOther.Length * 2);
+            Array.Resize(ref _contactNext, _contactNext.Length * 2);
+        }
+
+        var e = _contactCount;
+        _contactOther[e] = b;
+        _contactNext[e] = _contactHead[a];
+        _contactHead[a] = e;
+        _contactOther[e + 1] = a;
+        _contactNext[e + 1] = _contactHead[b];
+        _contactHead[b] = e + 1;
+        _contactCount = e + 2;
+    }
+
+    /// <summary>
+    /// Whether solver circle <paramref name="i"/> may overlap a circle after it now. A circle not pushed in this
+    /// step stands where the sweep saw it, so what it overlaps now is one of its contacts from the sweep or a
+    /// circle pushed since.
+    /// </summary>
+    private bool TouchesLaterContact(int i)
+    {
+        if (_moved[i] == _stepStamp)
         {
             return true;
         }
 
-        var a = _solverSlots[i];
-        for (var k = 0; k < _pushedCount; k++)
+        var slots = _solverSlots;
+        var slot = slots[i];
+        for (var e = _contactHead[i]; e >= 0; e = _contactNext[e])
         {
-            if (Overlap(a, _solverSlots[_pushedList[k]]))
+            var j = _contactOther[e];
+            if (j > i && Overlap(slot, slots[j]))
+            {
+                return true;
+            }
+        }
+
+        var moved = _movedList;
+        for (var k = 0; k < _movedCount; k++)
+        {
+            var j = moved[k];
+            if (j > i && Overlap(slot, slots[j]))
             {
                 return true;
             }
