@@ -499,12 +499,36 @@ public sealed class PhysicsWorld
         var minY = center.Y - radius;
         var maxX = center.X + radius;
         var maxY = center.Y + radius;
-        var count = _hash.Gather(minX, minY, maxX, maxY, ref _candidates);
+        // The results go out sorted by id, so where the candidates come from does not matter as long as every
+        // collider whose bounds meet the box is among them: a wide search (sensing ranges span many cells) is
+        // cheaper over every slot than over its buckets.
+        int count;
+        if (_hash.CellsCovered(minX, minY, maxX, maxY) * 4 > _colliderCount)
+        {
+            count = 0;
+            if (_candidates.Length < _slotCount)
+            {
+                Array.Resize(ref _candidates, Math.Max(_slotCount, _candidates.Length * 2));
+            }
+
+            for (var slot = 0; slot < _slotCount; slot++)
+            {
+                if (_slotColliders[slot] is not null)
+                {
+                    _candidates[count++] = slot;
+                }
+            }
+        }
+        else
+        {
+            count = _hash.Gather(minX, minY, maxX, maxY, ref _candidates);
+        }
+
         var found = 0;
         for (var i = 0; i < count; i++)
         {
             var slot = _candidates[i];
-            if (_maxX[slot] < minX || _minX[slot] > maxX || _maxY[slot] < minY || _minY[slot] > maxY)
+            if (!(_maxX[slot] >= minX && _minX[slot] <= maxX && _maxY[slot] >= minY && _minY[slot] <= maxY))
             {
                 continue;
             }

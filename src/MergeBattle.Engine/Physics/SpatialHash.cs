@@ -83,6 +83,10 @@ internal sealed class SpatialHash
         return ++_stamp;
     }
 
+    /// <summary>How many cells the box spans (NaN edges count as one cell).</summary>
+    public long CellsCovered(float minX, float minY, float maxX, float maxY) =>
+        ((long)Cell(maxX) - Cell(minX) + 1) * ((long)Cell(maxY) - Cell(minY) + 1);
+
     /// <summary>Puts the collider where its current bounds are, moving it only when its cell range changed.</summary>
     public void Update(Collider2D c)
     {
