@@ -111,6 +111,9 @@ public abstract class Collider2D : Component
 
     internal void Translate(Vector2 delta)
     {
+        // The shape no longer matches the cached matrix: if the object is later put back exactly where it stood
+        // when the matrix was cached, the shape must still be worked out again.
+        ShapeDirty = true;
         Center += delta;
         MinX += delta.X;
         MaxX += delta.X;

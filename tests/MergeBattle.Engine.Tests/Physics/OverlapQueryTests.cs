@@ -203,6 +203,27 @@ public sealed class OverlapQueryTests
     }
 
     [Fact]
+    public void A_pushed_body_put_back_where_it_stood_before_the_push_is_found_and_pushed_there()
+    {
+        var scene = new PhysicsScene();
+        var a = scene.Body("a", Vector2.Zero, 0.5f);
+        var b = scene.Body("b", new Vector2(0.6f, 0f), 0.5f);
+        var circleA = a.SceneObject.GetComponent<CircleCollider2D>()!;
+        scene.Step();
+        Assert.Equal(-0.2f, a.Position.X, 4);
+
+        // The very positions the pair had when their shapes were last worked out.
+        a.Transform.Position = Vector2.Zero;
+        b.Transform.Position = new Vector2(0.6f, 0f);
+
+        Assert.Same(circleA, scene.World.OverlapPoint(new Vector2(-0.45f, 0f)));
+        Assert.Null(scene.World.OverlapPoint(new Vector2(-0.65f, 0f)));
+        scene.Step();
+        Assert.Equal(-0.2f, a.Position.X, 4);
+        Assert.Equal(0.8f, b.Position.X, 4);
+    }
+
+    [Fact]
     public void A_buffer_of_a_narrower_collider_type_is_filled_like_any_other()
     {
         var scene = new PhysicsScene();
