@@ -106,6 +106,7 @@ public abstract class Collider2D : Component
         if (IsAttached)
         {
             Loop.GeometryVersion++;
+            Loop.Physics.MarkStale(this);
         }
     }
 
@@ -114,6 +115,11 @@ public abstract class Collider2D : Component
         // The shape no longer matches the cached matrix: if the object is later put back exactly where it stood
         // when the matrix was cached, the shape must still be worked out again.
         ShapeDirty = true;
+        if (IsAttached)
+        {
+            Loop.Physics.MarkStale(this);
+        }
+
         Center += delta;
         MinX += delta.X;
         MaxX += delta.X;

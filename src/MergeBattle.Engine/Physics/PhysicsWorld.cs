@@ -23,6 +23,11 @@ public sealed class PhysicsWorld
     // transforms alongside: the refresh walks them in this order, and that order is the hash's insertion order.
     private Collider2D[] _colliders = new Collider2D[64];
     private Transform[] _transforms = new Transform[64];
+
+    // Alongside them, each one's cached matrix and whether its shape is stale (the collider's own CachedMatrix and
+    // ShapeDirty, kept here too so that the refresh reads dense arrays and only each transform).
+    private Affine2D[] _matrices = new Affine2D[64];
+    private bool[] _stale = new bool[64];
     private int _colliderCount;
 
     // Per slot: the collider, its solver index during a step (-1 outside the solver), and its id for sorting.
@@ -297,6 +302,8 @@ public sealed class PhysicsWorld
         {
             Array.Resize(ref _colliders, _colliderCount * 2);
             Array.Resize(ref _transforms, _colliderCount * 2);
+            Array.Resize(ref _matrices, _colliderCount * 2);
+            Array.Resize(ref _stale, _colliderCount * 2);
         }
 
         _solverDirty = true;
@@ -306,6 +313,7 @@ public sealed class PhysicsWorld
         c.ShapeDirty = true;
         _colliders[_colliderCount] = c;
         _transforms[_colliderCount] = c.Transform;
+        _stale[_colliderCount] = true;
         _colliderCount++;
         Refresh(c);
     }
@@ -325,6 +333,8 @@ public sealed class PhysicsWorld
             var moved = _colliders[last];
             _colliders[index] = moved;
             _transforms[index] = _transforms[last];
+            _matrices[index] = _matrices[last];
+            _stale[index] = _stale[last];
             moved.WorldIndex = index;
         }
 
@@ -370,6 +380,15 @@ public sealed class PhysicsWorld
         body.WorldIndex = -1;
     }
 
+    /// <summary>The collider's shape no longer follows from its cached matrix (see <see cref="Collider2D.ShapeDirty"/>).</summary>
+    internal void MarkStale(Collider2D c)
+    {
+        if (c.WorldIndex >= 0)
+        {
+            _stale[c.WorldIndex] = true;
+        }
+    }
+
     /// <summary>A body or collider changed in a way that changes what the separation pushes and how hard.</summary>
     internal void SolverChanged() => _solverDirty = true;
 
@@ -392,6 +411,8 @@ public sealed class PhysicsWorld
         c.ComputeShape(m);
         if (c.WorldIndex >= 0)
         {
+            _matrices[c.WorldIndex] = m;
+            _stale[c.WorldIndex] = false;
             StoreShape(c);
             _hash.Update(c);
         }
@@ -470,15 +491,15 @@ public sealed class PhysicsWorld
             return;
         }
 
-        var colliders = _colliders;
         var transforms = _transforms;
+        var matrices = _matrices;
+        var stale = _stale;
         for (var i = 0; i < _colliderCount; i++)
         {
-            var c = colliders[i];
             var m = transforms[i].WorldMatrix;
-            if (c.ShapeDirty || !SameMatrix(m, c.CachedMatrix))
+            if (stale[i] || !SameMatrix(m, matrices[i]))
             {
-                Reshape(c, m);
+                Reshape(_colliders[i], m);
             }
         }
 
