@@ -83,6 +83,14 @@ public sealed class PhysicsWorld
     private int[] _moved = new int[64];
     private int[] _movedList = new int[64];
     private int _movedCount;
+
+    // The box around every pushed circle where it now stands, and the highest pushed index, for a quick miss.
+    private float _movedMinX;
+    private float _movedMinY;
+    private float _movedMaxX;
+    private float _movedMaxY;
+    private int _movedHighest;
+    private float _margin;
     private int _stepStamp;
     private int[] _contactHead = new int[64];
     private int[] _contactOther = new int[128];
@@ -891,6 +899,11 @@ public sealed class PhysicsWorld
 
         _stepStamp++;
         _movedCount = 0;
+        _movedHighest = -1;
+        _movedMinX = float.PositiveInfinity;
+        _movedMinY = float.PositiveInfinity;
+        _movedMaxX = float.NegativeInfinity;
+        _movedMaxY = float.NegativeInfinity;
         _contactCount = 0;
         Array.Fill(_contactHead, -1, 0, n);
         if (!SkipsLoneCircles)
@@ -967,6 +980,7 @@ public sealed class PhysicsWorld
         // rounding can be passed over without the exact test.
         var extent = MathF.Max(MathF.Max(MathF.Abs(low), MathF.Abs(high)), MathF.Max(MathF.Abs(crossLow), MathF.Abs(crossHigh))) + widest;
         var margin = 1e-3f + (extent * 1e-5f);
+        _margin = margin;
         for (var s = 0; s < n; s++)
         {
             var i = sweep[s];
@@ -998,7 +1012,14 @@ public sealed class PhysicsWorld
         {
             _moved[index] = _stepStamp;
             _movedList[_movedCount++] = index;
+            _movedHighest = Math.Max(_movedHighest, index);
         }
+
+        var slot = _solverSlots[index];
+        _movedMinX = MathF.Min(_movedMinX, _minX[slot]);
+        _movedMinY = MathF.Min(_movedMinY, _minY[slot]);
+        _movedMaxX = MathF.Max(_movedMaxX, _maxX[slot]);
+        _movedMaxY = MathF.Max(_movedMaxY, _maxY[slot]);
     }
 
     private void AddContact(int a, int b)
@@ -1046,6 +1067,14 @@ public sealed class PhysicsWorld
             {
                 return true;
             }
+        }
+
+        // Bounds apart by more than any rounding rule an overlap out, as in the sweep.
+        var margin = _margin;
+        if (_movedHighest <= i || _minX[slot] > _movedMaxX + margin || _maxX[slot] < _movedMinX - margin
+            || _minY[slot] > _movedMaxY + margin || _maxY[slot] < _movedMinY - margin)
+        {
+            return false;
         }
 
         var moved = _movedList;
