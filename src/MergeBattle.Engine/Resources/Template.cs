@@ -31,15 +31,49 @@ public sealed class Template(string path, Func<SceneObject> build)
         throw new ResourceException(Path, $"the template's root has no {typeof(T).Name}");
     }
 
+    /// <summary>
+    /// Instantiates a copy that <see cref="Recycle"/> can take back: a spare of this template made fresh when one
+    /// waits, else a new build. Either way it is indistinguishable from a fresh copy and wakes as one.
+    /// </summary>
+    public SceneObject InstantiateRecyclable(Transform? parent = null) => Build(parent, false, null, recyclable: true);
+
+    /// <summary>
+    /// Takes a copy made by <see cref="InstantiateRecyclable"/> out of the game at once, as destroying it would at
+    /// the frame's end (switched off, tasks and tweens stopped, OnDestroy called, read as destroyed by anyone who
+    /// still holds it), and keeps its build for the next copy on this thread. Any other copy is just destroyed.
+    /// </summary>
+    public void Recycle(SceneObject copy)
+    {
+        ArgumentNullException.ThrowIfNull(copy);
+        TemplateRecycler.Of(this).Retire(copy);
+    }
+
     public override string ToString() => Path;
 
-    private SceneObject Build(Transform? parent, bool worldPositionStays, Microsoft.Xna.Framework.Vector2? position)
+    private SceneObject Build(Transform? parent, bool worldPositionStays, Microsoft.Xna.Framework.Vector2? position, bool recyclable = false)
     {
         var mark = SceneObject.BeginConstruction();
         SceneObject root;
         try
         {
-            root = build();
+            if (recyclable)
+            {
+                var recycler = TemplateRecycler.Of(this);
+                if (recycler.TakeSpare() is { } spare)
+                {
+                    root = spare;
+                }
+                else
+                {
+                    root = build();
+                    recycler.Capture(root, build);
+                }
+            }
+            else
+            {
+                root = build();
+            }
+
             root.Transform.SetParent(parent, worldPositionStays);
             if (position is { } p)
             {

@@ -65,6 +65,21 @@ public abstract class Component
     /// <summary>True once the component or its object has been destroyed (at the end of that frame).</summary>
     public bool IsDestroyed => Destroyed;
 
+    /// <summary>Back to a never-woken component, switched on or off as its template's is.</summary>
+    internal void ResetLifecycle(bool enabled)
+    {
+        _enabled = enabled;
+        Awoken = false;
+        Started = false;
+        StartQueued = false;
+        EnabledCalled = false;
+        InPhases = false;
+        Destroyed = false;
+        UpdateSlot = -1;
+        LateUpdateSlot = -1;
+        FixedStepSlot = -1;
+    }
+
     protected internal virtual void Awake()
     {
     }

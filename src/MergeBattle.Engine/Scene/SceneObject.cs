@@ -334,6 +334,29 @@ public sealed class SceneObject
         EndConstruction();
     }
 
+    /// <summary>
+    /// Takes what was built since <paramref name="mark"/> out of the construction and out of the scene without
+    /// waking it: a model of a template's fresh state that never lives.
+    /// </summary>
+    internal static void ExtractConstruction(int mark)
+    {
+        if (_constructed is not null)
+        {
+            for (var i = _constructed.Count - 1; i >= mark; i--)
+            {
+                var obj = _constructed[i];
+                if (obj.Transform.Parent is null)
+                {
+                    obj.Loop.RemoveRoot(obj);
+                }
+            }
+
+            _constructed.RemoveRange(mark, _constructed.Count - mark);
+        }
+
+        EndConstruction();
+    }
+
     internal bool InConstruction { get; private set; } = _constructionDepth > 0;
 
     internal bool ActiveInHierarchyComputed() =>
@@ -373,6 +396,64 @@ public sealed class SceneObject
                 Transform.GetChild(i).SceneObject.RefreshHierarchy();
             }
         }
+    }
+
+    /// <summary>
+    /// Takes a whole copy out of the game so its build can serve again: the subtree is switched off, its tasks
+    /// and tweens stop, every woken component gets its OnDestroy, and the nodes then read as destroyed and leave
+    /// the scene, exactly as a destroyed copy would; only the recycler keeps hold of them.
+    /// </summary>
+    internal void Retire()
+    {
+        SetActive(false);
+        RetireSubtree();
+        Transform.DetachQuietly();
+    }
+
+    /// <summary>
+    /// Gives a retired node the state its builder left it in and puts it back under construction, so that the
+    /// construction's end wakes it as it wakes a fresh one. The root joins the scene as a root again.
+    /// </summary>
+    internal void Revive(SceneObject model, bool asRoot)
+    {
+        Name = model.Name;
+        Tag = model.Tag;
+        _layer = model._layer;
+        _activeSelf = model._activeSelf;
+        _activeInHierarchy = false;
+        SurvivesSceneLoad = model.SurvivesSceneLoad;
+        IsDestroyed = false;
+        IsDestroyRequested = false;
+        InConstruction = true;
+        (_constructed ??= []).Add(this);
+        if (asRoot)
+        {
+            Loop.AddRoot(this);
+        }
+    }
+
+    private void RetireSubtree()
+    {
+        for (var i = Transform.ChildCount - 1; i >= 0; i--)
+        {
+            Transform.GetChild(i).SceneObject.RetireSubtree();
+        }
+
+        Loop.Tweens.Kill(this);
+        for (var i = _components.Count - 1; i >= 0; i--)
+        {
+            var c = _components[i];
+            Loop.UnregisterPhases(c);
+            Loop.Tasks.StopAll(c);
+            c.Destroyed = true;
+            if (c.Awoken)
+            {
+                Loop.Invoke(c, static x => x.OnDestroy(), "OnDestroy");
+            }
+        }
+
+        IsDestroyed = true;
+        IsDestroyRequested = true;
     }
 
     /// <summary>Removes an object that never woke, with no life-cycle call.</summary>

@@ -67,7 +67,7 @@ public sealed class PoolingManager : Component
 
         if (Pools.Remove(owner, out var earlier))
         {
-            DestroyCopies(earlier);
+            RetireCopies(earlier);
         }
 
         Pools[owner] = pool;
@@ -130,15 +130,20 @@ public sealed class PoolingManager : Component
     }
 
     /// <summary>
-    /// The listener of <c>clear_pooling</c>: every pooled copy is destroyed and the table emptied. Owners are left
-    /// alone: at a fight's start they are the last fight's units, gone already, and any still alive are not ours.
+    /// The listener of <c>clear_pooling</c>: every pooled copy leaves the game and the table is emptied. Owners are
+    /// left alone: at a fight's start they are the last fight's units, gone already, and any still alive are not ours.
     /// </summary>
+    /// <remarks>
+    /// A copy leaves as if destroyed (switched off, its OnDestroy run, read as destroyed by whoever still holds it),
+    /// but its template keeps the build: the next fight's pools are made of these spares, each reset to a fresh
+    /// copy's state, instead of new trees every fight.
+    /// </remarks>
     public void ClearPooling(object? param)
     {
         var pools = Pools;
         foreach (var pool in pools.Values)
         {
-            DestroyCopies(pool);
+            RetireCopies(pool);
         }
 
         pools.Clear();
@@ -184,6 +189,19 @@ public sealed class PoolingManager : Component
         pool.Containers.Clear();
     }
 
+    private static void RetireCopies(Pooling pool)
+    {
+        foreach (var copy in pool.Containers)
+        {
+            if (!copy.IsDestroyed)
+            {
+                pool.Source.Recycle(copy.SceneObject);
+            }
+        }
+
+        pool.Containers.Clear();
+    }
+
     // Copies the active states and local placement of the model's tree onto a fresh build of the same template,
     // so a grown copy starts as the model stands now.
     private static void MatchState(Transform copy, Transform model)
@@ -204,7 +222,7 @@ public sealed class PoolingManager : Component
 
     private Component CreateCopy(Pooling pool, Component? model)
     {
-        var obj = pool.Source.Instantiate(Transform);
+        var obj = pool.Source.InstantiateRecyclable(Transform);
         if (model is not null && !model.IsDestroyed)
         {
             MatchState(obj.Transform, model.Transform);

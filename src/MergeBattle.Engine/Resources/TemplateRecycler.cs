@@ -1,0 +1,521 @@
+using System.Runtime.CompilerServices;
+using MergeBattle.Engine.Hosting;
+using MergeBattle.Engine.Scene;
+
+namespace MergeBattle.Engine.Resources;
+
+/// <summary>
+/// The spare copies of one template on one game thread, and what it takes to make a spare fresh again.
+/// </summary>
+/// <remarks>
+/// A model of the template's fresh state is built once and never wakes. Two fresh builds are compared to learn
+/// which objects a copy owns (those that differ between builds: its lists, arrays, helpers, strings, delegates)
+/// and which it shares with every copy (sprites, curves, anything the builder takes from elsewhere). Each copy
+/// made for recycling records its own owned objects as built. Making a spare fresh copies every field of the
+/// model onto the spare's components and owned objects, with the model's references mapped onto the spare's
+/// nodes, components and owned objects and shared ones kept as they are; names, tags, layers, active states and
+/// placements come from the model's nodes. The spare then goes through construction's end like a new build:
+/// Awake, OnEnable and Start run as on a fresh copy.
+/// </remarks>
+internal sealed class TemplateRecycler : FieldCopier.IReferenceResolver
+{
+    /// <summary>At most this many spares wait per template; a copy retired beyond them is destroyed.</summary>
+    internal const int MaxSpares = 256;
+
+    [ThreadStatic]
+    private static Dictionary<Template, TemplateRecycler>? _recyclers;
+
+    private readonly Template _template;
+    private readonly List<SceneObject> _spares = [];
+    private readonly ConditionalWeakTable<SceneObject, CopyRecord> _ownedOfCopy = [];
+    private readonly List<(object Model, System.Reflection.FieldInfo Field)> _perBuild = [];
+    private readonly List<SceneObject> _modelNodes = [];
+    private readonly List<SceneObject> _spareNodes = [];
+    private readonly List<object> _modelOwned = [];
+    private readonly Dictionary<object, int> _ownedIndex = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<object> _modelTree = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<object> _visited = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
+    private SceneObject? _model;
+    private string? _notRecyclable;
+
+    private TemplateRecycler(Template template)
+    {
+        _template = template;
+    }
+
+    /// <summary>Spares waiting now.</summary>
+    internal int SpareCount => _spares.Count;
+
+    public static TemplateRecycler Of(Template template)
+    {
+        var recyclers = _recyclers ??= new Dictionary<Template, TemplateRecycler>(ReferenceEqualityComparer.Instance);
+        if (!recyclers.TryGetValue(template, out var recycler))
+        {
+            recycler = new TemplateRecycler(template);
+            recyclers[template] = recycler;
+        }
+
+        return recycler;
+    }
+
+    object? FieldCopier.IReferenceResolver.Resolve(object? modelValue) =>
+        modelValue is not null && _map.TryGetValue(modelValue, out var mapped) ? mapped : modelValue;
+
+    /// <summary>Takes a copy out of the game and keeps it as a spare; a copy it cannot reuse is destroyed.</summary>
+    public void Retire(SceneObject copy)
+    {
+        if (copy.IsDestroyed || copy.IsDestroyRequested)
+        {
+            return;
+        }
+
+        if (copy.Transform.Parent is { } parent && parent.SceneObject.IsDestroyRequested)
+        {
+            // It goes with its parent at the end of the frame anyway.
+            SceneObject.Destroy(copy);
+            return;
+        }
+
+        if (!_ownedOfCopy.TryGetValue(copy, out _) || _spares.Count >= MaxSpares)
+        {
+            SceneObject.Destroy(copy);
+            return;
+        }
+
+        copy.Retire();
+        _spares.Add(copy);
+    }
+
+    /// <summary>A spare made fresh and under construction, or none; runs inside the template's construction.</summary>
+    public SceneObject? TakeSpare()
+    {
+        var loop = EngineLoop.Current;
+        while (_spares.Count > 0)
+        {
+            var spare = _spares[^1];
+            _spares.RemoveAt(_spares.Count - 1);
+            if (_model is not null && spare.Loop == loop && _ownedOfCopy.TryGetValue(spare, out var record) && TryRevive(spare, record))
+            {
+                return spare;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Notes a fresh build's owned objects so it can be recycled later; builds the model first if needed.</summary>
+    public void Capture(SceneObject copy, Func<SceneObject> build)
+    {
+        if (_notRecyclable is not null)
+        {
+            return;
+        }
+
+        if (_model is null && !BuildModel(build))
+        {
+            return;
+        }
+
+        var owned = new object[_modelOwned.Count];
+        _visited.Clear();
+        var model = _model ?? throw new InvalidOperationException("The model was just built.");
+        if (PairTrees(model, copy, owned) is { } reason)
+        {
+            Log.Warning($"Template '{_template.Path}': a copy differs from the template's model ({reason}); it will be destroyed, not recycled");
+            return;
+        }
+
+        for (var i = 0; i < owned.Length; i++)
+        {
+            if (owned[i] is null)
+            {
+                Log.Warning($"Template '{_template.Path}': a copy lacks an object of its model; it will be destroyed, not recycled");
+                return;
+            }
+        }
+
+        // Values each build draws for itself (a random seed, say) stay the copy's own, as a fresh build's would.
+        MapTrees(model, copy);
+        for (var i = 0; i < _modelOwned.Count; i++)
+        {
+            _map[_modelOwned[i]] = owned[i];
+        }
+
+        var values = new object?[_perBuild.Count];
+        for (var i = 0; i < _perBuild.Count; i++)
+        {
+            var (m, field) = _perBuild[i];
+            values[i] = field.GetValue(_map[m]);
+        }
+
+        _map.Clear();
+        _ownedOfCopy.AddOrUpdate(copy, new CopyRecord(owned, values));
+    }
+
+    private bool BuildModel(Func<SceneObject> build)
+    {
+        var first = BuildDetached(build);
+        var second = BuildDetached(build);
+        _modelTree.Clear();
+        _ownedIndex.Clear();
+        _modelOwned.Clear();
+        _perBuild.Clear();
+        CollectNodes(first, _modelNodes);
+        foreach (var node in _modelNodes)
+        {
+            _modelTree.Add(node);
+            _modelTree.Add(node.Transform);
+            foreach (var c in node.Components)
+            {
+                _modelTree.Add(c);
+            }
+        }
+
+        _visited.Clear();
+        _notRecyclable = PairTrees(first, second, null);
+        if (_notRecyclable is not null)
+        {
+            Log.Warning($"Template '{_template.Path}': its copies are built afresh every time ({_notRecyclable})");
+            _modelNodes.Clear();
+            return false;
+        }
+
+        _model = first;
+        return true;
+    }
+
+    private static SceneObject BuildDetached(Func<SceneObject> build)
+    {
+        var mark = SceneObject.BeginConstruction();
+        try
+        {
+            return build();
+        }
+        finally
+        {
+            SceneObject.ExtractConstruction(mark);
+        }
+    }
+
+    private static void CollectNodes(SceneObject root, List<SceneObject> nodes)
+    {
+        nodes.Clear();
+        AddNodes(root, nodes);
+    }
+
+    private static void AddNodes(SceneObject node, List<SceneObject> nodes)
+    {
+        nodes.Add(node);
+        for (var i = 0; i < node.Transform.ChildCount; i++)
+        {
+            AddNodes(node.Transform.GetChild(i).SceneObject, nodes);
+        }
+    }
+
+    /// <summary>
+    /// Walks the model and another tree of the same shape side by side. Without <paramref name="owned"/> (the model's
+    /// first walk, against a second fresh build) it learns the owned objects; with it, it records the other tree's
+    /// counterpart of each. Returns why the trees do not match, or null.
+    /// </summary>
+    private string? PairTrees(SceneObject model, SceneObject other, object?[]? owned)
+    {
+        if (ShapeMismatch(model, other) is { } shape)
+        {
+            return shape;
+        }
+
+        return PairNode(model, other, owned);
+    }
+
+    private string? PairNode(SceneObject model, SceneObject other, object?[]? owned)
+    {
+        for (var i = 0; i < model.Components.Count; i++)
+        {
+            if (PairFields(model.Components[i], other.Components[i], owned) is { } reason)
+            {
+                return reason;
+            }
+        }
+
+        for (var i = 0; i < model.Transform.ChildCount; i++)
+        {
+            if (PairNode(model.Transform.GetChild(i).SceneObject, other.Transform.GetChild(i).SceneObject, owned) is { } reason)
+            {
+                return reason;
+            }
+        }
+
+        return null;
+    }
+
+    private static string? ShapeMismatch(SceneObject model, SceneObject other)
+    {
+        if (model.Transform.ChildCount != other.Transform.ChildCount || model.Components.Count != other.Components.Count)
+        {
+            return $"'{model.Name}' has other children or components";
+        }
+
+        for (var i = 0; i < model.Components.Count; i++)
+        {
+            if (model.Components[i].GetType() != other.Components[i].GetType() || other.Components[i].IsDestroyed != model.Components[i].IsDestroyed)
+            {
+                return $"'{model.Name}' has other components";
+            }
+        }
+
+        for (var i = 0; i < model.Transform.ChildCount; i++)
+        {
+            if (ShapeMismatch(model.Transform.GetChild(i).SceneObject, other.Transform.GetChild(i).SceneObject) is { } reason)
+            {
+                return reason;
+            }
+        }
+
+        return null;
+    }
+
+    private string? PairFields(object model, object other, object?[]? owned)
+    {
+        var type = model.GetType();
+        if (FieldCopier.HasReferencesInValues(type))
+        {
+            return $"{type.Name} keeps references inside a value";
+        }
+
+        if (owned is null)
+        {
+            foreach (var field in FieldCopier.ValueFields(type))
+            {
+                if (!Equals(field.GetValue(model), field.GetValue(other)))
+                {
+                    _perBuild.Add((model, field));
+                }
+            }
+        }
+
+        foreach (var field in FieldCopier.ReferenceFields(type))
+        {
+            if (PairValue(field.GetValue(model), field.GetValue(other), owned) is { } reason)
+            {
+                return $"{type.Name}.{field.Name}: {reason}";
+            }
+        }
+
+        return null;
+    }
+
+    private string? PairValue(object? model, object? other, object?[]? owned)
+    {
+        if (model is null)
+        {
+            return other is null ? null : "set in one build only";
+        }
+
+        if (_modelTree.Contains(model) || !_visited.Add(model))
+        {
+            return null;
+        }
+
+        if (owned is null)
+        {
+            // Learning: the same object in both builds is shared; different ones are the copy's own.
+            if (ReferenceEquals(model, other))
+            {
+                return null;
+            }
+
+            if (other is null || other.GetType() != model.GetType())
+            {
+                return "differs between builds";
+            }
+
+            if (model is SceneObject or Transform or Component)
+            {
+                return "names a scene node outside the copy";
+            }
+
+            _ownedIndex[model] = _modelOwned.Count;
+            _modelOwned.Add(model);
+        }
+        else if (_ownedIndex.TryGetValue(model, out var index))
+        {
+            if (other is null || other.GetType() != model.GetType() || (model is Array a && ((Array)other).Length != a.Length))
+            {
+                return "differs from the model";
+            }
+
+            owned[index] = other;
+        }
+        else
+        {
+            return null;
+        }
+
+        return PairInside(model, other, owned);
+    }
+
+    private string? PairInside(object model, object? other, object?[]? owned)
+    {
+        if (model is string or Delegate || model.GetType().IsValueType)
+        {
+            // Never changed in place: the copy keeps its own.
+            return null;
+        }
+
+        if (model is Array array)
+        {
+            if (other is not Array otherArray || otherArray.Length != array.Length || array.Rank != 1)
+            {
+                return "an array of another length";
+            }
+
+            var element = array.GetType().GetElementType() ?? typeof(object);
+            if (element.IsValueType)
+            {
+                return FieldCopier.ValueHoldsReferences(element) ? "an array of values holding references" : null;
+            }
+
+            var models = (object?[])array;
+            var others = (object?[])otherArray;
+            for (var i = 0; i < models.Length; i++)
+            {
+                if (PairValue(models[i], others[i], owned) is { } reason)
+                {
+                    return $"[{i}] {reason}";
+                }
+            }
+
+            return null;
+        }
+
+        return PairFields(model, other ?? throw new InvalidOperationException("Paired objects are both present."), owned);
+    }
+
+    private bool TryRevive(SceneObject spare, CopyRecord record)
+    {
+        var owned = record.Owned;
+        var model = _model ?? throw new InvalidOperationException("A spare needs the model.");
+        if (ShapeMismatchRetired(model, spare))
+        {
+            // Something added to or took from it while it was in use: it is dropped, as a destroyed copy is.
+            return false;
+        }
+
+        MapTrees(model, spare);
+
+        for (var i = 0; i < _modelOwned.Count; i++)
+        {
+            _map[_modelOwned[i]] = owned[i];
+        }
+
+        for (var i = 0; i < _modelOwned.Count; i++)
+        {
+            ResetOwned(_modelOwned[i], owned[i]);
+        }
+
+        for (var i = 0; i < _modelNodes.Count; i++)
+        {
+            var m = _modelNodes[i];
+            var s = _spareNodes[i];
+            for (var c = 0; c < m.Components.Count; c++)
+            {
+                var mc = m.Components[c];
+                var sc = s.Components[c];
+                FieldCopier.Copy(mc, sc, this);
+                sc.ResetLifecycle(mc.Enabled);
+            }
+
+            s.Revive(m, asRoot: i == 0);
+            s.Transform.LocalPosition = m.Transform.LocalPosition;
+            s.Transform.LocalRotation = m.Transform.LocalRotation;
+            s.Transform.LocalScale = m.Transform.LocalScale;
+        }
+
+        for (var i = 0; i < _perBuild.Count; i++)
+        {
+            var (m, field) = _perBuild[i];
+            field.SetValue(_map[m], record.BuildValues[i]);
+        }
+
+        _map.Clear();
+        _spareNodes.Clear();
+        return true;
+    }
+
+    private void MapTrees(SceneObject model, SceneObject copy)
+    {
+        CollectNodes(copy, _spareNodes);
+        _map.Clear();
+        for (var i = 0; i < _modelNodes.Count; i++)
+        {
+            var m = _modelNodes[i];
+            var s = _spareNodes[i];
+            _map[m] = s;
+            _map[m.Transform] = s.Transform;
+            for (var c = 0; c < m.Components.Count; c++)
+            {
+                _map[m.Components[c]] = s.Components[c];
+            }
+        }
+    }
+
+    /// <summary>What a copy owns as built, matching the model's owned objects one for one, and its own per-build values.</summary>
+    private sealed record CopyRecord(object[] Owned, object?[] BuildValues);
+
+    private void ResetOwned(object model, object target)
+    {
+        if (model is string or Delegate || model.GetType().IsValueType)
+        {
+            return;
+        }
+
+        if (model is Array array)
+        {
+            var targetArray = (Array)target;
+            if (array.GetType().GetElementType() is { IsValueType: true })
+            {
+                Array.Copy(array, targetArray, array.Length);
+                return;
+            }
+
+            var models = (object?[])array;
+            var targets = (object?[])targetArray;
+            for (var i = 0; i < models.Length; i++)
+            {
+                targets[i] = ((FieldCopier.IReferenceResolver)this).Resolve(models[i]);
+            }
+
+            return;
+        }
+
+        FieldCopier.Copy(model, target, this);
+    }
+
+    // The spare's nodes and components were all marked destroyed when it retired; the shape is what counts.
+    private static bool ShapeMismatchRetired(SceneObject model, SceneObject spare)
+    {
+        if (model.Transform.ChildCount != spare.Transform.ChildCount || model.Components.Count != spare.Components.Count)
+        {
+            return true;
+        }
+
+        for (var i = 0; i < model.Components.Count; i++)
+        {
+            if (model.Components[i].GetType() != spare.Components[i].GetType())
+            {
+                return true;
+            }
+        }
+
+        for (var i = 0; i < model.Transform.ChildCount; i++)
+        {
+            if (ShapeMismatchRetired(model.Transform.GetChild(i).SceneObject, spare.Transform.GetChild(i).SceneObject))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

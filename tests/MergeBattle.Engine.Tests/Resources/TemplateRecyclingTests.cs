@@ -1,0 +1,131 @@
+using System.Collections;
+using MergeBattle.Engine.Hosting;
+using MergeBattle.Engine.Resources;
+using MergeBattle.Engine.Scene;
+using MergeBattle.Engine.Tasks;
+using Microsoft.Xna.Framework;
+
+namespace MergeBattle.Engine.Tests.Resources;
+
+public sealed class TemplateRecyclingTests
+{
+    private readonly EngineLoop _loop = new();
+
+    [Fact]
+    public void A_recycled_copy_is_the_same_object_again_in_its_fresh_state_and_wakes_as_a_new_one()
+    {
+        var template = new Template("Tests/Recycled", Build);
+        var first = template.InstantiateRecyclable();
+        var probe = Assert.IsType<Probe>(first.GetComponent<Probe>());
+        _loop.Step(0.1f);
+        probe.Hits.Add(7);
+        probe.Scratch[0] = 9;
+        probe.Count = 5;
+        probe.Helper.Value = 3;
+        first.Transform.GetChild(0).LocalPosition = new Vector2(4f, 4f);
+        first.Transform.GetChild(0).SceneObject.SetActive(false);
+
+        template.Recycle(first);
+        Assert.True(first.IsDestroyed);
+        Assert.True(probe.IsDestroyed);
+        Assert.Equal(1, probe.Destroys);
+
+        var again = template.InstantiateRecyclable();
+        Assert.Same(first, again);
+        Assert.False(again.IsDestroyed);
+        Assert.Same(probe, again.GetComponent<Probe>());
+        Assert.Empty(probe.Hits);
+        Assert.Equal([0, 0], probe.Scratch);
+        Assert.Equal(1, probe.Count);
+        Assert.Equal(0, probe.Helper.Value);
+        Assert.Same(again.Transform.GetChild(0), probe.Marker);
+        Assert.Same(SharedLook, probe.Look);
+        Assert.Equal(new Vector2(0f, 1f), again.Transform.GetChild(0).LocalPosition);
+        Assert.True(again.Transform.GetChild(0).SceneObject.ActiveSelf);
+        Assert.Equal(0, probe.Destroys);
+        Assert.Equal(1, probe.Awakes);
+        _loop.Step(0.1f);
+        Assert.Equal(1, probe.Starts);
+    }
+
+    [Fact]
+    public void A_task_or_handle_of_the_old_life_never_acts_on_the_recycled_copy()
+    {
+        var template = new Template("Tests/RecycledTask", Build);
+        var first = template.InstantiateRecyclable();
+        var probe = Assert.IsType<Probe>(first.GetComponent<Probe>());
+        var stale = probe.StartTask(probe.CountLater(1f));
+        template.Recycle(first);
+        Assert.True(stale.IsDone);
+
+        var again = template.InstantiateRecyclable();
+        var fresh = probe.StartTask(probe.CountLater(0.3f));
+        probe.StopTask(stale);
+        for (var i = 0; i < 20; i++)
+        {
+            _loop.Step(0.1f);
+        }
+
+        Assert.True(fresh.IsDone);
+        Assert.Equal(2, probe.Count);
+        Assert.Same(first, again);
+    }
+
+    [Fact]
+    public void A_copy_changed_in_shape_while_in_use_is_dropped_and_a_new_one_built()
+    {
+        var template = new Template("Tests/RecycledShape", Build);
+        var first = template.InstantiateRecyclable();
+        new SceneObject("stray").Transform.SetParent(first.Transform, false);
+        template.Recycle(first);
+
+        var next = template.InstantiateRecyclable();
+        Assert.NotSame(first, next);
+        Assert.Equal(1, next.Transform.ChildCount);
+    }
+
+    private static readonly object SharedLook = new();
+
+    private static SceneObject Build()
+    {
+        var root = new SceneObject("root");
+        var marker = new SceneObject("marker");
+        marker.Transform.SetParent(root.Transform, false);
+        marker.Transform.LocalPosition = new Vector2(0f, 1f);
+        var probe = root.AddComponent<Probe>();
+        probe.Marker = marker.Transform;
+        probe.Look = SharedLook;
+        probe.Count = 1;
+        return root;
+    }
+
+    private sealed class Helper
+    {
+        public int Value;
+    }
+
+    private sealed class Probe : Component
+    {
+        public readonly List<int> Hits = [];
+        public readonly int[] Scratch = new int[2];
+        public readonly Helper Helper = new();
+        public Transform? Marker;
+        public object? Look;
+        public int Count;
+        public int Awakes;
+        public int Starts;
+        public int Destroys;
+
+        public IEnumerator CountLater(float seconds)
+        {
+            yield return new WaitForSeconds(seconds);
+            Count++;
+        }
+
+        protected internal override void Awake() => Awakes++;
+
+        protected internal override void Start() => Starts++;
+
+        protected internal override void OnDestroy() => Destroys++;
+    }
+}
