@@ -25,17 +25,24 @@ public static class NetworkListener
     /// </summary>
     public static void Push(NetworkEventType listenerType)
     {
-        var listeners = Table.Snapshot(listenerType);
-        for (var i = 0; i < listeners.Length; i++)
+        var entry = Table.BeginPush(listenerType, out var listeners, out var count);
+        try
         {
-            try
+            for (var i = 0; i < count; i++)
             {
-                listeners[i]();
+                try
+                {
+                    listeners[i]();
+                }
+                catch (Exception e)
+                {
+                    Table.ReportFailure(listenerType, listeners[i], e);
+                }
             }
-            catch (Exception e)
-            {
-                Table.ReportFailure(listenerType, listeners[i], e);
-            }
+        }
+        finally
+        {
+            ListenerTable<NetworkEventType, Action>.EndPush(entry);
         }
     }
 

@@ -25,17 +25,24 @@ public static class UIListener
     /// </summary>
     public static void Push(UIEventType listenerType, object? param = null)
     {
-        var listeners = Table.Snapshot(listenerType);
-        for (var i = 0; i < listeners.Length; i++)
+        var entry = Table.BeginPush(listenerType, out var listeners, out var count);
+        try
         {
-            try
+            for (var i = 0; i < count; i++)
             {
-                listeners[i](param);
+                try
+                {
+                    listeners[i](param);
+                }
+                catch (Exception e)
+                {
+                    Table.ReportFailure(listenerType, listeners[i], e);
+                }
             }
-            catch (Exception e)
-            {
-                Table.ReportFailure(listenerType, listeners[i], e);
-            }
+        }
+        finally
+        {
+            ListenerTable<UIEventType, Action<object?>>.EndPush(entry);
         }
     }
 

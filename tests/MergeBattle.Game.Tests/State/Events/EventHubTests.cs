@@ -100,6 +100,86 @@ public sealed class EventHubTests
     }
 
     [Fact]
+    public void A_push_calls_exactly_the_listeners_it_began_with_whatever_they_add_and_remove_meanwhile()
+    {
+        using var game = new GameStateContext();
+        var heard = new List<string>();
+        var a = new Recorder("a", heard);
+        var b = new Recorder("b", heard);
+        var c = new Recorder("c", heard);
+        var late = new Recorder("late", heard);
+        void Self(object? value)
+        {
+            heard.Add($"self:{value}");
+
+            // Grows the list in place past the walk, then removes itself and an earlier one while it is walked.
+            UIListener.RegisterListener(UIEventType.suggest_merge_unit, late.Hear);
+            UIListener.UnregisterListener(UIEventType.suggest_merge_unit, Self);
+            UIListener.UnregisterListener(UIEventType.suggest_merge_unit, a.Hear);
+            if ((string?)value == "x")
+            {
+                // A push of the same event from inside walks the list as it now is.
+                UIListener.Push(UIEventType.suggest_merge_unit, "inner");
+            }
+        }
+
+        UIListener.RegisterListener(UIEventType.suggest_merge_unit, a.Hear);
+        UIListener.RegisterListener(UIEventType.suggest_merge_unit, Self);
+        UIListener.RegisterListener(UIEventType.suggest_merge_unit, b.Hear);
+        UIListener.RegisterListener(UIEventType.suggest_merge_unit, c.Hear);
+
+        UIListener.Push(UIEventType.suggest_merge_unit, "x");
+        Assert.Equal(["a:x", "self:x", "b:inner", "c:inner", "late:inner", "b:x", "c:x"], heard);
+
+        heard.Clear();
+        UIListener.UnregisterListener(UIEventType.suggest_merge_unit, b.Hear);
+        UIListener.Push(UIEventType.suggest_merge_unit, "y");
+        Assert.Equal(["c:y", "late:y"], heard);
+        Assert.Equal(2, UIListener.ListenerCount(UIEventType.suggest_merge_unit));
+    }
+
+    [Fact]
+    public void Pushing_and_registering_and_removing_listeners_again_and_again_allocates_nothing()
+    {
+        using var game = new GameStateContext();
+        var units = Enumerable.Range(0, 6).Select(_ => new Counter()).ToArray();
+        var hears = units.Select(u => (Action<object?>)u.Hear).ToArray();
+        var ping = (Action)units[0].Ping;
+        void Round()
+        {
+            foreach (var hear in hears)
+            {
+                UIListener.RegisterListener(UIEventType.show_role_hp_info, hear);
+            }
+
+            NetworkListener.RegisterListener(NetworkEventType.sync_user_alert, ping);
+            UIListener.Push(UIEventType.show_role_hp_info);
+            NetworkListener.Push(NetworkEventType.sync_user_alert);
+            for (var i = hears.Length - 1; i >= 0; i -= 2)
+            {
+                UIListener.UnregisterListener(UIEventType.show_role_hp_info, hears[i]);
+            }
+
+            foreach (var hear in hears)
+            {
+                UIListener.UnregisterListener(UIEventType.show_role_hp_info, hear);
+            }
+
+            NetworkListener.UnregisterListener(NetworkEventType.sync_user_alert, ping);
+        }
+
+        Round();
+        Assert.Equal([2, 1, 1, 1, 1, 1], units.Select(u => u.Calls));
+        Assert.Equal(0, Engine.Tests.SteadyAllocation.Least(() =>
+        {
+            for (var i = 0; i < 20; i++)
+            {
+                Round();
+            }
+        }));
+    }
+
+    [Fact]
     public void A_failing_listener_is_logged_by_name_and_the_others_still_run()
     {
         using var game = new GameStateContext();
@@ -152,5 +232,14 @@ public sealed class EventHubTests
     private sealed class FailingPopup : Component
     {
         public void SyncData() => throw new InvalidOperationException("record gone");
+    }
+
+    private sealed class Counter
+    {
+        public int Calls;
+
+        public void Hear(object? value) => Calls++;
+
+        public void Ping() => Calls++;
     }
 }
