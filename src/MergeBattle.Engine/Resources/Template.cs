@@ -59,7 +59,7 @@ public sealed class Template(string path, Func<SceneObject> build)
             if (recyclable)
             {
                 var recycler = TemplateRecycler.Of(this);
-                if (recycler.TakeSpare() is { } spare)
+                if (recycler.TakeSpare(build) is { } spare)
                 {
                     root = spare;
                 }

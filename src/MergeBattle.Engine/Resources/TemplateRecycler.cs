@@ -25,9 +25,16 @@ internal sealed class TemplateRecycler : FieldCopier.IReferenceResolver
     [ThreadStatic]
     private static Dictionary<Template, TemplateRecycler>? _recyclers;
 
+    // The templates whose models learned their owned objects from two builds; the others of their family
+    // (same shape, same owned objects in the same places) borrow that knowledge and share their spares.
+    [ThreadStatic]
+    private static List<TemplateRecycler>? _families;
+
+    [ThreadStatic]
+    private static ConditionalWeakTable<SceneObject, CopyRecord>? _records;
+
     private readonly Template _template;
     private readonly List<SceneObject> _spares = [];
-    private readonly ConditionalWeakTable<SceneObject, CopyRecord> _ownedOfCopy = [];
     private readonly List<(object Model, System.Reflection.FieldInfo Field)> _perBuild = [];
     private readonly List<SceneObject> _modelNodes = [];
     private readonly List<SceneObject> _spareNodes = [];
@@ -38,14 +45,17 @@ internal sealed class TemplateRecycler : FieldCopier.IReferenceResolver
     private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
     private SceneObject? _model;
     private string? _notRecyclable;
+    private TemplateRecycler? _family;
 
     private TemplateRecycler(Template template)
     {
         _template = template;
     }
 
-    /// <summary>Spares waiting now.</summary>
-    internal int SpareCount => _spares.Count;
+    /// <summary>Spares waiting now for this template's family.</summary>
+    internal int SpareCount => (_family ?? this)._spares.Count;
+
+    private static ConditionalWeakTable<SceneObject, CopyRecord> Records => _records ??= [];
 
     public static TemplateRecycler Of(Template template)
     {
@@ -77,25 +87,31 @@ internal sealed class TemplateRecycler : FieldCopier.IReferenceResolver
             return;
         }
 
-        if (!_ownedOfCopy.TryGetValue(copy, out _) || _spares.Count >= MaxSpares)
+        if (!Records.TryGetValue(copy, out var record) || record.Family._spares.Count >= MaxSpares)
         {
             SceneObject.Destroy(copy);
             return;
         }
 
         copy.Retire();
-        _spares.Add(copy);
+        record.Family._spares.Add(copy);
     }
 
     /// <summary>A spare made fresh and under construction, or none; runs inside the template's construction.</summary>
-    public SceneObject? TakeSpare()
+    public SceneObject? TakeSpare(Func<SceneObject> build)
     {
-        var loop = EngineLoop.Current;
-        while (_spares.Count > 0)
+        if (_model is null && (_notRecyclable is not null || !BuildModel(build)))
         {
-            var spare = _spares[^1];
-            _spares.RemoveAt(_spares.Count - 1);
-            if (_model is not null && spare.Loop == loop && _ownedOfCopy.TryGetValue(spare, out var record) && TryRevive(spare, record))
+            return null;
+        }
+
+        var spares = (_family ?? this)._spares;
+        var loop = EngineLoop.Current;
+        while (spares.Count > 0)
+        {
+            var spare = spares[^1];
+            spares.RemoveAt(spares.Count - 1);
+            if (spare.Loop == loop && Records.TryGetValue(spare, out var record) && TryRevive(spare, record))
             {
                 return spare;
             }
@@ -136,7 +152,7 @@ internal sealed class TemplateRecycler : FieldCopier.IReferenceResolver
         }
 
         // Values each build draws for itself (a random seed, say) stay the copy's own, as a fresh build's would.
-        MapTrees(model, copy);
+        MapTrees(_modelNodes, copy);
         for (var i = 0; i < _modelOwned.Count; i++)
         {
             _map[_modelOwned[i]] = owned[i];
@@ -150,13 +166,12 @@ internal sealed class TemplateRecycler : FieldCopier.IReferenceResolver
         }
 
         _map.Clear();
-        _ownedOfCopy.AddOrUpdate(copy, new CopyRecord(owned, values));
+        Records.AddOrUpdate(copy, new CopyRecord(_family ?? this, owned, values));
     }
 
     private bool BuildModel(Func<SceneObject> build)
     {
         var first = BuildDetached(build);
-        var second = BuildDetached(build);
         _modelTree.Clear();
         _ownedIndex.Clear();
         _modelOwned.Clear();
@@ -172,6 +187,18 @@ internal sealed class TemplateRecycler : FieldCopier.IReferenceResolver
             }
         }
 
+        var families = _families ??= [];
+        foreach (var family in families)
+        {
+            if (Adopt(family, first))
+            {
+                _family = family;
+                _model = first;
+                return true;
+            }
+        }
+
+        var second = BuildDetached(build);
         _visited.Clear();
         _notRecyclable = PairTrees(first, second, null);
         if (_notRecyclable is not null)
@@ -182,7 +209,131 @@ internal sealed class TemplateRecycler : FieldCopier.IReferenceResolver
         }
 
         _model = first;
+        _family = this;
+        families.Add(this);
         return true;
+    }
+
+    /// <summary>
+    /// Whether this template's model is laid out as the family's: the same shape, an object of the same kind
+    /// wherever the family's model owns one (strings, delegates and boxed values the same too, as a spare keeps
+    /// its own), nodes named in the same places. If so this model takes the family's knowledge of what is owned.
+    /// </summary>
+    private bool Adopt(TemplateRecycler family, SceneObject model)
+    {
+        if (family._model is not { } familyModel || ShapeMismatch(familyModel, model) is not null)
+        {
+            return false;
+        }
+
+        var owned = new object?[family._modelOwned.Count];
+        MapTrees(family._modelNodes, model);
+        _visited.Clear();
+        var fits = true;
+        for (var i = 0; i < family._modelNodes.Count && fits; i++)
+        {
+            var f = family._modelNodes[i];
+            var m = _modelNodes[i];
+            for (var c = 0; c < f.Components.Count && fits; c++)
+            {
+                fits = AdoptFields(family, f.Components[c], m.Components[c], owned);
+            }
+        }
+
+        if (fits && Array.IndexOf(owned, null) < 0)
+        {
+            for (var i = 0; i < owned.Length; i++)
+            {
+                var mine = owned[i] ?? throw new InvalidOperationException("Every owned object was found.");
+                _ownedIndex[mine] = i;
+                _modelOwned.Add(mine);
+                _map[family._modelOwned[i]] = mine;
+            }
+
+            foreach (var (obj, field) in family._perBuild)
+            {
+                _perBuild.Add((_map[obj], field));
+            }
+        }
+
+        _map.Clear();
+        _spareNodes.Clear();
+        return fits && _modelOwned.Count == owned.Length;
+    }
+
+    private bool AdoptFields(TemplateRecycler family, object familyObject, object mine, object?[] owned)
+    {
+        foreach (var field in FieldCopier.ReferenceFields(familyObject.GetType()))
+        {
+            if (!AdoptValue(family, field.GetValue(familyObject), field.GetValue(mine), owned))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private bool AdoptValue(TemplateRecycler family, object? theirs, object? mine, object?[] owned)
+    {
+        if (theirs is null || mine is null)
+        {
+            return theirs is null && mine is null;
+        }
+
+        if (family._modelTree.Contains(theirs))
+        {
+            return _map.TryGetValue(theirs, out var node) && ReferenceEquals(node, mine);
+        }
+
+        if (!family._ownedIndex.TryGetValue(theirs, out var index))
+        {
+            // Shared by the family's copies: this template's model may share another object there, but not one of its own nodes.
+            return !_modelTree.Contains(mine);
+        }
+
+        if (owned[index] is { } seen)
+        {
+            return ReferenceEquals(seen, mine);
+        }
+
+        if (mine.GetType() != theirs.GetType() || _modelTree.Contains(mine) || !_visited.Add(mine))
+        {
+            return false;
+        }
+
+        owned[index] = mine;
+        switch (theirs)
+        {
+            case string or Delegate:
+            case var _ when theirs.GetType().IsValueType:
+                return theirs.Equals(mine) || (theirs is Delegate d && mine is Delegate e && d.Method == e.Method && AdoptValue(family, d.Target, e.Target, owned));
+            case Array array:
+                var other = (Array)mine;
+                if (array.Length != other.Length)
+                {
+                    return false;
+                }
+
+                if (array.GetType().GetElementType() is { IsValueType: true })
+                {
+                    return true;
+                }
+
+                var theirItems = (object?[])array;
+                var myItems = (object?[])other;
+                for (var i = 0; i < theirItems.Length; i++)
+                {
+                    if (!AdoptValue(family, theirItems[i], myItems[i], owned))
+                    {
+                        return false;
+                    }
+                }
+
+                return true;
+            default:
+                return AdoptFields(family, theirs, mine, owned);
+        }
     }
 
     private static SceneObject BuildDetached(Func<SceneObject> build)
@@ -402,7 +553,7 @@ internal sealed class TemplateRecycler : FieldCopier.IReferenceResolver
             return false;
         }
 
-        MapTrees(model, spare);
+        MapTrees(_modelNodes, spare);
 
         for (var i = 0; i < _modelOwned.Count; i++)
         {
@@ -443,13 +594,14 @@ internal sealed class TemplateRecycler : FieldCopier.IReferenceResolver
         return true;
     }
 
-    private void MapTrees(SceneObject model, SceneObject copy)
+    /// <summary>Maps the nodes, transforms and components of a model, listed in tree order, onto a copy's.</summary>
+    private void MapTrees(List<SceneObject> modelNodes, SceneObject copy)
     {
         CollectNodes(copy, _spareNodes);
         _map.Clear();
-        for (var i = 0; i < _modelNodes.Count; i++)
+        for (var i = 0; i < modelNodes.Count; i++)
         {
-            var m = _modelNodes[i];
+            var m = modelNodes[i];
             var s = _spareNodes[i];
             _map[m] = s;
             _map[m.Transform] = s.Transform;
@@ -461,7 +613,7 @@ internal sealed class TemplateRecycler : FieldCopier.IReferenceResolver
     }
 
     /// <summary>What a copy owns as built, matching the model's owned objects one for one, and its own per-build values.</summary>
-    private sealed record CopyRecord(object[] Owned, object?[] BuildValues);
+    private sealed record CopyRecord(TemplateRecycler Family, object[] Owned, object?[] BuildValues);
 
     private void ResetOwned(object model, object target)
     {

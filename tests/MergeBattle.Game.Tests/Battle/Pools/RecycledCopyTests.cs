@@ -36,10 +36,25 @@ public sealed class RecycledCopyTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Holders))]
-    public void A_projectile_holder_that_flew_and_hit_comes_back_as_a_fresh_build(string code, int tier, int level)
+    public void A_projectile_holder_that_flew_and_hit_comes_back_as_a_fresh_build(string code, int tier, int level) =>
+        ServeThenRebuild(code, tier, level, level);
+
+    // Holders of one look and tier differ by level only in size and name: a spare of one level serves another.
+    [Theory]
+    [InlineData("ROLE_RangeCritical", 1, 2, 9)]
+    [InlineData("ROLE_RangeAoE", 3, 10, 1)]
+    [InlineData("ROLE_RangeTaoist", 4, 4, 6)]
+    [InlineData("ROLE_EnemyShaman", 2, 1, 10)]
+    public void A_spare_of_another_level_comes_back_as_a_fresh_build_of_the_level_asked_for(string code, int tier, int usedLevel, int nextLevel) =>
+        ServeThenRebuild(code, tier, usedLevel, nextLevel);
+
+    private void ServeThenRebuild(string code, int tier, int level, int nextLevel)
     {
-        var template = ProjectileTemplates.CreateSelector(code).GetPrefabByName(ProjectileTemplates.NameOf(code, tier, level));
+        var selector = ProjectileTemplates.CreateSelector(code);
+        var template = selector.GetPrefabByName(ProjectileTemplates.NameOf(code, tier, level));
+        var next = selector.GetPrefabByName(ProjectileTemplates.NameOf(code, tier, nextLevel));
         Assert.NotNull(template);
+        Assert.NotNull(next);
         var archer = _fx.Unit(0, Vector2.Zero, code);
         _fx.Unit(1, new Vector2(0f, 3f), "ROLE_EnemyGoblin");
         PoolingManager.RegisterPooling<ProjectileOwnerBase>(archer, template, 2);
@@ -58,8 +73,8 @@ public sealed class RecycledCopyTests : IDisposable
         UIListener.Push(UIEventType.clear_pooling);
         Assert.All(used, u => Assert.True(u.IsDestroyed));
 
-        PoolingManager.RegisterPooling<ProjectileOwnerBase>(archer, template, 2);
-        var fresh = template.Instantiate(_fx.Pools.Transform);
+        PoolingManager.RegisterPooling<ProjectileOwnerBase>(archer, next, 2);
+        var fresh = next.Instantiate(_fx.Pools.Transform);
         var copies = _fx.Pools.Transform.Children.Where(c => c.SceneObject != fresh).Select(c => c.SceneObject).ToList();
         Assert.Equal(2, copies.Count);
         Assert.All(copies, c => Assert.Contains(c, used));
