@@ -20,6 +20,8 @@ internal static class FieldCopier
 
     private static readonly ConcurrentDictionary<Type, bool> HoldsReferences = new();
 
+    private static readonly ConcurrentDictionary<Type, bool> ValuesHoldReferences = new();
+
     private static readonly MethodInfo ResolveMethod = typeof(IReferenceResolver).GetMethod(nameof(IReferenceResolver.Resolve))
         ?? throw new MissingMethodException(nameof(IReferenceResolver), nameof(IReferenceResolver.Resolve));
 
@@ -44,8 +46,8 @@ internal static class FieldCopier
     /// Whether some value-type field of the type holds a reference inside it, which a plain copy would carry
     /// over unmapped; such types are not recycled.
     /// </summary>
-    public static bool HasReferencesInValues(Type type) =>
-        FieldsOf(type).Any(f => f.FieldType.IsValueType && ValueHoldsReferences(f.FieldType));
+    public static bool HasReferencesInValues(Type type) => ValuesHoldReferences.GetOrAdd(type, static t =>
+        FieldsOf(t).Any(f => f.FieldType.IsValueType && ValueHoldsReferences(f.FieldType)));
 
     public static bool ValueHoldsReferences(Type valueType) => HoldsReferences.GetOrAdd(valueType, static t =>
         t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)

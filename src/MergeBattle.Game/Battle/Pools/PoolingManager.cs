@@ -28,6 +28,10 @@ public sealed class PoolingManager : Component
     [ThreadStatic]
     private static Dictionary<Component, Pooling>? _pools;
 
+    // Pool records emptied by a clear, for the next fight's pools.
+    [ThreadStatic]
+    private static Stack<Pooling>? _spareRecords;
+
     private static Dictionary<Component, Pooling> Pools => _pools ??= new Dictionary<Component, Pooling>(ReferenceEqualityComparer.Instance);
 
     /// <summary>
@@ -50,7 +54,7 @@ public sealed class PoolingManager : Component
             return;
         }
 
-        var pool = new Pooling(prefabSource, typeof(T), static obj => obj.GetComponent<T>());
+        var pool = RentRecord(prefabSource, typeof(T), static obj => obj.GetComponent<T>());
         try
         {
             for (var i = 0; i < poolNumBegin; i++)
@@ -144,6 +148,7 @@ public sealed class PoolingManager : Component
         foreach (var pool in pools.Values)
         {
             RetireCopies(pool);
+            (_spareRecords ??= new()).Push(pool);
         }
 
         pools.Clear();
@@ -187,6 +192,18 @@ public sealed class PoolingManager : Component
         }
 
         pool.Containers.Clear();
+    }
+
+    private static Pooling RentRecord(Template source, Type componentType, Func<SceneObject, Component?> pick)
+    {
+        if (_spareRecords is { Count: > 0 } spares)
+        {
+            var record = spares.Pop();
+            record.Reset(source, componentType, pick);
+            return record;
+        }
+
+        return new Pooling(source, componentType, pick);
     }
 
     private static void RetireCopies(Pooling pool)
@@ -242,15 +259,25 @@ public sealed class PoolingManager : Component
     internal sealed class Pooling(Template source, Type componentType, Func<SceneObject, Component?> pick)
     {
         /// <summary>The pooled copies in creation order; the first is the model for growth.</summary>
-        public List<Component> Containers { get; } = [];
+        public List<Component> Containers { get; } = new(8);
 
-        public Template Source { get; } = source;
+        public Template Source { get; private set; } = source;
 
-        public Type ComponentType { get; } = componentType;
+        public Type ComponentType { get; private set; } = componentType;
 
         /// <summary>The pooled component on a fresh copy's root, or none.</summary>
-        public Func<SceneObject, Component?> Pick { get; } = pick;
+        public Func<SceneObject, Component?> Pick { get; private set; } = pick;
 
         public bool ReportedFull { get; set; }
+
+        /// <summary>Makes an emptied record serve another pool, as a new one would.</summary>
+        public void Reset(Template source, Type componentType, Func<SceneObject, Component?> pick)
+        {
+            Containers.Clear();
+            Source = source;
+            ComponentType = componentType;
+            Pick = pick;
+            ReportedFull = false;
+        }
     }
 }

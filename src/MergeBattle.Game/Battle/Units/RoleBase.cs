@@ -22,6 +22,9 @@ namespace MergeBattle.Game.Battle.Units;
 /// </summary>
 public class RoleBase : UnitBase
 {
+    // Every fight's units ask for the same few holders; the names are made once, not at every pool set-up.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Code, int Tier, int Level), string> ProjectileHolderNames = new();
+
     internal const string BossFxPath = "VFXs/Prefabs/Boss_FX_1";
 
     /// <summary>Holders every ranged unit keeps ready for its shots.</summary>
@@ -356,7 +359,8 @@ public class RoleBase : UnitBase
     /// </summary>
     public void RegisterPooling(object? param)
     {
-        var name = string.Format(System.Globalization.CultureInfo.InvariantCulture, "PROJECTILE_{0}_{1}_{2}", Codename, UnitData.UnitVisualLevel(UnitData.Level), UnitData.Level);
+        var name = ProjectileHolderNames.GetOrAdd((Codename, UnitData.UnitVisualLevel(UnitData.Level), UnitData.Level), static key =>
+            string.Format(System.Globalization.CultureInfo.InvariantCulture, "PROJECTILE_{0}_{1}_{2}", key.Code, key.Tier, key.Level));
         ProjectilePrefab ??= projectilePrefSelector?.GetPrefabByName(name);
         if (ProjectilePrefab is not { } holder)
         {
