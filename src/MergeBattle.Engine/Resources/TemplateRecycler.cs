@@ -97,6 +97,22 @@ internal sealed class TemplateRecycler : FieldCopier.IReferenceResolver
         record.Family._spares.Add(copy);
     }
 
+    /// <summary>
+    /// A copy being destroyed at the frame's end, already switched off: kept as a spare instead when there is
+    /// room (it then leaves the scene as a destroyed one does); false leaves it to be destroyed.
+    /// </summary>
+    public static bool TakeBack(SceneObject copy)
+    {
+        if (!Records.TryGetValue(copy, out var record) || record.Family._spares.Count >= MaxSpares || copy.Loop != EngineLoop.Current)
+        {
+            return false;
+        }
+
+        copy.FinishRetire();
+        record.Family._spares.Add(copy);
+        return true;
+    }
+
     /// <summary>A spare made fresh and under construction, or none; runs inside the template's construction.</summary>
     public SceneObject? TakeSpare(Func<SceneObject> build)
     {
@@ -167,6 +183,7 @@ internal sealed class TemplateRecycler : FieldCopier.IReferenceResolver
 
         _map.Clear();
         Records.AddOrUpdate(copy, new CopyRecord(_family ?? this, owned, values));
+        copy.Recyclable = true;
     }
 
     private bool BuildModel(Func<SceneObject> build)

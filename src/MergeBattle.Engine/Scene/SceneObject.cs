@@ -406,9 +406,23 @@ public sealed class SceneObject
     internal void Retire()
     {
         SetActive(false);
-        RetireSubtree();
-        Transform.DetachQuietly();
+        FinishRetire();
     }
+
+    /// <summary>The rest of <see cref="Retire"/> for a copy already switched off, as one being destroyed is.</summary>
+    internal void FinishRetire()
+    {
+        RetireSubtree();
+        if (Transform.Parent is not null)
+        {
+            Transform.SetParent(null, false);
+        }
+
+        Loop.RemoveRoot(this);
+    }
+
+    /// <summary>Whether this is a recyclable copy's root, whose build its template can serve again once it is destroyed.</summary>
+    internal bool Recyclable { get; set; }
 
     /// <summary>
     /// Gives a retired node the state its builder left it in and puts it back under construction, so that the
@@ -526,6 +540,12 @@ public sealed class SceneObject
         // Disable the whole subtree first, so OnDisable always precedes OnDestroy.
         _activeSelf = false;
         RefreshHierarchy();
+        if (Recyclable && Resources.TemplateRecycler.TakeBack(this))
+        {
+            // Destroyed as far as anyone can tell; its template keeps the build for a later copy.
+            return;
+        }
+
         DestroySubtree();
         if (Transform.Parent is not null)
         {

@@ -9,6 +9,7 @@ namespace MergeBattle.Game.Battle.Units;
 /// A status effect on a unit: an object under the unit's effect anchor that carries the effect's data and shows
 /// it. The unit lists it by kind and removes it (destroying its object) when it is used up or the unit dies.
 /// </summary>
+/// <remarks>The object of an effect made from a template is recycled when destroyed; to everyone else it is gone.</remarks>
 public class EffectBase : Component
 {
     public EffectData EffectData = new();
@@ -33,7 +34,8 @@ public class EffectBase : Component
         SceneObject obj;
         if (ResourceCache.Load<Template>(path) is { } template)
         {
-            obj = template.Instantiate(parent);
+            // Shields come and go all fight long: a removed effect's build serves the next one.
+            obj = template.InstantiateRecyclable(parent);
         }
         else
         {

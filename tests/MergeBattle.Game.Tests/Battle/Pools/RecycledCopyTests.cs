@@ -4,6 +4,8 @@ using MergeBattle.Engine.Resources;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Game.Battle.Pools;
 using MergeBattle.Game.Battle.Projectiles;
+using MergeBattle.Game.Battle.Skills;
+using MergeBattle.Game.Battle.Units;
 using MergeBattle.Game.Content;
 using MergeBattle.Game.Content.Projectiles;
 using MergeBattle.Game.Tests.Battle.Projectiles;
@@ -47,6 +49,32 @@ public sealed class RecycledCopyTests : IDisposable
     [InlineData("ROLE_EnemyShaman", 2, 1, 10)]
     public void A_spare_of_another_level_comes_back_as_a_fresh_build_of_the_level_asked_for(string code, int tier, int usedLevel, int nextLevel) =>
         ServeThenRebuild(code, tier, usedLevel, nextLevel);
+
+    [Fact]
+    public void A_shield_taken_off_at_the_frames_end_comes_back_as_a_fresh_build_at_the_next_grant()
+    {
+        SkillEffects.RegisterAll();
+        var unit = _fx.Unit(0, Vector2.Zero, "ROLE_MeleeTanker");
+        var data = new EffectData { Type = EffectType.Taoist_Block, Stack = 1, Value = 40 };
+        var shield = EffectBase.Create(RoleSkillTaoist.ShieldFxPath, unit, data);
+        _fx.Run(0.4f);
+        shield.Transform.LocalPosition = new Vector2(1f, 1f);
+
+        // Taken off as ever: gone at the end of the frame, not before.
+        unit.RemoveEffect(EffectType.Taoist_Block);
+        Assert.False(shield.IsDestroyed);
+        Assert.True(shield.SceneObject.IsDestroyRequested);
+        _fx.Run(ProjectileFixture.Frame);
+        Assert.True(shield.IsDestroyed);
+
+        var template = Game.State.Utils.ResourceCache.Load<Template>(RoleSkillTaoist.ShieldFxPath);
+        Assert.NotNull(template);
+        var shelf = new SceneObject("shelf");
+        shelf.SetActive(false);
+        var again = template.InstantiateRecyclable(shelf.Transform);
+        Assert.Same(shield.SceneObject, again);
+        DeepState.AssertSame(template.Instantiate(shelf.Transform), again);
+    }
 
     private void ServeThenRebuild(string code, int tier, int level, int nextLevel)
     {
