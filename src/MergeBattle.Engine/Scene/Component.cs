@@ -118,6 +118,14 @@ public abstract class Component
     /// </summary>
     public TaskHandle StartTask(IEnumerator routine) => Loop.Tasks.Start(this, routine);
 
+    /// <summary>
+    /// Calls <paramref name="call"/> with this component and <paramref name="state"/> after <paramref name="seconds"/>
+    /// of game time (real time with <paramref name="realTime"/>), as a task of this component that waits and then
+    /// calls would, without allocating: a static lambda and the state carry what the call needs.
+    /// </summary>
+    public void CallAfter(float seconds, Action<Component, object?> call, object? state = null, bool realTime = false) =>
+        Loop.Tasks.CallAfter(this, seconds, call, state, realTime);
+
     public void StopTask(TaskHandle? handle)
     {
         if (handle is not null)

@@ -15,12 +15,18 @@ public sealed class TaskHandle
     internal TaskHandle? WaitingOn;
     internal string? InvokeName;
 
+    // A timed call: no routine, just the call when the wait is over. Its handle is the runner's alone (never
+    // handed out), so the runner takes it back for the next call once it has ended.
+    internal Action<Component, object?>? Call;
+    internal object? CallState;
+    internal bool Lent;
+
     internal TaskHandle(Component owner)
     {
         Owner = owner;
     }
 
-    public Component Owner { get; }
+    public Component Owner { get; internal set; }
 
     /// <summary>True once the task has finished, failed or been stopped.</summary>
     public bool IsDone { get; internal set; }

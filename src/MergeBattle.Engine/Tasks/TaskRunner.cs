@@ -18,6 +18,7 @@ public sealed class TaskRunner
     private readonly EngineTime _time;
     private readonly List<TaskHandle> _tasks = [];
     private readonly Stack<Stack<IEnumerator>> _spareStacks = new();
+    private readonly Stack<TaskHandle> _spareCalls = new();
     private bool _removalsPending;
     private int _running;
 
@@ -49,6 +50,45 @@ public sealed class TaskRunner
         // Like a coroutine, it runs at once up to its first wait.
         Advance(handle);
         return handle;
+    }
+
+    /// <summary>
+    /// Calls <paramref name="call"/> with the owner and <paramref name="state"/> once <paramref name="seconds"/> of
+    /// game time (real time with <paramref name="realTime"/>) have passed: exactly when, and in the same order among
+    /// the tasks, as a task started now that waits that long and then makes the call. Like a task it stops when the
+    /// owner's object is deactivated or destroyed, or with <see cref="StopAll"/>. Costs no allocation.
+    /// </summary>
+    public void CallAfter(Component owner, float seconds, Action<Component, object?> call, object? state = null, bool realTime = false)
+    {
+        ArgumentNullException.ThrowIfNull(call);
+        if (!owner.SceneObject.ActiveInHierarchy || owner.Destroyed)
+        {
+            Log.Warning($"Timed call {call.Method.Name} was not started: '{owner}' is inactive.");
+            return;
+        }
+
+        TaskHandle handle;
+        if (_spareCalls.Count > 0)
+        {
+            handle = _spareCalls.Pop();
+            handle.Owner = owner;
+            handle.IsDone = false;
+        }
+        else
+        {
+            handle = new TaskHandle(owner) { Lent = true };
+        }
+
+        handle.Call = call;
+        handle.CallState = state;
+        owner.TaskCount++;
+        _running++;
+        _tasks.Add(handle);
+
+        // As a task's first step would: the wait begins now and never ends within this frame.
+        handle.ResumeFrame = _time.FrameCount + 1;
+        handle.RealTime = realTime;
+        handle.ResumeAt = (realTime ? _time.UnscaledTimeAsDouble : _time.TimeAsDouble) + seconds;
     }
 
     public void Stop(TaskHandle handle)
@@ -131,15 +171,60 @@ public sealed class TaskRunner
             var t = _tasks[i];
             if (!t.IsDone && Ready(t))
             {
-                Advance(t);
+                if (t.Call is not null)
+                {
+                    RunCall(t);
+                }
+                else
+                {
+                    Advance(t);
+                }
             }
         }
 
         if (_removalsPending)
         {
-            _tasks.RemoveAll(static t => t.IsDone);
+            RemoveDone();
             _removalsPending = false;
         }
+    }
+
+    private void RunCall(TaskHandle t)
+    {
+        var call = t.Call ?? throw new InvalidOperationException("A timed call without its call.");
+        try
+        {
+            call(t.Owner, t.CallState);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Timed call {call.Method.Name} on '{t.Owner}' failed", e);
+        }
+
+        if (!t.IsDone)
+        {
+            Finish(t);
+        }
+    }
+
+    // Ended tasks leave the list in order; the runner's own call handles go back for the next call.
+    private void RemoveDone()
+    {
+        var kept = 0;
+        for (var i = 0; i < _tasks.Count; i++)
+        {
+            var t = _tasks[i];
+            if (!t.IsDone)
+            {
+                _tasks[kept++] = t;
+            }
+            else if (t.Lent)
+            {
+                _spareCalls.Push(t);
+            }
+        }
+
+        _tasks.RemoveRange(kept, _tasks.Count - kept);
     }
 
     private bool Ready(TaskHandle t)
@@ -277,6 +362,8 @@ public sealed class TaskRunner
 
         t.Until = null;
         t.WaitingOn = null;
+        t.Call = null;
+        t.CallState = null;
         t.Owner.TaskCount--;
         _running--;
         _removalsPending = true;
