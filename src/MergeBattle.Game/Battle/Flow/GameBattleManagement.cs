@@ -747,7 +747,7 @@ public sealed partial class GameBattleManagement : Component, ILateUpdateMethod
         }
 
         ClientDatabase.SaveData(true);
-        Utils.DoAction(this, ShowWinPopup, ResultPopupDelay);
+        CallAfter(ResultPopupDelay, static (owner, _) => ((GameBattleManagement)owner).ShowWinPopup());
     }
 
     private void Loser()
@@ -756,7 +756,7 @@ public sealed partial class GameBattleManagement : Component, ILateUpdateMethod
         ClientDatabase.ResetSummonSlotState();
         BattleHooks.Call(nameof(BattleHooks.LogEndLevel), BattleHooks.LogEndLevel, ClientDatabase.GameData?.Campaign ?? 0, false);
         ClientDatabase.SaveData(true);
-        Utils.DoAction(this, ShowLosePopup, ResultPopupDelay);
+        CallAfter(ResultPopupDelay, static (owner, _) => ((GameBattleManagement)owner).ShowLosePopup());
     }
 
     private void ShowWinPopup() => ShowResult(BattleResult.Win, CloseAfterWin);

@@ -169,7 +169,7 @@ public class RoleSkillWarrior : RoleSkillBase
         var newMax = (long)(hpBuffPercent / 100f * oldMax);
         Rescale(unit, oldMax, newMax);
         ShowBuffFx();
-        unit.StartTask(UndoBuffLater(unit));
+        unit.CallAfter(duration, static (owner, state) => ((RoleSkillWarrior?)state)?.UndoBuff((RoleBase)owner), this, realTime: true);
     }
 
     protected override void OnDestroy()
@@ -225,17 +225,15 @@ public class RoleSkillWarrior : RoleSkillBase
         fx.TweenScale(0f, BuffFxShrinkTime).SetDelay(duration);
     }
 
-    private IEnumerator UndoBuffLater(RoleBase unit)
+    private void UndoBuff(RoleBase unit)
     {
-        yield return new WaitForSecondsRealtime(duration);
-
-        // The routine runs on the unit's own object, so it only gets here while the unit is still there.
+        // The call waits on the unit's own object, so it only gets here while the unit is still there.
         var buffedMax = unit.BattleUnitData.HPMax;
         var factor = hpBuffPercent / 100f;
         if (buffedMax <= 0 || factor <= 0f)
         {
             Log.Error($"RoleSkillWarrior on '{SceneObject.Name}': the HP buff of '{unit.SceneObject.Name}' cannot be undone from a maximum of {buffedMax} with {hpBuffPercent} %");
-            yield break;
+            return;
         }
 
         Rescale(unit, buffedMax, (long)(buffedMax / factor));

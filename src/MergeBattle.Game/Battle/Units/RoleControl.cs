@@ -1,10 +1,8 @@
-using System.Collections;
 using MergeBattle.Engine.Animation;
 using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Particles;
 using MergeBattle.Engine.Resources;
 using MergeBattle.Engine.Scene;
-using MergeBattle.Engine.Tasks;
 using MergeBattle.Game.Battle.Flow;
 using MergeBattle.Game.Battle.Pools;
 using MergeBattle.Game.Battle.Skills;
@@ -36,8 +34,6 @@ public class RoleControl : UnitControl
     internal const float BlinkLandingRadius = 1f;
 
     private const float MinLength = 0.00001f;
-
-    private static readonly WaitForSeconds DestroyWait = new(DestroyDelay);
 
     private readonly Action<object?> _registerPooling;
     private bool _destroyScheduled;
@@ -246,7 +242,7 @@ public class RoleControl : UnitControl
         fx.GetComponent<ParticleEmitter>()?.Play();
 
         // The wait runs on the effect itself, so it still goes back to its pool if the unit dies meanwhile.
-        Utils.DoAction(fx, () => fx.SceneObject.SetActive(false), BlinkFxDuration);
+        fx.CallAfter(BlinkFxDuration, static (owner, _) => owner.SceneObject.SetActive(false));
     }
 
     /// <summary>
@@ -414,12 +410,6 @@ public class RoleControl : UnitControl
             return;
         }
 
-        StartTask(DestroyLater());
-    }
-
-    private IEnumerator DestroyLater()
-    {
-        yield return DestroyWait;
-        SceneObject.Destroy(SceneObject);
+        CallAfter(DestroyDelay, static (owner, _) => SceneObject.Destroy(owner.SceneObject));
     }
 }
