@@ -21,6 +21,9 @@ public class PlayerStateBase : IPlayerSate
     /// <summary>True when made; false from entry until exit, so a running attack or skill holds the unit.</summary>
     public bool IsComplete = true;
 
+    /// <summary>Whether the state is still as made: no name, no callbacks, complete.</summary>
+    internal bool IsPristine => Name.Length == 0 && OnContext is null && OnEnter is null && OnExcute is null && OnExit is null && IsComplete;
+
     public virtual void OnSateEnter()
     {
         IsComplete = false;

@@ -135,7 +135,7 @@ public sealed class RoleAttackSateKeyEvent : Component, IAnimationEventReceiver
     {
         if (string.IsNullOrEmpty(sfxImpactName))
         {
-            sfxImpactName = (roleBase?.Codename ?? string.Empty) + "_Attack_Hit";
+            sfxImpactName = UnitSoundNames.AttackHit(roleBase?.Codename ?? string.Empty);
         }
     }
 

@@ -38,13 +38,22 @@ public class RoleControl : UnitControl
     private readonly Action<object?> _registerPooling;
     private bool _destroyScheduled;
 
-    public PlayerStateBase IdleState = new();
+    // The states made with the unit; Start sets them up rather than making new ones when nothing has touched them.
+    private readonly PlayerStateBase _madeIdle = new();
+    private readonly PlayerStateBase _madeRun = new();
+    private readonly PlayerStateBase _madeAttack = new();
+    private readonly PlayerStateBase _madeEmpty = new();
+    private PlayerStateBase? _attackAtStart;
+    private RoleSkillBase? _skillOfAttack;
+    private RoleSkillBase? _skillAtStart;
 
-    public PlayerStateBase RunState = new();
+    public PlayerStateBase IdleState;
 
-    public PlayerStateBase AttackState = new();
+    public PlayerStateBase RunState;
 
-    public PlayerStateBase EmptyState = new();
+    public PlayerStateBase AttackState;
+
+    public PlayerStateBase EmptyState;
 
     /// <summary>Template value: the unit's skill, tried before every attack.</summary>
     public RoleSkillBase? roleSkill;
@@ -95,6 +104,10 @@ public class RoleControl : UnitControl
     public RoleControl()
     {
         _registerPooling = RegisterPooling;
+        IdleState = _madeIdle;
+        RunState = _madeRun;
+        AttackState = _madeAttack;
+        EmptyState = _madeEmpty;
     }
 
     /// <summary>The attack state.</summary>
@@ -123,11 +136,13 @@ public class RoleControl : UnitControl
         if (roleSkill is { } skill)
         {
             skill.InitState();
-            skill.State.OnContext = () => SkillStateContext() && skill.StateContext();
+            _skillAtStart = skill;
+            skill.State.OnContext = SkillAndOwnContext;
         }
 
         trans = Transform;
-        EmptyState = new PlayerStateBase { Name = "Empty" };
+        EmptyState = Fresh(EmptyState, _madeEmpty);
+        EmptyState.Name = "Empty";
         CurrentState = CurrentState.OnChangeState(IdleState);
         UIListener.RegisterListener(UIEventType.init_pooling, _registerPooling);
     }
@@ -358,30 +373,33 @@ public class RoleControl : UnitControl
 
     private void InitIdleState()
     {
-        IdleState = new PlayerStateBase { Name = "Idle", OnContext = IdleStateContext };
+        IdleState = Fresh(IdleState, _madeIdle);
+        IdleState.Name = "Idle";
+        IdleState.OnContext = IdleStateContext;
     }
 
     private void InitRunState()
     {
-        RunState = new PlayerStateBase { Name = "Run", OnContext = RunStateContext, OnExcute = RunStateExcute };
+        RunState = Fresh(RunState, _madeRun);
+        RunState.Name = "Run";
+        RunState.OnContext = RunStateContext;
+        RunState.OnExcute = RunStateExcute;
     }
 
     private void InitAttackState()
     {
-        AttackState = new PlayerStateBase { Name = "Attack", OnContext = AttackStateContext, OnEnter = AttackStateEnter, OnExit = AttackStateExit };
+        AttackState = Fresh(AttackState, _madeAttack);
+        AttackState.Name = "Attack";
+        AttackState.OnContext = AttackStateContext;
+        AttackState.OnEnter = AttackStateEnter;
+        AttackState.OnExit = AttackStateExit;
         animatorAttackHash = Animator.StringToHash("Attack");
 
         // The switch is made now rather than at the first swing, which then costs the fight nothing.
         animator?.SetBool(animatorAttackHash, false);
-        var attack = AttackState;
-        if (roleSkill is { } skill)
-        {
-            ActionShouldFinishBeforeTrasition = () => attack.IsComplete && (skill.State?.IsComplete ?? true);
-        }
-        else
-        {
-            ActionShouldFinishBeforeTrasition = () => attack.IsComplete;
-        }
+        _attackAtStart = AttackState;
+        _skillOfAttack = roleSkill;
+        ActionShouldFinishBeforeTrasition = roleSkill is null ? AttackFinished : AttackAndSkillFinished;
 
         // The first attack may begin as soon as a target is in reach.
         attackCooldownTimer = attackCooldown;
@@ -391,9 +409,22 @@ public class RoleControl : UnitControl
     {
         if (string.IsNullOrEmpty(sfxAttackName))
         {
-            sfxAttackName = (roleBase?.Codename ?? string.Empty) + "_Attack";
+            sfxAttackName = UnitSoundNames.Attack(roleBase?.Codename ?? string.Empty);
         }
     }
+
+    /// <summary>
+    /// The state object to set up at Start: the one made with the unit while the field still holds it untouched
+    /// (a state made at Start would be just like it), else a new one as ever.
+    /// </summary>
+    private static PlayerStateBase Fresh(PlayerStateBase current, PlayerStateBase made) =>
+        ReferenceEquals(current, made) && made.IsPristine ? made : new PlayerStateBase();
+
+    private bool AttackFinished() => _attackAtStart?.IsComplete ?? true;
+
+    private bool AttackAndSkillFinished() => (_attackAtStart?.IsComplete ?? true) && (_skillOfAttack?.State?.IsComplete ?? true);
+
+    private bool SkillAndOwnContext() => SkillStateContext() && (_skillAtStart?.StateContext() ?? false);
 
     private void ScheduleDestroy()
     {
