@@ -92,7 +92,7 @@ public sealed class TimedCallTests
         _loop.Run(3, Frame);
 
         Assert.Equal(["a"], _log);
-        Assert.Single(log.Containing("failed", LogLevel.Error));
+        Assert.Single(log.Containing("on 'a (Probe)' failed", LogLevel.Error), m => m.StartsWith("Timed call ", StringComparison.Ordinal));
     }
 
     [Fact]
