@@ -583,7 +583,15 @@ public sealed class SceneObject
     {
         for (var i = Transform.ChildCount - 1; i >= 0; i--)
         {
-            Transform.GetChild(i).SceneObject.DestroySubtree();
+            var child = Transform.GetChild(i).SceneObject;
+
+            // A recyclable copy under the object (an effect on a unit) goes the same way, but its build is kept.
+            if (child.Recyclable && Resources.TemplateRecycler.TakeBack(child))
+            {
+                continue;
+            }
+
+            child.DestroySubtree();
         }
 
         for (var i = _components.Count - 1; i >= 0; i--)

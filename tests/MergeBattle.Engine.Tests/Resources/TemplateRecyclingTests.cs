@@ -71,6 +71,35 @@ public sealed class TemplateRecyclingTests
         Assert.Same(first, again);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_copy_destroyed_itself_or_with_its_parent_leaves_at_the_frames_end_as_destroyed_and_serves_again(bool withParent)
+    {
+        var template = new Template($"Tests/RecycledDestroy{withParent}", Build);
+        var parent = new SceneObject("unit");
+        var copy = template.InstantiateRecyclable(parent.Transform);
+        var probe = Assert.IsType<Probe>(copy.GetComponent<Probe>());
+        _loop.Step(0.1f);
+
+        SceneObject.Destroy(withParent ? parent : copy);
+        Assert.False(probe.IsDestroyed);
+        Assert.Equal(0, probe.Destroys);
+        _loop.Step(0.1f);
+
+        Assert.True(copy.IsDestroyed);
+        Assert.True(probe.IsDestroyed);
+        Assert.Equal(1, probe.Destroys);
+        Assert.Null(copy.Transform.Parent);
+        Assert.DoesNotContain(copy, _loop.Roots);
+
+        var again = template.InstantiateRecyclable();
+        Assert.Same(copy, again);
+        Assert.Contains(again, _loop.Roots);
+        Assert.Equal(0, probe.Destroys);
+        Assert.Equal(1, probe.Awakes);
+    }
+
     [Fact]
     public void A_copy_changed_in_shape_while_in_use_is_dropped_and_a_new_one_built()
     {

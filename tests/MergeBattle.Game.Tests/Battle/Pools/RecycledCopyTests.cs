@@ -76,6 +76,27 @@ public sealed class RecycledCopyTests : IDisposable
         DeepState.AssertSame(template.Instantiate(shelf.Transform), again);
     }
 
+    [Fact]
+    public void A_shield_that_goes_with_its_unit_comes_back_as_a_fresh_build_on_another_unit()
+    {
+        SkillEffects.RegisterAll();
+        var unit = _fx.Unit(0, Vector2.Zero, "ROLE_MeleeTanker");
+        var shield = EffectBase.Create(RoleSkillTaoist.ShieldFxPath, unit, new EffectData { Type = EffectType.Taoist_Block, Stack = 1, Value = 40 });
+        _fx.Run(0.2f);
+        SceneObject.Destroy(unit.SceneObject);
+        _fx.Run(ProjectileFixture.Frame);
+        Assert.True(unit.IsDestroyed);
+        Assert.True(shield.IsDestroyed);
+        Assert.True(shield.SceneObject.IsDestroyed);
+
+        var other = _fx.Unit(0, new Vector2(2f, 0f), "ROLE_MeleeTanker");
+        var again = EffectBase.Create(RoleSkillTaoist.ShieldFxPath, other, new EffectData { Type = EffectType.Taoist_Block, Stack = 1, Value = 40 });
+        Assert.Same(shield, again);
+        Assert.Same(other.EffRoot ?? other.Transform, again.Transform.Parent);
+        Assert.True(again.SceneObject.ActiveInHierarchy);
+        Assert.Same(again, other.GetEffectExits(EffectType.Taoist_Block));
+    }
+
     private void ServeThenRebuild(string code, int tier, int level, int nextLevel)
     {
         var selector = ProjectileTemplates.CreateSelector(code);
