@@ -71,7 +71,7 @@ public sealed class PoolingManager : Component
 
         if (Pools.Remove(owner, out var earlier))
         {
-            RetireCopies(earlier);
+            DestroyCopies(earlier);
         }
 
         Pools[owner] = pool;
@@ -138,9 +138,10 @@ public sealed class PoolingManager : Component
     /// left alone: at a fight's start they are the last fight's units, gone already, and any still alive are not ours.
     /// </summary>
     /// <remarks>
-    /// A copy leaves as if destroyed (switched off, its OnDestroy run, read as destroyed by whoever still holds it),
-    /// but its template keeps the build: the next fight's pools are made of these spares, each reset to a fresh
-    /// copy's state, instead of new trees every fight.
+    /// Every copy leaves as a destroyed one does, but its template keeps the build: later pools are made of these
+    /// spares, each reset to a fresh copy's state, instead of new trees every fight. A copy in use (a shot still
+    /// flying out its time) is destroyed at the frame's end as ever, so it flies this frame out; a switched-off
+    /// copy, which nothing runs, draws or finds, leaves at once and can serve the pools made right after.
     /// </remarks>
     public void ClearPooling(object? param)
     {
@@ -210,7 +211,16 @@ public sealed class PoolingManager : Component
     {
         foreach (var copy in pool.Containers)
         {
-            if (!copy.IsDestroyed)
+            if (copy.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (copy.SceneObject.ActiveInHierarchy)
+            {
+                SceneObject.Destroy(copy.SceneObject);
+            }
+            else
             {
                 pool.Source.Recycle(copy.SceneObject);
             }

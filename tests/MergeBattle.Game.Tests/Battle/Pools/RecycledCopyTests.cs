@@ -120,6 +120,10 @@ public sealed class RecycledCopyTests : IDisposable
         _fx.Run(0.6f);
         used[0].Transform.LocalPosition = new Vector2(5f, -2f);
         UIListener.Push(UIEventType.clear_pooling);
+
+        // Destroyed at the frame's end as ever: until then a shot in flight flies on.
+        Assert.All(used, u => Assert.True(u.IsDestroyRequested && !u.IsDestroyed));
+        _fx.Run(ProjectileFixture.Frame);
         Assert.All(used, u => Assert.True(u.IsDestroyed));
 
         PoolingManager.RegisterPooling<ProjectileOwnerBase>(archer, next, 2);
@@ -145,7 +149,14 @@ public sealed class RecycledCopyTests : IDisposable
         blink.Transform.Position = new Vector2(3f, 1f);
         blink.SceneObject.SetActive(true);
         _fx.Run(0.3f);
+        var idle = _fx.Pools.Transform.Children.Select(c => c.SceneObject).Single(c => c != blink.SceneObject);
         UIListener.Push(UIEventType.clear_pooling);
+
+        // The unused copy leaves at once; the one still showing plays this frame out and leaves at its end.
+        Assert.True(idle.IsDestroyed);
+        Assert.True(blink.SceneObject.IsDestroyRequested && !blink.IsDestroyed);
+        _fx.Run(ProjectileFixture.Frame);
+        Assert.True(blink.IsDestroyed);
 
         PoolingManager.RegisterPooling<EmptyBehaviour>(owner, template, 2);
         var fresh = template.Instantiate(_fx.Pools.Transform);
