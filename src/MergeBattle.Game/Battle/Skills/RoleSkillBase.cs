@@ -25,6 +25,16 @@ public abstract class RoleSkillBase : Component, IUpdateMethod, IAnimationEventR
     private bool _listed;
     private bool _missingUnitLogged;
 
+    // Made with the skill, so that its Start takes them instead of making its state and query buffer in the fight.
+    private readonly PlayerStateBase _madeState = new() { Name = SkillStateName };
+    private readonly Collider2D?[] _madeBuffer = new Collider2D?[ColliderBufferSize];
+    private bool _bufferTaken;
+
+    protected RoleSkillBase()
+    {
+        State = _madeState;
+    }
+
     /// <summary>The unit's animator (template value).</summary>
     public Animator? animator;
 
@@ -47,7 +57,7 @@ public abstract class RoleSkillBase : Component, IUpdateMethod, IAnimationEventR
     public float rate;
 
     /// <summary>The skill state; complete until the trigger enters it.</summary>
-    public PlayerStateBase State { get; protected set; } = new() { Name = SkillStateName };
+    public PlayerStateBase State { get; protected set; }
 
     /// <summary>
     /// Called once when the unit's behaviour starts: a fresh "Skill" state whose steps are this skill's. The
@@ -55,14 +65,26 @@ public abstract class RoleSkillBase : Component, IUpdateMethod, IAnimationEventR
     /// </summary>
     public virtual void InitState()
     {
-        State = new PlayerStateBase
-        {
-            Name = SkillStateName,
-            OnEnter = StateEnter,
-            OnExcute = StateExcute,
-            OnExit = StateExit,
-        };
+        // The state made with the skill, while nothing has touched it, is just what a new one would be.
+        var untouched = ReferenceEquals(State, _madeState) && _madeState.Name == SkillStateName && _madeState.OnContext is null
+            && _madeState.OnEnter is null && _madeState.OnExcute is null && _madeState.OnExit is null && _madeState.IsComplete;
+        State = untouched ? _madeState : new PlayerStateBase { Name = SkillStateName };
+        State.OnEnter = StateEnter;
+        State.OnExcute = StateExcute;
+        State.OnExit = StateExit;
         animatorSkillHash = Animator.StringToHash(SkillStateName);
+    }
+
+    /// <summary>An empty buffer for the skill's area query: the one made with the skill the first time, then new ones.</summary>
+    protected Collider2D?[] NewColliderBuffer()
+    {
+        if (_bufferTaken)
+        {
+            return new Collider2D?[ColliderBufferSize];
+        }
+
+        _bufferTaken = true;
+        return _madeBuffer;
     }
 
     /// <summary>This frame's chance for the skill.</summary>

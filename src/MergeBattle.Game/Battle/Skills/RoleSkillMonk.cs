@@ -24,7 +24,7 @@ public class RoleSkillMonk : RoleSkillBase
     public override void InitState()
     {
         base.InitState();
-        collidersInAttackRange = new Collider2D?[ColliderBufferSize];
+        collidersInAttackRange = NewColliderBuffer();
         rate = 10f;
         range = 1.5f;
         duration = 2f;

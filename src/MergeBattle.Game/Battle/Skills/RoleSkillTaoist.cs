@@ -39,7 +39,7 @@ public class RoleSkillTaoist : RoleSkillBase
     public override void InitState()
     {
         base.InitState();
-        collidersInAttackRange = new Collider2D?[ColliderBufferSize];
+        collidersInAttackRange = NewColliderBuffer();
         rate = 10f;
         range = roleBase?.BattleUnitData.DetectRange ?? 0f;
         blockDmg = 10f;

@@ -60,7 +60,7 @@ public class RoleSkillWarrior : RoleSkillBase
     public override void InitState()
     {
         base.InitState();
-        collidersInAttackRange = new Collider2D?[ColliderBufferSize];
+        collidersInAttackRange = NewColliderBuffer();
         rate = 10f;
         range = 1.5f;
         duration = 5f;

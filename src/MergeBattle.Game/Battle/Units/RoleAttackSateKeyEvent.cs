@@ -38,8 +38,8 @@ public sealed class RoleAttackSateKeyEvent : Component, IAnimationEventReceiver
     /// <summary>Template value: the impact sound; the unit code followed by "_Attack_Hit" when left empty.</summary>
     public string sfxImpactName = string.Empty;
 
-    /// <summary>The targets of the last multiple-target shot, reused by every such shot.</summary>
-    public List<RoleBase> targets = [];
+    /// <summary>The targets of the last multiple-target shot, reused by every such shot; made roomy, so no volley grows it.</summary>
+    public List<RoleBase> targets = new(8);
 
     public RoleAttackSateKeyEvent()
     {

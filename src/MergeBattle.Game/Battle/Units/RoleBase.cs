@@ -43,7 +43,7 @@ public class RoleBase : UnitBase
     private readonly Action<object?> _registerPooling;
 
     /// <summary>The effects the unit holds, one per kind.</summary>
-    private readonly Dictionary<EffectType, EffectBase> effects = [];
+    private readonly Dictionary<EffectType, EffectBase> effects = new(1);
 
     private BattleUnitUIHub? battleUnitUIHub;
 
