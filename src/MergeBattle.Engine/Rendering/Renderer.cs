@@ -20,12 +20,6 @@ public sealed class Renderer : IRenderPhase
 
     private Entry[] _entries = new Entry[256];
     private ulong[] _keys = new ulong[256];
-
-    // The sprites of the last pass in drawn order: collecting in that order leaves the keys already sorted on
-    // most frames, and a sorted check costs far less than a sort.
-    private SpriteRenderer?[] _lastOrder = new SpriteRenderer?[256];
-    private int _lastOrderCount;
-    private int _collectStamp;
     private IOverlayDrawer[] _overlays = new IOverlayDrawer[8];
     private readonly PassTracker _tracker;
     private bool _passOpen;
@@ -61,6 +55,12 @@ public sealed class Renderer : IRenderPhase
         SpritesDrawn = 0;
         SpritesCulled = 0;
         var registry = RenderRegistry.For(loop);
+
+        // Slots walked in key order collect their keys already sorted, and a sorted check costs far less than a sort.
+        if (!IsSorted(registry.SlotKeys))
+        {
+            registry.SortByKey();
+        }
 
         var cameras = Camera.GetAllCameras(loop);
         for (var i = 0; i < cameras.Count; i++)
@@ -103,20 +103,20 @@ public sealed class Renderer : IRenderPhase
         {
             keys.Sort(_entries.AsSpan(0, count));
         }
-        var sprites = registry.Sprites;
+        var slots = registry.Slots;
         var emitters = ParticleEmitter.LiveEmitters(loop);
         Begin(view, viewport);
         for (var i = 0; i < count; i++)
         {
-            var entry = _entries[i];
+            ref readonly var entry = ref _entries[i];
             if (entry.Particle < 0)
             {
-                var r = sprites[entry.Index];
-                var sprite = r.Sprite;
+                ref readonly var slot = ref slots[entry.Index];
+                var sprite = slot.Sprite;
                 if (sprite is not null)
                 {
                     var d = entry.Draw;
-                    Backend.Draw(sprite.Texture, sprite.Source, d.Position, r.Color, d.Rotation, d.Origin, d.Scale, false, d.MirrorY);
+                    Backend.Draw(sprite.Texture, sprite.Source, d.Position, slot.Color, d.Rotation, d.Origin, d.Scale, false, d.MirrorY);
                 }
             }
             else
@@ -133,7 +133,6 @@ public sealed class Renderer : IRenderPhase
 
         End();
         SpritesDrawn += count;
-        RememberOrder(sprites, count);
     }
 
     private static bool IsSorted(ReadOnlySpan<ulong> keys)
@@ -147,27 +146,6 @@ public sealed class Renderer : IRenderPhase
         }
 
         return true;
-    }
-
-    private void RememberOrder(ReadOnlySpan<SpriteRenderer> sprites, int count)
-    {
-        if (_lastOrder.Length < count)
-        {
-            _lastOrder = new SpriteRenderer?[Math.Max(count, _lastOrder.Length * 2)];
-        }
-
-        var n = 0;
-        for (var i = 0; i < count; i++)
-        {
-            var entry = _entries[i];
-            if (entry.Particle < 0)
-            {
-                _lastOrder[n++] = sprites[entry.Index];
-            }
-        }
-
-        Array.Clear(_lastOrder, n, _lastOrderCount > n ? _lastOrderCount - n : 0);
-        _lastOrderCount = n;
     }
 
     /// <summary>
@@ -186,9 +164,9 @@ public sealed class Renderer : IRenderPhase
     /// <summary>Fills the entries with what this camera sees (sprites, then particles); returns how many.</summary>
     private int Collect(EngineLoop loop, int cullingMask, RenderRegistry registry, Vector2 viewMin, Vector2 viewMax)
     {
-        var sprites = registry.Sprites;
+        var slots = registry.Slots;
         var emitters = ParticleEmitter.LiveEmitters(loop);
-        var needed = sprites.Length;
+        var needed = slots.Length;
         for (var e = 0; e < emitters.Length; e++)
         {
             needed += emitters[e].ParticleCount;
@@ -201,27 +179,25 @@ public sealed class Renderer : IRenderPhase
         }
 
         var count = 0;
-        var stamp = ++_collectStamp;
-
-        // Last pass's sprites first, in their drawn order, then any that joined since.
-        for (var k = 0; k < _lastOrderCount; k++)
+        for (var i = 0; i < slots.Length; i++)
         {
-            var r = _lastOrder[k];
-            if (r is not null && r.RegistryIndex >= 0 && r.RegistryIndex < sprites.Length && ReferenceEquals(sprites[r.RegistryIndex], r))
+            ref readonly var slot = ref slots[i];
+            var sprite = slot.Sprite;
+            if (sprite is null || slot.Color.A == 0 || (cullingMask & (1 << slot.Object.Layer)) == 0)
             {
-                r.CollectedStamp = stamp;
-                count = CollectSprite(r, r.RegistryIndex, cullingMask, viewMin, viewMax, count);
+                continue;
             }
-        }
 
-        for (var i = 0; i < sprites.Length; i++)
-        {
-            var r = sprites[i];
-            if (r.CollectedStamp != stamp)
+            var world = slot.Transform.WorldMatrix;
+            if (!SpriteGeometry.BoundsAndDraw(world, sprite, slot.FlipX, slot.FlipY, out var min, out var max, out var draw)
+                || max.X < viewMin.X || min.X > viewMax.X || max.Y < viewMin.Y || min.Y > viewMax.Y)
             {
-                r.CollectedStamp = stamp;
-                count = CollectSprite(r, i, cullingMask, viewMin, viewMax, count);
+                SpritesCulled++;
+                continue;
             }
+
+            _keys[count] = registry.KeyAt(i);
+            _entries[count++] = new Entry(i, -1, draw);
         }
 
         for (var e = 0; e < emitters.Length; e++)
@@ -255,33 +231,12 @@ public sealed class Renderer : IRenderPhase
                 }
 
                 // Emitters draw after sprites of the same sorting and texture, each emitter's particles together.
-                _keys[count] = SortKey(emitter.SortingLayer, emitter.OrderInLayer, sprite.Texture.Id, ParticleTie | ((long)Math.Min(e, 0x1FFFF) << 12) | (long)Math.Min(i, 0xFFF));
+                _keys[count] = RenderRegistry.SortKey(emitter.SortingLayer, emitter.OrderInLayer, sprite.Texture.Id, RenderRegistry.ParticleTie | ((long)Math.Min(e, 0x1FFFF) << 12) | (long)Math.Min(i, 0xFFF));
                 _entries[count++] = new Entry(e, i, default);
             }
         }
 
         return count;
-    }
-
-    private int CollectSprite(SpriteRenderer r, int index, int cullingMask, Vector2 viewMin, Vector2 viewMax, int count)
-    {
-        var sprite = r.Sprite;
-        if (sprite is null || r.Color.A == 0 || (cullingMask & (1 << r.SceneObject.Layer)) == 0)
-        {
-            return count;
-        }
-
-        var world = r.SceneObject.Transform.WorldMatrix;
-        if (!SpriteGeometry.BoundsAndDraw(world, sprite, r.FlipX, r.FlipY, out var min, out var max, out var draw)
-            || max.X < viewMin.X || min.X > viewMax.X || max.Y < viewMin.Y || min.Y > viewMax.Y)
-        {
-            SpritesCulled++;
-            return count;
-        }
-
-        _keys[count] = SortKey(r.SortingLayer, r.OrderInLayer, sprite.Texture.Id, Math.Min(r.Sequence, ParticleTie - 1));
-        _entries[count] = new Entry(index, -1, draw);
-        return count + 1;
     }
 
     /// <summary>The world box that the viewport shows through <paramref name="view"/>, rotation included.</summary>
@@ -389,22 +344,6 @@ public sealed class Renderer : IRenderPhase
         }
 
         Log.Error(text, e);
-    }
-
-    /// <summary>A sprite (<see cref="Particle"/> -1) or one particle of an emitter, with its sort key.</summary>
-    /// <summary>Ties above this are particles: they draw after the sprites of the same sorting and texture.</summary>
-    private const long ParticleTie = 1L << 29;
-
-    /// <summary>
-    /// Sorting layer (6 bits), order in layer (14 bits, signed), texture (14 bits) and the tie-breaker (30 bits)
-    /// packed so that comparing keys compares them in that order. Out-of-range values are clamped.
-    /// </summary>
-    private static ulong SortKey(int layer, int order, int textureId, long tie)
-    {
-        var l = (ulong)Math.Clamp(layer, 0, 63);
-        var o = (ulong)(Math.Clamp(order, -8192, 8191) + 8192);
-        var t = (ulong)Math.Clamp(textureId, 0, 16383);
-        return (l << 58) | (o << 44) | (t << 30) | (ulong)Math.Clamp(tie, 0, (1L << 30) - 1);
     }
 
     /// <summary>

@@ -13,12 +13,33 @@ public sealed class SpriteRenderer : Component, IColorTarget, IAlphaTarget
 {
     private int _sortingLayer;
     private RenderRegistry? _registry;
+    private Sprite? _sprite;
+    private Color _color = Color.White;
+    private bool _flipX;
+    private bool _flipY;
+    private int _orderInLayer;
 
     /// <summary>Null draws nothing.</summary>
-    public Sprite? Sprite { get; set; }
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set
+        {
+            _sprite = value;
+            Changed();
+        }
+    }
 
     /// <summary>The tint, not premultiplied: white shows the sprite as painted, alpha fades it.</summary>
-    public Color Color { get; set; } = Color.White;
+    public Color Color
+    {
+        get => _color;
+        set
+        {
+            _color = value;
+            Changed();
+        }
+    }
 
     public float Alpha
     {
@@ -32,12 +53,36 @@ public sealed class SpriteRenderer : Component, IColorTarget, IAlphaTarget
     }
 
     /// <summary>Mirrors the sprite about its pivot, as a negative x scale would.</summary>
-    public bool FlipX { get; set; }
+    public bool FlipX
+    {
+        get => _flipX;
+        set
+        {
+            _flipX = value;
+            Changed();
+        }
+    }
 
-    public bool FlipY { get; set; }
+    public bool FlipY
+    {
+        get => _flipY;
+        set
+        {
+            _flipY = value;
+            Changed();
+        }
+    }
 
     /// <summary>Higher orders draw on top of lower ones in the same sorting layer.</summary>
-    public int OrderInLayer { get; set; }
+    public int OrderInLayer
+    {
+        get => _orderInLayer;
+        set
+        {
+            _orderInLayer = value;
+            Changed();
+        }
+    }
 
     /// <summary>The sorting layer's number, which is also its draw order (see <see cref="SortingLayers"/>).</summary>
     public int SortingLayer
@@ -52,6 +97,7 @@ public sealed class SpriteRenderer : Component, IColorTarget, IAlphaTarget
             }
 
             _sortingLayer = value;
+            Changed();
         }
     }
 
@@ -68,6 +114,7 @@ public sealed class SpriteRenderer : Component, IColorTarget, IAlphaTarget
             }
 
             _sortingLayer = layer;
+            Changed();
         }
     }
 
@@ -77,8 +124,6 @@ public sealed class SpriteRenderer : Component, IColorTarget, IAlphaTarget
     /// <summary>Order of first registration: the last tie-breaker of sorting, stable from frame to frame.</summary>
     internal int Sequence { get; set; } = -1;
 
-    /// <summary>The renderer pass that last collected this sprite, so a pass visits each sprite once.</summary>
-    internal int CollectedStamp { get; set; }
 
     protected internal override void OnEnable()
     {
@@ -89,5 +134,14 @@ public sealed class SpriteRenderer : Component, IColorTarget, IAlphaTarget
     protected internal override void OnDisable()
     {
         _registry?.Remove(this);
+    }
+
+    /// <summary>Keeps the registry's copy of what drawing reads in step with this renderer while it is live.</summary>
+    private void Changed()
+    {
+        if (RegistryIndex >= 0)
+        {
+            _registry?.Refresh(this);
+        }
     }
 }

@@ -106,6 +106,49 @@ public sealed class RendererTests
         Assert.Equal(before.Where(x => x != Tile(2).Source.X), RenderScene.SourceOrder(scene.Frame()));
     }
 
+    /// <summary>A renderer's settings changed after it was first drawn, while live or while disabled.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Changes_to_a_drawn_renderer_show_in_the_next_frame(bool whileDisabled)
+    {
+        var scene = new RenderScene();
+        var top = SortingLayers.Register("RendererTests.Top");
+        var renderers = Enumerable.Range(0, 4).Select(i => scene.Add($"s{i}", Tile(i))).ToList();
+        scene.Frame();
+
+        if (whileDisabled)
+        {
+            renderers.ForEach(r => r.Enabled = false);
+        }
+
+        renderers[0].OrderInLayer = 3;
+        renderers[1].SortingLayer = top;
+        renderers[2].Sprite = Tile(4);
+        renderers[2].Color = Color.Red;
+        renderers[2].FlipY = true;
+        renderers[3].Alpha = 0f;
+        if (whileDisabled)
+        {
+            renderers.ForEach(r => r.Enabled = true);
+        }
+
+        var draws = scene.Frame();
+
+        Assert.Equal([Tile(4).Source.X, Tile(0).Source.X, Tile(1).Source.X], RenderScene.SourceOrder(draws));
+        Assert.Equal(Color.Red, draws[0].Color);
+        Assert.NotEqual(draws[1].FlipY, draws[0].FlipY);
+
+        // And back: the order, tint and flip follow again.
+        renderers[0].OrderInLayer = 0;
+        renderers[1].SortingLayer = 0;
+        renderers[2].FlipY = false;
+        renderers[3].Alpha = 1f;
+        draws = scene.Frame();
+        Assert.Equal([Tile(0).Source.X, Tile(1).Source.X, Tile(4).Source.X, Tile(3).Source.X], RenderScene.SourceOrder(draws));
+        Assert.Equal(draws[0].FlipY, draws[2].FlipY);
+    }
+
     [Fact]
     public void A_camera_draws_only_the_layers_in_its_mask_and_what_is_in_view()
     {
