@@ -88,8 +88,10 @@ internal sealed class RenderRegistry
             return;
         }
 
-        var texture = sprite.Sprite?.Texture.Id ?? 0;
-        _slots[index] = new SpriteSlot(sprite, sprite.SceneObject, sprite.SceneObject.Transform, sprite.Sprite, sprite.Color, sprite.FlipX, sprite.FlipY);
+        var drawn = sprite.Sprite;
+        var shape = drawn is null ? default : SpriteShape.Of(drawn, sprite.FlipX, sprite.FlipY);
+        _slots[index] = new SpriteSlot(sprite, sprite.SceneObject, sprite.SceneObject.Transform, drawn, sprite.Color, shape);
+        var texture = drawn?.Texture.Id ?? 0;
         _slotKeys[index] = SortKey(sprite.SortingLayer, sprite.OrderInLayer, texture, Math.Min(sprite.Sequence, ParticleTie - 1));
     }
 

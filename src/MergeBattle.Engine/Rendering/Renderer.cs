@@ -178,26 +178,35 @@ public sealed class Renderer : IRenderPhase
             _keys = new ulong[_entries.Length];
         }
 
+        // A camera that sees every layer need not look up each sprite's object for its layer.
+        var allLayers = cullingMask == ~0;
         var count = 0;
         for (var i = 0; i < slots.Length; i++)
         {
+            if (i + PrefetchAhead < slots.Length)
+            {
+                Prefetch(slots[i + PrefetchAhead].Transform);
+            }
+
             ref readonly var slot = ref slots[i];
             var sprite = slot.Sprite;
-            if (sprite is null || slot.Color.A == 0 || (cullingMask & (1 << slot.Object.Layer)) == 0)
+            if (sprite is null || slot.Color.A == 0 || (!allLayers && (cullingMask & (1 << slot.Object.Layer)) == 0))
             {
                 continue;
             }
 
-            var world = slot.Transform.WorldMatrix;
-            if (!SpriteGeometry.BoundsAndDraw(world, sprite, slot.FlipX, slot.FlipY, out var min, out var max, out var draw)
+            // The geometry goes straight into the next entry; a culled sprite's is overwritten by the next one.
+            ref var entry = ref _entries[count];
+            if (!SpriteGeometry.BoundsAndDraw(slot.Transform.WorldMatrix, slot.Shape, out var min, out var max, out entry.Draw)
                 || max.X < viewMin.X || min.X > viewMax.X || max.Y < viewMin.Y || min.Y > viewMax.Y)
             {
                 SpritesCulled++;
                 continue;
             }
 
-            _keys[count] = registry.KeyAt(i);
-            _entries[count++] = new Entry(i, -1, draw);
+            entry.Index = i;
+            entry.Particle = -1;
+            _keys[count++] = registry.KeyAt(i);
         }
 
         for (var e = 0; e < emitters.Length; e++)
@@ -237,6 +246,19 @@ public sealed class Renderer : IRenderPhase
         }
 
         return count;
+    }
+
+    private const int PrefetchAhead = 8;
+
+    /// <summary>Asks the processor to start loading an object that the pass will read a few sprites later.</summary>
+    private static unsafe void Prefetch(object o)
+    {
+        if (System.Runtime.Intrinsics.X86.Sse.IsSupported)
+        {
+            var address = (byte*)System.Runtime.CompilerServices.Unsafe.As<object, nint>(ref o);
+            System.Runtime.Intrinsics.X86.Sse.Prefetch0(address);
+            System.Runtime.Intrinsics.X86.Sse.Prefetch0(address + 64);
+        }
     }
 
     /// <summary>The world box that the viewport shows through <paramref name="view"/>, rotation included.</summary>
@@ -349,5 +371,10 @@ public sealed class Renderer : IRenderPhase
     /// <summary>
     /// One thing to draw: a sprite (with its geometry, worked out once while culling) or a particle of an emitter.
     /// </summary>
-    private readonly record struct Entry(int Index, int Particle, SpriteDraw Draw);
+    private struct Entry(int index, int particle, SpriteDraw draw)
+    {
+        public int Index = index;
+        public int Particle = particle;
+        public SpriteDraw Draw = draw;
+    }
 }

@@ -49,6 +49,20 @@ internal static class SpriteGeometry
     /// </summary>
     internal static float Atan2(float y, float x)
     {
+        // Most sprites never turn: on the x axis the answer is exact, and the polynomial below gives the same.
+        if (y == 0f)
+        {
+            if (x >= 0f)
+            {
+                return 0f;
+            }
+
+            if (x < 0f)
+            {
+                return MathF.PI;
+            }
+        }
+
         var ax = MathF.Abs(x);
         var ay = MathF.Abs(y);
         var max = MathF.Max(ax, ay);
@@ -77,20 +91,32 @@ internal static class SpriteGeometry
     /// <see cref="Bounds"/> and <see cref="Compute"/> in one go, for the renderer's pass over every sprite: the
     /// sprite's axes are worked out once. False when the quad has no area.
     /// </summary>
-    public static bool BoundsAndDraw(in Affine2D world, Sprite sprite, bool flipX, bool flipY, out Vector2 min, out Vector2 max, out SpriteDraw draw)
-    {
-        Linear(world, sprite, flipX, flipY, out var ax, out var ay);
-        var src = sprite.Source;
-        var ox = sprite.Pivot.X * src.Width;
-        var oy = (1f - sprite.Pivot.Y) * src.Height;
-        var c0 = new Vector2(world.Tx - (ax.X * ox) - (ay.X * oy), world.Ty - (ax.Y * ox) - (ay.Y * oy));
-        var ex = ax * src.Width;
-        var ey = ay * src.Height;
-        min = new Vector2(c0.X + MathF.Min(0f, ex.X) + MathF.Min(0f, ey.X), c0.Y + MathF.Min(0f, ex.Y) + MathF.Min(0f, ey.Y));
-        max = new Vector2(c0.X + MathF.Max(0f, ex.X) + MathF.Max(0f, ey.X), c0.Y + MathF.Max(0f, ex.Y) + MathF.Max(0f, ey.Y));
+    public static bool BoundsAndDraw(in Affine2D world, Sprite sprite, bool flipX, bool flipY, out Vector2 min, out Vector2 max, out SpriteDraw draw) =>
+        BoundsAndDraw(world, SpriteShape.Of(sprite, flipX, flipY), out min, out max, out draw);
 
-        var sx = ax.Length();
-        var det = (ax.X * ay.Y) - (ax.Y * ay.X);
+    /// <summary>
+    /// <see cref="BoundsAndDraw(in Affine2D, Sprite, bool, bool, out Vector2, out Vector2, out SpriteDraw)"/> from a
+    /// shape worked out beforehand, step for step the same arithmetic, so the results are the same to the bit.
+    /// </summary>
+    public static bool BoundsAndDraw(in Affine2D world, in SpriteShape shape, out Vector2 min, out Vector2 max, out SpriteDraw draw)
+    {
+        var axX = world.M11 * shape.StepX;
+        var axY = world.M12 * shape.StepX;
+        var ayX = world.M21 * shape.StepY;
+        var ayY = world.M22 * shape.StepY;
+        var ox = shape.OriginX;
+        var oy = shape.OriginY;
+        var c0X = world.Tx - (axX * ox) - (ayX * oy);
+        var c0Y = world.Ty - (axY * ox) - (ayY * oy);
+        var exX = axX * shape.Width;
+        var exY = axY * shape.Width;
+        var eyX = ayX * shape.Height;
+        var eyY = ayY * shape.Height;
+        min = new Vector2(c0X + MathF.Min(0f, exX) + MathF.Min(0f, eyX), c0Y + MathF.Min(0f, exY) + MathF.Min(0f, eyY));
+        max = new Vector2(c0X + MathF.Max(0f, exX) + MathF.Max(0f, eyX), c0Y + MathF.Max(0f, exY) + MathF.Max(0f, eyY));
+
+        var sx = new Vector2(axX, axY).Length();
+        var det = (axX * ayY) - (axY * ayX);
         if (sx < 1e-12f || MathF.Abs(det) < 1e-18f)
         {
             draw = default;
@@ -98,16 +124,13 @@ internal static class SpriteGeometry
         }
 
         var sy = det / sx;
-        var origin = new Vector2(ox, oy);
-        var mirror = false;
-        if (sy < 0f)
-        {
-            mirror = true;
-            sy = -sy;
-            origin.Y = src.Height - origin.Y;
-        }
-
-        draw = new SpriteDraw(new Vector2(world.Tx, world.Ty), Atan2(ax.Y, ax.X), new Vector2(sx, sy), origin, mirror);
+        var mirror = sy < 0f;
+        draw = new SpriteDraw(
+            new Vector2(world.Tx, world.Ty),
+            Atan2(axY, axX),
+            new Vector2(sx, mirror ? -sy : sy),
+            new Vector2(ox, mirror ? shape.MirroredOriginY : oy),
+            mirror);
         return true;
     }
 

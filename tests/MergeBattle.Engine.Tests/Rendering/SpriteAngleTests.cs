@@ -34,6 +34,8 @@ public sealed class SpriteAngleTests
     [InlineData(30f, 2f, 0.5f, false, false)]
     [InlineData(-135f, -1f, 1f, true, false)]
     [InlineData(90f, 1f, -2f, false, true)]
+    [InlineData(0f, -1.5f, 1f, false, false)]
+    [InlineData(0f, 2f, 3f, true, true)]
     public void The_one_pass_geometry_matches_bounds_and_draw_taken_apart(float degrees, float scaleX, float scaleY, bool flipX, bool flipY)
     {
         var pixels = new byte[40 * 20 * 4];
