@@ -185,7 +185,7 @@ public sealed class Renderer : IRenderPhase
         {
             if (i + PrefetchAhead < slots.Length)
             {
-                Prefetch(slots[i + PrefetchAhead].Transform);
+                CacheHint.Prefetch(slots[i + PrefetchAhead].Transform);
             }
 
             ref readonly var slot = ref slots[i];
@@ -249,17 +249,6 @@ public sealed class Renderer : IRenderPhase
     }
 
     private const int PrefetchAhead = 8;
-
-    /// <summary>Asks the processor to start loading an object that the pass will read a few sprites later.</summary>
-    private static unsafe void Prefetch(object o)
-    {
-        if (System.Runtime.Intrinsics.X86.Sse.IsSupported)
-        {
-            var address = (byte*)System.Runtime.CompilerServices.Unsafe.As<object, nint>(ref o);
-            System.Runtime.Intrinsics.X86.Sse.Prefetch0(address);
-            System.Runtime.Intrinsics.X86.Sse.Prefetch0(address + 64);
-        }
-    }
 
     /// <summary>The world box that the viewport shows through <paramref name="view"/>, rotation included.</summary>
     private static void ViewBounds(Matrix view, Rectangle viewport, out Vector2 min, out Vector2 max)
