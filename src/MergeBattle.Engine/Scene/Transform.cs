@@ -1,3 +1,4 @@
+using MergeBattle.Engine.Hosting;
 using Microsoft.Xna.Framework;
 
 namespace MergeBattle.Engine.Scene;
@@ -15,9 +16,13 @@ public sealed class Transform
     private Affine2D _world = Affine2D.Identity;
     private bool _worldDirty = true;
 
+    // The owner's loop, which never changes: marking a node dirty bumps its geometry version.
+    private readonly EngineLoop _loop;
+
     internal Transform(SceneObject owner)
     {
         SceneObject = owner;
+        _loop = owner.Loop;
     }
 
     public SceneObject SceneObject { get; }
@@ -84,20 +89,7 @@ public sealed class Transform
         }
     }
 
-    public Affine2D WorldMatrix
-    {
-        get
-        {
-            if (_worldDirty)
-            {
-                var local = Affine2D.FromTrs(_localPosition, _localRotation, _localScale);
-                _world = Parent is null ? local : Affine2D.Multiply(local, Parent.WorldMatrix);
-                _worldDirty = false;
-            }
-
-            return _world;
-        }
-    }
+    public Affine2D WorldMatrix => _worldDirty ? ComputeWorld() : _world;
 
     public Vector2 Position
     {
@@ -286,19 +278,36 @@ public sealed class Transform
         }
     }
 
+    // Apart from the getter, so that the getter's clean case inlines into its callers.
+    private Affine2D ComputeWorld()
+    {
+        var local = Affine2D.FromTrs(_localPosition, _localRotation, _localScale);
+        _world = Parent is null ? local : Affine2D.Multiply(local, Parent.WorldMatrix);
+        _worldDirty = false;
+        return _world;
+    }
+
     private void MarkDirty()
     {
         // A dirty node's descendants are dirty too: they cannot have recomputed without recomputing it.
-        if (_worldDirty)
+        if (!_worldDirty)
         {
-            return;
+            MarkSubtreeDirty();
         }
+    }
 
+    private void MarkSubtreeDirty()
+    {
         _worldDirty = true;
-        SceneObject.Loop.GeometryVersion++;
-        foreach (var child in _children)
+        _loop.GeometryVersion++;
+        var children = _children;
+        for (var i = 0; i < children.Count; i++)
         {
-            child.MarkDirty();
+            var child = children[i];
+            if (!child._worldDirty)
+            {
+                child.MarkSubtreeDirty();
+            }
         }
     }
 }

@@ -116,6 +116,44 @@ public sealed class TransformTests
         AssertClose(new Vector2(5, 6), child.Transform.Position);
     }
 
+    /// <summary>
+    /// A chain root, middle, leaf with a second child under root; the leaf's world value was read, or only some of
+    /// the chain was read, before one node of it moves: every node below the mover follows, the others stay.
+    /// </summary>
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    public void Moving_any_node_moves_everything_below_it_whatever_was_read_before(int mover, bool leafRead)
+    {
+        var nodes = new[] { new SceneObject("root"), new SceneObject("middle"), new SceneObject("leaf") }.Select(o => o.Transform).ToArray();
+        var sibling = new SceneObject("sibling").Transform;
+        nodes[1].SetParent(nodes[0]);
+        nodes[2].SetParent(nodes[1]);
+        sibling.SetParent(nodes[0]);
+        foreach (var n in nodes.Append(sibling))
+        {
+            n.LocalPosition = new Vector2(1, 0);
+        }
+
+        _ = leafRead ? nodes[2].Position : nodes[1].Position;
+        _ = sibling.Position;
+        var version = _loop.GeometryVersion;
+
+        nodes[mover].LocalPosition = new Vector2(1, 10);
+        nodes[mover].LocalPosition = new Vector2(1, 20);
+
+        for (var i = 0; i < 3; i++)
+        {
+            AssertClose(new Vector2(i + 1, i >= mover ? 20 : 0), nodes[i].Position);
+        }
+
+        AssertClose(new Vector2(2, mover == 0 ? 20 : 0), sibling.Position);
+        Assert.True(_loop.GeometryVersion > version);
+    }
+
     [Fact]
     public void A_node_cannot_become_its_own_ancestor()
     {
