@@ -112,8 +112,8 @@ internal static class SpriteGeometry
         var exY = axY * shape.Width;
         var eyX = ayX * shape.Height;
         var eyY = ayY * shape.Height;
-        min = new Vector2(c0X + MathF.Min(0f, exX) + MathF.Min(0f, eyX), c0Y + MathF.Min(0f, exY) + MathF.Min(0f, eyY));
-        max = new Vector2(c0X + MathF.Max(0f, exX) + MathF.Max(0f, eyX), c0Y + MathF.Max(0f, exY) + MathF.Max(0f, eyY));
+        min = new Vector2(c0X + MinWithZero(exX) + MinWithZero(eyX), c0Y + MinWithZero(exY) + MinWithZero(eyY));
+        max = new Vector2(c0X + MaxWithZero(exX) + MaxWithZero(eyX), c0Y + MaxWithZero(exY) + MaxWithZero(eyY));
 
         var sx = new Vector2(axX, axY).Length();
         var det = (axX * ayY) - (axY * ayX);
@@ -133,6 +133,15 @@ internal static class SpriteGeometry
             mirror);
         return true;
     }
+
+    /// <summary>
+    /// <c>MathF.Min(0f, x)</c> to the bit (-0 stays -0, NaN stays NaN) in a compare rather than the runtime's
+    /// general sequence: the box of every sprite takes eight of these a frame.
+    /// </summary>
+    internal static float MinWithZero(float x) => x > 0f ? 0f : x;
+
+    /// <summary><c>MathF.Max(0f, x)</c> to the bit: -0 gives +0 and NaN stays NaN.</summary>
+    internal static float MaxWithZero(float x) => x <= 0f ? 0f : x;
 
     /// <summary>The axis-aligned world box of the sprite's quad.</summary>
     public static bool Bounds(in Affine2D world, Sprite sprite, bool flipX, bool flipY, out Vector2 min, out Vector2 max)

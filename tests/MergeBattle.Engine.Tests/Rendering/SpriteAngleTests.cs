@@ -29,6 +29,17 @@ public sealed class SpriteAngleTests
     public void The_quick_angle_is_exact_on_the_axes(float y, float x, float expected) =>
         Assert.Equal(expected, SpriteGeometry.Atan2(y, x), 5);
 
+    // Both zeros, NaN, the infinities, the smallest subnormals and ordinary values.
+    public static TheoryData<float> BoxEdgeValues => new(0f, -0f, 1.5f, -2.25f, float.NaN, float.PositiveInfinity, float.NegativeInfinity, float.Epsilon, -float.Epsilon);
+
+    [Theory]
+    [MemberData(nameof(BoxEdgeValues))]
+    public void The_box_minimum_and_maximum_with_zero_match_the_runtime_to_the_bit(float x)
+    {
+        Assert.Equal(BitConverter.SingleToInt32Bits(MathF.Min(0f, x)), BitConverter.SingleToInt32Bits(SpriteGeometry.MinWithZero(x)));
+        Assert.Equal(BitConverter.SingleToInt32Bits(MathF.Max(0f, x)), BitConverter.SingleToInt32Bits(SpriteGeometry.MaxWithZero(x)));
+    }
+
     [Theory]
     [InlineData(0f, 1f, 1f, false, false)]
     [InlineData(30f, 2f, 0.5f, false, false)]
