@@ -415,7 +415,21 @@ public sealed class TweenRunner
             ? curve.EvaluateNormalized(progress)
             : Easing.Evaluate(t.Ease == Ease.Unset ? DefaultEase : t.Ease, progress);
         var value = t.From + ((t.To - t.From) * eased);
-        t.Apply(value);
+
+        // Scale and local moves are most of what runs every frame: set them here, the rest through Apply.
+        var transform = t.Transform;
+        switch (t.Kind)
+        {
+            case TweenKind.LocalScale when transform is not null:
+                transform.LocalScale = new Vector2(value.X, value.Y);
+                break;
+            case TweenKind.LocalPosition when transform is not null:
+                transform.LocalPosition = new Vector2(value.X, value.Y);
+                break;
+            default:
+                t.Apply(value);
+                break;
+        }
     }
 
     /// <summary>Takes a tween out of play at once; its slot is freed and pooled at the next compaction.</summary>
