@@ -95,6 +95,16 @@ internal sealed class RenderRegistry
         _slotKeys[index] = SortKey(sprite.SortingLayer, sprite.OrderInLayer, texture, Math.Min(sprite.Sequence, ParticleTie - 1));
     }
 
+    /// <summary>A new tint is all a fade changes: only the slot's copy of it follows.</summary>
+    public void RefreshColor(SpriteRenderer sprite)
+    {
+        var index = sprite.RegistryIndex;
+        if (index >= 0 && index < SpriteCount)
+        {
+            _slots[index].Color = sprite.Color;
+        }
+    }
+
     public ulong KeyAt(int index) => _slotKeys[index];
 
     public ReadOnlySpan<ulong> SlotKeys => _slotKeys.AsSpan(0, SpriteCount);

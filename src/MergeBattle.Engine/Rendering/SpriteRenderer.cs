@@ -25,6 +25,12 @@ public sealed class SpriteRenderer : Component, IColorTarget, IAlphaTarget
         get => _sprite;
         set
         {
+            // Animations hand over the same sprite on many frames.
+            if (ReferenceEquals(_sprite, value))
+            {
+                return;
+            }
+
             _sprite = value;
             Changed();
         }
@@ -37,7 +43,10 @@ public sealed class SpriteRenderer : Component, IColorTarget, IAlphaTarget
         set
         {
             _color = value;
-            Changed();
+            if (RegistryIndex >= 0)
+            {
+                _registry?.RefreshColor(this);
+            }
         }
     }
 
