@@ -20,6 +20,9 @@ public sealed class Renderer : IRenderPhase
 
     private Entry[] _entries = new Entry[256];
     private ulong[] _keys = new ulong[256];
+
+    // How many of the entries the last collection filled are sprites (the rest are particles).
+    private int _spriteEntries;
     private IOverlayDrawer[] _overlays = new IOverlayDrawer[8];
     private readonly PassTracker _tracker;
     private bool _passOpen;
@@ -97,9 +100,10 @@ public sealed class Renderer : IRenderPhase
             return;
         }
 
+        // The sprites come from slots in key order, so only particles among them can leave the keys out of order.
         // One packed key per entry sorts far faster than comparing records field by field.
         var keys = _keys.AsSpan(0, count);
-        if (!IsSorted(keys))
+        if (count > _spriteEntries && !IsSorted(keys))
         {
             keys.Sort(_entries.AsSpan(0, count));
         }
@@ -208,6 +212,8 @@ public sealed class Renderer : IRenderPhase
             entry.Particle = -1;
             _keys[count++] = registry.KeyAt(i);
         }
+
+        _spriteEntries = count;
 
         for (var e = 0; e < emitters.Length; e++)
         {
