@@ -1,4 +1,3 @@
-using MergeBattle.Engine.Hosting;
 using Microsoft.Xna.Framework;
 
 namespace MergeBattle.Engine.Scene;
@@ -16,13 +15,9 @@ public sealed class Transform
     private Affine2D _world = Affine2D.Identity;
     private bool _worldDirty = true;
 
-    // The owner's loop, which never changes: marking a node dirty bumps its geometry version.
-    private readonly EngineLoop _loop;
-
     internal Transform(SceneObject owner)
     {
         SceneObject = owner;
-        _loop = owner.Loop;
     }
 
     public SceneObject SceneObject { get; }
@@ -299,7 +294,7 @@ public sealed class Transform
     private void MarkSubtreeDirty()
     {
         _worldDirty = true;
-        _loop.GeometryVersion++;
+        SceneObject.Loop.GeometryVersion++;
         var children = _children;
         for (var i = 0; i < children.Count; i++)
         {
