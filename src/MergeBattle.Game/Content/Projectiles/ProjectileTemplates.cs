@@ -37,6 +37,14 @@ public static class ProjectileTemplates
 
     private static readonly EaseCurve RingGrowth = new(new EaseCurveKey(0f, 0.35f), new EaseCurveKey(1f, 1.7f));
 
+    // A gradient never changes once made, so every copy of every holder shares these instead of building its own:
+    // a copy then carries nothing of its own to reset when its pool takes it back.
+    private static readonly ColorGradient FireTrail = new((0f, new Color(255, 240, 160)), (0.4f, new Color(255, 140, 40)), (1f, new Color(180, 40, 20, 0)));
+    private static readonly ColorGradient WhiteFade = ColorGradient.FadeOut(Color.White);
+    private static readonly ColorGradient FizzleFade = new((0f, Color.White), (1f, new Color(120, 120, 120, 0)));
+    private static readonly ConcurrentDictionary<Color, ColorGradient> OrbTrails = new();
+    private static readonly ConcurrentDictionary<Color, ColorGradient> LookFades = new();
+
     /// <summary>The holder's object name for a unit code, visual tier and level.</summary>
     public static string NameOf(string code, int tier, int level) =>
         string.Format(CultureInfo.InvariantCulture, NameFormat, code, tier, level);
@@ -160,21 +168,21 @@ public static class ProjectileTemplates
                 fx.Lifetime = new FloatRange(0.2f, 0.32f);
                 fx.StartSpeed = new FloatRange(0.2f, 0.6f);
                 fx.StartSize = new FloatRange(0.14f * scale, (0.2f + (0.03f * tier)) * scale);
-                fx.ColorOverLife = new ColorGradient((0f, new Color(255, 240, 160)), (0.4f, new Color(255, 140, 40)), (1f, new Color(180, 40, 20, 0)));
+                fx.ColorOverLife = FireTrail;
                 break;
             case ProjectileKind.Orb:
                 fx.EmissionRate = 25f + (10f * tier);
                 fx.Lifetime = new FloatRange(0.25f, 0.4f);
                 fx.StartSpeed = new FloatRange(0.1f, 0.4f);
                 fx.StartSize = new FloatRange(0.1f * scale, (0.14f + (0.03f * tier)) * scale);
-                fx.ColorOverLife = new ColorGradient((0f, look.Fx), (1f, new Color(150, 70, 210, 0)));
+                fx.ColorOverLife = OrbTrails.GetOrAdd(look.Fx, static c => new ColorGradient((0f, c), (1f, new Color(150, 70, 210, 0))));
                 break;
             default:
                 fx.EmissionRate = 12f + (10f * tier);
                 fx.Lifetime = new FloatRange(0.15f, 0.25f);
                 fx.StartSpeed = new FloatRange(0.05f, 0.25f);
                 fx.StartSize = new FloatRange(0.05f * scale, (0.07f + (0.02f * tier)) * scale);
-                fx.ColorOverLife = ColorGradient.FadeOut(look.Fx);
+                fx.ColorOverLife = LookFades.GetOrAdd(look.Fx, static c => ColorGradient.FadeOut(c));
                 break;
         }
     }
@@ -193,7 +201,7 @@ public static class ProjectileTemplates
         fx.StartSize = new FloatRange(0.08f * scale, (0.14f + (0.03f * tier)) * scale);
         fx.AngularVelocity = new FloatRange(-300f, 300f);
         fx.StartColor = look.Fx;
-        fx.ColorOverLife = ColorGradient.FadeOut(Color.White);
+        fx.ColorOverLife = WhiteFade;
 
         // From tier 3 a ring of force spreads from the hit as well; it plays whenever the hit effect shows.
         if (tier >= 3)
@@ -210,7 +218,7 @@ public static class ProjectileTemplates
             ring.StartSize = (0.5f + (0.15f * tier)) * scale;
             ring.SizeOverLife = RingGrowth;
             ring.StartColor = look.Fx;
-            ring.ColorOverLife = ColorGradient.FadeOut(Color.White);
+            ring.ColorOverLife = WhiteFade;
         }
 
         fx.SceneObject.SetActive(false);
@@ -231,7 +239,7 @@ public static class ProjectileTemplates
         fx.StartSpeed = new FloatRange(0.3f, 0.9f);
         fx.StartSize = new FloatRange(0.1f, 0.2f);
         fx.StartColor = look.Fx;
-        fx.ColorOverLife = new ColorGradient((0f, Color.White), (1f, new Color(120, 120, 120, 0)));
+        fx.ColorOverLife = FizzleFade;
         fx.SceneObject.SetActive(false);
         return fx;
     }
