@@ -14,13 +14,11 @@ internal static class FieldCopier
 {
     private static readonly ConcurrentDictionary<Type, Action<object, object, IReferenceResolver>> Copiers = new();
 
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> ReferenceFieldsOf = new();
+    private static readonly ConcurrentDictionary<Type, FieldPath[]> ReferenceFieldsOf = new();
 
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> ValueFieldsOf = new();
+    private static readonly ConcurrentDictionary<Type, FieldPath[]> ValueFieldsOf = new();
 
     private static readonly ConcurrentDictionary<Type, bool> HoldsReferences = new();
-
-    private static readonly ConcurrentDictionary<Type, bool> ValuesHoldReferences = new();
 
     private static readonly MethodInfo ResolveMethod = typeof(IReferenceResolver).GetMethod(nameof(IReferenceResolver.Resolve))
         ?? throw new MissingMethodException(nameof(IReferenceResolver), nameof(IReferenceResolver.Resolve));
@@ -34,24 +32,53 @@ internal static class FieldCopier
     public static void Copy(object model, object target, IReferenceResolver resolver) =>
         Copiers.GetOrAdd(model.GetType(), Emit)(model, target, resolver);
 
-    /// <summary>The fields of reference type, the type's own and its bases' up to a component's base.</summary>
-    public static FieldInfo[] ReferenceFields(Type type) => ReferenceFieldsOf.GetOrAdd(type, static t =>
-        [.. FieldsOf(t).Where(f => !f.FieldType.IsValueType)]);
-
-    /// <summary>The fields of value type, the type's own and its bases' up to a component's base.</summary>
-    public static FieldInfo[] ValueFields(Type type) => ValueFieldsOf.GetOrAdd(type, static t =>
-        [.. FieldsOf(t).Where(f => f.FieldType.IsValueType)]);
+    /// <summary>
+    /// The fields of reference type, the type's own and its bases' up to a component's base, and those inside
+    /// the values it keeps.
+    /// </summary>
+    public static FieldPath[] ReferenceFields(Type type) => ReferenceFieldsOf.GetOrAdd(type, static t =>
+        [.. Leaves(t).Where(f => !f.FieldType.IsValueType)]);
 
     /// <summary>
-    /// Whether some value-type field of the type holds a reference inside it, which a plain copy would carry
-    /// over unmapped; such types are not recycled.
+    /// The fields of value type, the type's own and its bases' up to a component's base; a value holding
+    /// references counts by the fields inside it.
     /// </summary>
-    public static bool HasReferencesInValues(Type type) => ValuesHoldReferences.GetOrAdd(type, static t =>
-        FieldsOf(t).Any(f => f.FieldType.IsValueType && ValueHoldsReferences(f.FieldType)));
+    public static FieldPath[] ValueFields(Type type) => ValueFieldsOf.GetOrAdd(type, static t =>
+        [.. Leaves(t).Where(f => f.FieldType.IsValueType)]);
 
     public static bool ValueHoldsReferences(Type valueType) => HoldsReferences.GetOrAdd(valueType, static t =>
         t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
             .Any(f => !f.FieldType.IsValueType || (f.FieldType != t && ValueHoldsReferences(f.FieldType))));
+
+    /// <summary>Every field a copy takes from its model: plain values whole, values holding references field by field.</summary>
+    private static IEnumerable<FieldPath> Leaves(Type type)
+    {
+        foreach (var f in FieldsOf(type))
+        {
+            foreach (var path in Leaves([f]))
+            {
+                yield return path;
+            }
+        }
+    }
+
+    private static IEnumerable<FieldPath> Leaves(FieldInfo[] chain)
+    {
+        var type = chain[^1].FieldType;
+        if (!type.IsValueType || !ValueHoldsReferences(type))
+        {
+            yield return new FieldPath(chain);
+            yield break;
+        }
+
+        foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            foreach (var path in Leaves([.. chain, f]))
+            {
+                yield return path;
+            }
+        }
+    }
 
     private static IEnumerable<FieldInfo> FieldsOf(Type type)
     {
@@ -68,30 +95,38 @@ internal static class FieldCopier
     {
         var method = new DynamicMethod($"CopyFields_{type.Name}", typeof(void), [typeof(object), typeof(object), typeof(IReferenceResolver)], typeof(FieldCopier).Module, skipVisibility: true);
         var il = method.GetILGenerator();
-        foreach (var f in FieldsOf(type))
+        foreach (var f in Leaves(type))
         {
-            il.Emit(OpCodes.Ldarg_1);
-            il.Emit(OpCodes.Castclass, type);
+            LoadHolder(il, OpCodes.Ldarg_1, type, f);
             if (f.FieldType.IsValueType)
             {
-                il.Emit(OpCodes.Ldarg_0);
-                il.Emit(OpCodes.Castclass, type);
-                il.Emit(OpCodes.Ldfld, f);
+                LoadHolder(il, OpCodes.Ldarg_0, type, f);
+                il.Emit(OpCodes.Ldfld, f.Leaf);
             }
             else
             {
                 il.Emit(OpCodes.Ldarg_2);
-                il.Emit(OpCodes.Ldarg_0);
-                il.Emit(OpCodes.Castclass, type);
-                il.Emit(OpCodes.Ldfld, f);
+                LoadHolder(il, OpCodes.Ldarg_0, type, f);
+                il.Emit(OpCodes.Ldfld, f.Leaf);
                 il.Emit(OpCodes.Callvirt, ResolveMethod);
                 il.Emit(OpCodes.Castclass, f.FieldType);
             }
 
-            il.Emit(OpCodes.Stfld, f);
+            il.Emit(OpCodes.Stfld, f.Leaf);
         }
 
         il.Emit(OpCodes.Ret);
         return method.CreateDelegate<Action<object, object, IReferenceResolver>>();
+    }
+
+    // Leaves the object, or the value inside it that holds the path's last field, on the stack.
+    private static void LoadHolder(ILGenerator il, OpCode argument, Type type, FieldPath path)
+    {
+        il.Emit(argument);
+        il.Emit(OpCodes.Castclass, type);
+        for (var i = 0; i < path.Chain.Length - 1; i++)
+        {
+            il.Emit(OpCodes.Ldflda, path.Chain[i]);
+        }
     }
 }

@@ -35,7 +35,7 @@ internal sealed class TemplateRecycler : FieldCopier.IReferenceResolver
 
     private readonly Template _template;
     private readonly List<SceneObject> _spares = [];
-    private readonly List<(object Model, System.Reflection.FieldInfo Field)> _perBuild = [];
+    private readonly List<(object Model, FieldPath Field)> _perBuild = [];
     private readonly List<SceneObject> _modelNodes = [];
     private readonly List<SceneObject> _spareNodes = [];
     private readonly List<object> _modelOwned = [];
@@ -446,11 +446,6 @@ internal sealed class TemplateRecycler : FieldCopier.IReferenceResolver
     private string? PairFields(object model, object other, object?[]? owned)
     {
         var type = model.GetType();
-        if (FieldCopier.HasReferencesInValues(type))
-        {
-            return $"{type.Name} keeps references inside a value";
-        }
-
         if (owned is null)
         {
             foreach (var field in FieldCopier.ValueFields(type))

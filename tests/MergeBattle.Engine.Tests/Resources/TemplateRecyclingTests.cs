@@ -113,7 +113,82 @@ public sealed class TemplateRecyclingTests
         Assert.Equal(1, next.Transform.ChildCount);
     }
 
+    // A component may keep references inside a value: each is mapped as a field of its own would be.
+    [Fact]
+    public void References_kept_inside_a_components_values_come_back_as_a_fresh_build_has_them()
+    {
+        var template = new Template("Tests/RecycledValues", BuildKeeper);
+        var first = template.InstantiateRecyclable();
+        var keeper = Assert.IsType<Keeper>(first.GetComponent<Keeper>());
+        var ownTable = keeper.Kept.Table;
+        _loop.Step(0.1f);
+        keeper.Kept.Table[0] = 5;
+        keeper.Kept.Lent = new int[3];
+        keeper.Kept.Anchor = first.Transform;
+        keeper.Kept.Look = new object();
+        keeper.Kept.Inner.Name = "used";
+        keeper.Kept.Inner.Step = 4;
+        keeper.Kept.Next = 8;
+
+        template.Recycle(first);
+        var again = template.InstantiateRecyclable();
+        var fresh = template.Instantiate();
+        Assert.Same(first, again);
+        Assert.Same(keeper, again.GetComponent<Keeper>());
+        var kept = keeper.Kept;
+        Assert.Same(ownTable, kept.Table);
+        Assert.Equal([1, 2], kept.Table);
+        Assert.Null(kept.Lent);
+        Assert.Same(again.Transform.GetChild(0), kept.Anchor);
+        Assert.Same(SharedLook, kept.Look);
+        Assert.Equal("inner", kept.Inner.Name);
+        Assert.Equal(2, kept.Inner.Step);
+        Assert.Equal(0, kept.Next);
+
+        var built = Assert.IsType<Keeper>(fresh.GetComponent<Keeper>()).Kept;
+        Assert.NotSame(built.Table, kept.Table);
+        Assert.Equal(built.Table, kept.Table);
+        Assert.Same(fresh.Transform.GetChild(0), built.Anchor);
+    }
+
     private static readonly object SharedLook = new();
+
+    private static SceneObject BuildKeeper()
+    {
+        var root = new SceneObject("root");
+        var anchor = new SceneObject("anchor");
+        anchor.Transform.SetParent(root.Transform, false);
+        var keeper = root.AddComponent<Keeper>();
+        keeper.Kept = new Kept
+        {
+            Table = [1, 2],
+            Anchor = anchor.Transform,
+            Look = SharedLook,
+            Inner = new KeptInner { Name = "inner", Step = 2 },
+        };
+        return root;
+    }
+
+    private struct KeptInner
+    {
+        public string? Name;
+        public int Step;
+    }
+
+    private struct Kept
+    {
+        public int[] Table;
+        public int[]? Lent;
+        public Transform? Anchor;
+        public object? Look;
+        public KeptInner Inner;
+        public int Next;
+    }
+
+    private sealed class Keeper : Component
+    {
+        public Kept Kept;
+    }
 
     private static SceneObject Build()
     {
