@@ -31,6 +31,12 @@ public sealed class ParticleEmitter : Component, IFrameUpdate
     private int _sortingLayer;
     private ParticleRegistry? _registry;
 
+    // Colour and size over life are read only by drawing, so they are worked out when the particles are read
+    // after something changed, not for every particle every frame.
+    private bool _painted = true;
+    private ColorGradient? _colorOverLife;
+    private EaseCurve? _sizeOverLife;
+
     public ParticleEmitter()
     {
         _seed = Random.Shared.Next();
@@ -82,10 +88,26 @@ public sealed class ParticleEmitter : Component, IFrameUpdate
     public Vector2 Gravity { get; set; }
 
     /// <summary>Multiplies the start colour over the particle's life (0 born, 1 dead).</summary>
-    public ColorGradient? ColorOverLife { get; set; }
+    public ColorGradient? ColorOverLife
+    {
+        get => _colorOverLife;
+        set
+        {
+            _colorOverLife = value;
+            _painted = false;
+        }
+    }
 
     /// <summary>Multiplies the start size over the particle's life, read from the curve's first to last key.</summary>
-    public EaseCurve? SizeOverLife { get; set; }
+    public EaseCurve? SizeOverLife
+    {
+        get => _sizeOverLife;
+        set
+        {
+            _sizeOverLife = value;
+            _painted = false;
+        }
+    }
 
     /// <summary>Set before playing; switching spaces with particles alive moves them.</summary>
     public SimulationSpace SimulationSpace { get; set; } = SimulationSpace.Local;
@@ -163,8 +185,19 @@ public sealed class ParticleEmitter : Component, IFrameUpdate
     /// <summary>Higher orders draw on top of lower ones in the same sorting layer.</summary>
     public int OrderInLayer { get; set; }
 
-    /// <summary>The live particles, in no particular order.</summary>
-    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
+    /// <summary>The live particles, in no particular order, their colour and size those of their present age.</summary>
+    public ReadOnlySpan<Particle> Particles
+    {
+        get
+        {
+            if (!_painted)
+            {
+                PaintAll();
+            }
+
+            return _particles.AsSpan(0, _count);
+        }
+    }
 
     public int ParticleCount => _count;
 
@@ -234,8 +267,14 @@ public sealed class ParticleEmitter : Component, IFrameUpdate
 
     void IFrameUpdate.Update()
     {
-        var dt = UseUnscaledTime ? Loop.Time.UnscaledDeltaTime : Loop.Time.DeltaTime;
-        Simulate(dt);
+        // Most emitters of a fight sit in pools, stopped and empty: they cost this test and nothing more.
+        if (_count == 0 && !_emitting && !DestroyWhenDone)
+        {
+            return;
+        }
+
+        var time = Loop.Time;
+        Simulate(UseUnscaledTime ? time.UnscaledDeltaTime : time.DeltaTime);
     }
 
     protected internal override void OnEnable()
@@ -266,16 +305,9 @@ public sealed class ParticleEmitter : Component, IFrameUpdate
     /// <summary>One step of <paramref name="dt"/> seconds: age and move the live particles, then emit what is due.</summary>
     internal void Simulate(float dt)
     {
-        if (dt > 0f)
+        if (dt > 0f && _count > 0)
         {
-            for (var i = _count - 1; i >= 0; i--)
-            {
-                if (!Step(ref _particles[i], dt))
-                {
-                    // The last one takes the dead one's place: no shifting, no allocation.
-                    _particles[i] = _particles[--_count];
-                }
-            }
+            StepAll(dt);
         }
 
         if (_emitting)
@@ -419,17 +451,42 @@ public sealed class ParticleEmitter : Component, IFrameUpdate
         };
 
         _count++;
+        _painted = false;
         if (age > 0f)
         {
             Step(ref p, age);
         }
-        else
-        {
-            Paint(ref p);
-        }
     }
 
-    /// <summary>Ages and moves one particle; false when its life is over.</summary>
+    /// <summary>Ages and moves every live particle by <paramref name="dt"/>; those whose life is over go.</summary>
+    private void StepAll(float dt)
+    {
+        var particles = _particles;
+        var count = _count;
+        var fall = Gravity * dt;
+        for (var i = count - 1; i >= 0; i--)
+        {
+            ref var p = ref particles[i];
+            var age = p.Age + dt;
+            if (age >= p.Lifetime)
+            {
+                // The last one takes the dead one's place: no shifting, no allocation.
+                p = particles[--count];
+                continue;
+            }
+
+            p.Age = age;
+            var velocity = p.Velocity + fall;
+            p.Velocity = velocity;
+            p.Position += velocity * dt;
+            p.Rotation += p.AngularVelocity * dt;
+        }
+
+        _count = count;
+        _painted = false;
+    }
+
+    /// <summary>Ages and moves one particle born <paramref name="dt"/> seconds before the frame's time; false when its life is already over.</summary>
     private bool Step(ref Particle p, float dt)
     {
         p.Age += dt;
@@ -441,15 +498,23 @@ public sealed class ParticleEmitter : Component, IFrameUpdate
         p.Velocity += Gravity * dt;
         p.Position += p.Velocity * dt;
         p.Rotation += p.AngularVelocity * dt;
-        Paint(ref p);
         return true;
     }
 
-    private void Paint(ref Particle p)
+    /// <summary>Gives every live particle the colour and size of its age.</summary>
+    private void PaintAll()
     {
-        var t = p.NormalizedAge;
-        p.Color = ColorOverLife is { } gradient ? Multiply(p.StartColor, gradient.Evaluate(t)) : p.StartColor;
-        p.Size = SizeOverLife is { } curve ? p.StartSize * curve.EvaluateNormalized(t) : p.StartSize;
+        _painted = true;
+        var gradient = _colorOverLife;
+        var curve = _sizeOverLife;
+        var particles = _particles.AsSpan(0, _count);
+        for (var i = 0; i < particles.Length; i++)
+        {
+            ref var p = ref particles[i];
+            var t = p.NormalizedAge;
+            p.Color = gradient is not null ? Multiply(p.StartColor, gradient.Evaluate(t)) : p.StartColor;
+            p.Size = curve is not null ? p.StartSize * curve.EvaluateNormalized(t) : p.StartSize;
+        }
     }
 
     private static Color Multiply(Color a, Color b) => new(

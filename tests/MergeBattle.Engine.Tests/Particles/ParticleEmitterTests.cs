@@ -176,6 +176,68 @@ public sealed class ParticleEmitterTests
         Assert.InRange(p.Color.A, 126, 129);
     }
 
+    [Fact]
+    public void Colour_and_size_are_those_of_each_particles_present_age_whenever_they_are_read()
+    {
+        var emitter = Emitter(looping: true);
+        emitter.EmissionRate = 30f;
+        emitter.Lifetime = new FloatRange(0.2f, 0.6f);
+        emitter.StartColor = new Color(200, 120, 255, 255);
+        emitter.StartSize = new FloatRange(0.5f, 1.5f);
+        emitter.ColorOverLife = new ColorGradient((0f, new Color(255, 255, 255, 0)), (0.3f, Color.White), (1f, new Color(40, 200, 90, 0)));
+        emitter.SizeOverLife = new EaseCurve(new EaseCurveKey(0f, 0.2f), new EaseCurveKey(0.5f, 1.3f), new EaseCurveKey(1f, 0f));
+
+        // Particles are born and die between reads, and some frames are never read at all.
+        for (var frame = 0; frame < 40; frame++)
+        {
+            _loop.Step(1f / 30f);
+            if (frame % 3 != 1)
+            {
+                AssertPaintedForTheirAge(emitter);
+            }
+        }
+
+        Assert.InRange(emitter.ParticleCount, 4, 30);
+
+        // Emitted on demand between frames: they show as newborns at once.
+        emitter.Emit(3);
+        AssertPaintedForTheirAge(emitter);
+
+        // Ageing alone, with nothing born, changes them too.
+        emitter.Stop();
+        _loop.Step(0.05f);
+        Assert.True(emitter.ParticleCount > 0);
+        AssertPaintedForTheirAge(emitter);
+
+        // Settings changed mid-life show on the live particles at the next read, with no frame in between.
+        emitter.ColorOverLife = ColorGradient.FadeOut(new Color(10, 250, 30));
+        AssertPaintedForTheirAge(emitter);
+        emitter.SizeOverLife = null;
+        AssertPaintedForTheirAge(emitter);
+        emitter.ColorOverLife = null;
+        AssertPaintedForTheirAge(emitter);
+
+        // Put away and taken out again, as pools do: what it emits then is painted too.
+        emitter.ColorOverLife = new ColorGradient((0f, Color.White), (1f, new Color(255, 0, 0, 0)));
+        emitter.SceneObject.SetActive(false);
+        emitter.SceneObject.SetActive(true);
+        _loop.Step(0.1f);
+        Assert.True(emitter.ParticleCount > 0);
+        AssertPaintedForTheirAge(emitter);
+    }
+
+    private static void AssertPaintedForTheirAge(ParticleEmitter emitter)
+    {
+        foreach (var p in emitter.Particles)
+        {
+            var t = p.NormalizedAge;
+            var tint = emitter.ColorOverLife?.Evaluate(t) ?? Color.White;
+            var expected = new Color(p.StartColor.R * tint.R / 255, p.StartColor.G * tint.G / 255, p.StartColor.B * tint.B / 255, p.StartColor.A * tint.A / 255);
+            Assert.Equal(expected, p.Color);
+            Assert.Equal(p.StartSize * (emitter.SizeOverLife?.EvaluateNormalized(t) ?? 1f), p.Size);
+        }
+    }
+
     [Theory]
     [InlineData(10, 50)]
     [InlineData(1, 3)]
