@@ -27,5 +27,7 @@ public readonly struct FloatRange
 
     public float Sample(Random random) => Min == Max ? Min : Min + ((Max - Min) * random.NextSingle());
 
+    internal float Sample(ref ParticleRandom random) => Min == Max ? Min : Min + ((Max - Min) * random.NextSingle());
+
     public override string ToString() => Min == Max ? $"{Min}" : $"{Min} to {Max}";
 }

@@ -21,7 +21,8 @@ public sealed class ParticleEmitter : Component, IFrameUpdate
     private const int InitialBuffer = 16;
     private int _capacity = 100;
     private int _count;
-    private Random? _random;
+    private ParticleRandom _random;
+    private bool _seeded;
     private int _seed;
     private bool _emitting;
     private bool _played;
@@ -36,6 +37,11 @@ public sealed class ParticleEmitter : Component, IFrameUpdate
     private bool _painted = true;
     private ColorGradient? _colorOverLife;
     private EaseCurve? _sizeOverLife;
+
+    // Where and which way particles set off: read from the transform once for all that one emission brings.
+    private bool _aimed;
+    private Vector2 _origin;
+    private float _aim;
 
     public ParticleEmitter()
     {
@@ -123,9 +129,9 @@ public sealed class ParticleEmitter : Component, IFrameUpdate
         get => _seed;
         set
         {
-            // Made again at the next emission, so the sequence starts from this seed.
+            // Seeded again at the next emission, so the sequence starts from this seed.
             _seed = value;
-            _random = null;
+            _seeded = false;
         }
     }
 
@@ -259,6 +265,7 @@ public sealed class ParticleEmitter : Component, IFrameUpdate
     /// <summary>Emits <paramref name="count"/> particles now, whether or not the emitter is playing.</summary>
     public void Emit(int count)
     {
+        _aimed = false;
         for (var i = 0; i < count; i++)
         {
             Spawn(0f);
@@ -300,6 +307,12 @@ public sealed class ParticleEmitter : Component, IFrameUpdate
         _count = 0;
         _registry?.ReturnBuffer(_particles);
         _particles = [];
+        if (_random.State is { } table)
+        {
+            _registry?.ReturnRandomState(table);
+            _random.Reset();
+            _seeded = false;
+        }
     }
 
     /// <summary>One step of <paramref name="dt"/> seconds: age and move the live particles, then emit what is due.</summary>
@@ -323,6 +336,7 @@ public sealed class ParticleEmitter : Component, IFrameUpdate
 
     private void EmitDue(float dt)
     {
+        _aimed = false;
         var duration = Duration;
         if (!(duration > 0f))
         {
@@ -415,38 +429,55 @@ public sealed class ParticleEmitter : Component, IFrameUpdate
             _particles = grown;
         }
 
-        var random = _random ??= new Random(_seed);
-        var lifetime = Lifetime.Sample(random);
+        if (!_seeded)
+        {
+            _random.Seed(_seed, _random.State ?? _registry?.RentRandomState() ?? new int[ParticleRandom.StateLength]);
+            _seeded = true;
+        }
+
+        var lifetime = Lifetime.Sample(ref _random);
         if (!(lifetime > 0f) || age >= lifetime)
         {
             return;
         }
 
         var world = SimulationSpace == SimulationSpace.World;
-        var angle = Direction + (world ? Transform.Rotation : 0f) + ((random.NextSingle() - 0.5f) * Spread);
+        if (!_aimed)
+        {
+            _aimed = true;
+            _aim = Direction + (world ? Transform.Rotation : 0f);
+            _origin = world ? Transform.Position : Vector2.Zero;
+        }
+
+        var angle = _aim + ((_random.NextSingle() - 0.5f) * Spread);
         var radians = MathHelper.ToRadians(angle);
         var direction = new Vector2(MathF.Cos(radians), MathF.Sin(radians));
 
         var offset = Vector2.Zero;
-        if (ShapeRadius > 0f)
+        var shapeRadius = ShapeRadius;
+        if (shapeRadius > 0f)
         {
-            var r = ShapeRadius * MathF.Sqrt(random.NextSingle());
-            var a = random.NextSingle() * MathF.Tau;
+            var r = shapeRadius * MathF.Sqrt(_random.NextSingle());
+            var a = _random.NextSingle() * MathF.Tau;
             offset = new Vector2(r * MathF.Cos(a), r * MathF.Sin(a));
         }
 
-        var size = StartSize.Sample(random);
+        var size = StartSize.Sample(ref _random);
+        var speed = StartSpeed.Sample(ref _random);
+        var rotation = StartRotation.Sample(ref _random);
+        var spin = AngularVelocity.Sample(ref _random);
+        var color = StartColor;
         ref var p = ref _particles[_count];
         p = new Particle
         {
-            Position = world ? Transform.Position + offset : offset,
-            Velocity = direction * StartSpeed.Sample(random),
+            Position = world ? _origin + offset : offset,
+            Velocity = direction * speed,
             StartSize = size,
             Size = size,
-            StartColor = StartColor,
-            Color = StartColor,
-            Rotation = StartRotation.Sample(random),
-            AngularVelocity = AngularVelocity.Sample(random),
+            StartColor = color,
+            Color = color,
+            Rotation = rotation,
+            AngularVelocity = spin,
             Lifetime = lifetime,
         };
 

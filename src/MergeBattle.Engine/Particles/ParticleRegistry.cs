@@ -20,6 +20,9 @@ internal sealed class ParticleRegistry
     private readonly Dictionary<int, Stack<Particle[]>> _spareBuffers = [];
     private const int MaxSparesPerLength = 256;
 
+    // The random tables of destroyed emitters, for the same reason.
+    private readonly Stack<int[]> _spareRandomStates = new();
+
     public ReadOnlySpan<ParticleEmitter> Emitters
     {
         get
@@ -105,6 +108,18 @@ internal sealed class ParticleRegistry
         if (spares.Count < MaxSparesPerLength)
         {
             spares.Push(buffer);
+        }
+    }
+
+    /// <summary>A table for an emitter's random source; its contents are stale until it is seeded.</summary>
+    public int[] RentRandomState() => _spareRandomStates.TryPop(out var table) ? table : new int[ParticleRandom.StateLength];
+
+    /// <summary>Takes back the random table of an emitter that is gone.</summary>
+    public void ReturnRandomState(int[] table)
+    {
+        if (table.Length == ParticleRandom.StateLength && _spareRandomStates.Count < MaxSparesPerLength)
+        {
+            _spareRandomStates.Push(table);
         }
     }
 

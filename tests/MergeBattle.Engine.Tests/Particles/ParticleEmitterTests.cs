@@ -155,6 +155,67 @@ public sealed class ParticleEmitterTests
         Assert.NotEqual(a.Particles.ToArray(), c.Particles.ToArray());
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    [InlineData(-5)]
+    [InlineData(123456789)]
+    [InlineData(int.MinValue)]
+    [InlineData(int.MaxValue)]
+    public void The_random_source_gives_the_numbers_of_a_seeded_system_random(int seed)
+    {
+        var expected = new Random(seed);
+        var random = default(ParticleRandom);
+        random.Seed(seed, new int[ParticleRandom.StateLength]);
+        for (var i = 0; i < 5000; i++)
+        {
+            Assert.Equal(expected.NextSingle(), random.NextSingle());
+        }
+
+        // Seeding a used table again starts the sequence over.
+        expected = new Random(seed);
+        random.Seed(seed, random.State!);
+        Assert.Equal(expected.NextSingle(), random.NextSingle());
+    }
+
+    [Fact]
+    public void Emitters_sharing_random_tables_with_destroyed_ones_or_seeded_again_emit_as_fresh_ones_do()
+    {
+        ParticleEmitter Make(EngineLoop loop, string name)
+        {
+            var e = new SceneObject(name, loop).AddComponent<ParticleEmitter>();
+            e.EmissionRate = 0f;
+            e.Lifetime = 10f;
+            e.Looping = false;
+            e.Seed = 99;
+            e.Spread = 360f;
+            e.ShapeRadius = 0.5f;
+            e.StartSize = new FloatRange(0.1f, 0.5f);
+            e.StartSpeed = new FloatRange(1f, 4f);
+            return e;
+        }
+
+        var fresh = Make(new EngineLoop(), "fresh");
+        fresh.Emit(20);
+        var expected = fresh.Particles.ToArray();
+
+        // A table handed back by a destroyed emitter that had used it.
+        var first = Make(_loop, "first");
+        first.Seed = 5;
+        first.Emit(30);
+        SceneObject.Destroy(first.SceneObject);
+        _loop.Step(0.1f);
+        var second = Make(_loop, "second");
+        second.Emit(20);
+        Assert.Equal(expected, second.Particles.ToArray());
+
+        // Seeding again mid-sequence starts it over.
+        second.Clear();
+        second.Seed = 99;
+        second.Emit(20);
+        Assert.Equal(expected, second.Particles.ToArray());
+    }
+
     [Fact]
     public void Colour_and_size_follow_the_particle_through_its_life()
     {
