@@ -424,7 +424,7 @@ public sealed class ParticleEmitter : Component, IFrameUpdate
             // room for the limit at once, so a steady stream stops allocating after its first moments.
             var length = _particles.Length == 0 ? Math.Min(_capacity, InitialBuffer) : _capacity;
             var grown = _registry?.RentBuffer(length) ?? new Particle[length];
-            Array.Copy(_particles, grown, _count);
+            _particles.AsSpan(0, _count).CopyTo(grown);
             _registry?.ReturnBuffer(_particles);
             _particles = grown;
         }

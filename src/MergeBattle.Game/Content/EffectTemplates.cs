@@ -33,11 +33,16 @@ public static class EffectTemplates
 
     private static readonly Lazy<bool> Registered = new(RegisterOnce);
 
+    private const int Tiers = 4;
+
+    private static readonly string[] SlashPaths = [.. Enumerable.Range(1, Tiers).Select(t => $"VFXs/Prefabs/Slash_FX_{t}")];
+    private static readonly string[] HitPaths = [.. Enumerable.Range(1, Tiers).Select(t => $"VFXs/Prefabs/Hit_FX_{t}")];
+
     /// <summary>A melee swing, per visual tier (1 to 4): white, steel-blue, gold, rose-gold.</summary>
-    public static string SlashFx(int tier) => $"VFXs/Prefabs/Slash_FX_{tier}";
+    public static string SlashFx(int tier) => tier is >= 1 and <= Tiers ? SlashPaths[tier - 1] : $"VFXs/Prefabs/Slash_FX_{tier}";
 
     /// <summary>A melee hit landing, per visual tier (1 to 4).</summary>
-    public static string HitFx(int tier) => $"VFXs/Prefabs/Hit_FX_{tier}";
+    public static string HitFx(int tier) => tier is >= 1 and <= Tiers ? HitPaths[tier - 1] : $"VFXs/Prefabs/Hit_FX_{tier}";
 
     /// <summary>Registers every effect template; the first call paints their images, later calls do nothing.</summary>
     public static void RegisterAll() => _ = Registered.Value;
@@ -60,6 +65,18 @@ public static class EffectTemplates
     private static bool RegisterOnce()
     {
         var atlas = EffectArt.Atlas;
+
+        // Pools build copies of these effects every fight; the gradients and curves never change, so the copies share them.
+        var shrink = Shrink();
+        var mergeColors = new ColorGradient((0f, Color.White), (0.5f, new Color(255, 220, 120)), (1f, new Color(255, 160, 60, 0)));
+        var hintColors = new ColorGradient((0f, new Color(255, 255, 255, 0)), (0.25f, Color.White), (1f, new Color(255, 255, 255, 0)));
+        var hintGrowth = new EaseCurve(new EaseCurveKey(0f, 0.8f), new EaseCurveKey(1f, 1.35f));
+        var levelUpColors = new ColorGradient((0f, Color.White), (0.6f, new Color(255, 210, 90)), (1f, new Color(255, 140, 60, 0)));
+        var blinkColors = new ColorGradient((0f, Color.White), (1f, new Color(80, 30, 140, 0)));
+        var blinkGrowth = new EaseCurve(new EaseCurveKey(0f, 0.7f), new EaseCurveKey(1f, 1.4f));
+        var bossColors = new ColorGradient((0f, new Color(255, 255, 255, 0)), (0.2f, Color.White), (1f, new Color(120, 20, 20, 0)));
+        var whiteFade = new ColorGradient((0f, Color.White), (1f, new Color(255, 255, 255, 0)));
+        var slashGrowth = new EaseCurve(new EaseCurveKey(0f, 0.85f), new EaseCurveKey(1f, 1.15f));
         ResourceLoader.RegisterTemplate(MergeFx, () => Emitter("Merge_FX", atlas.GetSprite(EffectArt.Spark), e =>
         {
             e.Looping = false;
@@ -73,8 +90,8 @@ public static class EffectTemplates
             e.StartSize = new FloatRange(0.12f, 0.3f);
             e.Gravity = new Vector2(0f, -2.5f);
             e.StartColor = new Color(255, 232, 130);
-            e.ColorOverLife = new ColorGradient((0f, Color.White), (0.5f, new Color(255, 220, 120)), (1f, new Color(255, 160, 60, 0)));
-            e.SizeOverLife = Shrink();
+            e.ColorOverLife = mergeColors;
+            e.SizeOverLife = shrink;
         }));
 
         ResourceLoader.RegisterTemplate(SuggestMergeFx, () => Emitter("SuggestMerge_FX", atlas.GetSprite(EffectArt.Ring), e =>
@@ -87,8 +104,8 @@ public static class EffectTemplates
             e.StartSpeed = 0f;
             e.StartSize = 0.95f;
             e.StartColor = new Color(140, 255, 140);
-            e.ColorOverLife = new ColorGradient((0f, new Color(255, 255, 255, 0)), (0.25f, Color.White), (1f, new Color(255, 255, 255, 0)));
-            e.SizeOverLife = new EaseCurve(new EaseCurveKey(0f, 0.8f), new EaseCurveKey(1f, 1.35f));
+            e.ColorOverLife = hintColors;
+            e.SizeOverLife = hintGrowth;
             e.MaxParticles = 8;
         }));
 
@@ -108,8 +125,8 @@ public static class EffectTemplates
             e.AngularVelocity = new FloatRange(-180f, 180f);
             e.Gravity = new Vector2(0f, -3f);
             e.StartColor = new Color(255, 236, 140);
-            e.ColorOverLife = new ColorGradient((0f, Color.White), (0.6f, new Color(255, 210, 90)), (1f, new Color(255, 140, 60, 0)));
-            e.SizeOverLife = Shrink();
+            e.ColorOverLife = levelUpColors;
+            e.SizeOverLife = shrink;
             e.MaxParticles = 120;
         }));
 
@@ -127,8 +144,8 @@ public static class EffectTemplates
                 e.ShapeRadius = 0.25f;
                 e.StartSize = new FloatRange(0.3f, 0.6f);
                 e.StartColor = new Color(176, 110, 255);
-                e.ColorOverLife = new ColorGradient((0f, Color.White), (1f, new Color(80, 30, 140, 0)));
-                e.SizeOverLife = new EaseCurve(new EaseCurveKey(0f, 0.7f), new EaseCurveKey(1f, 1.4f));
+                e.ColorOverLife = blinkColors;
+                e.SizeOverLife = blinkGrowth;
             });
             obj.AddComponent<EmptyBehaviour>();
 
@@ -150,15 +167,17 @@ public static class EffectTemplates
             e.ShapeRadius = 0.45f;
             e.StartSize = new FloatRange(0.07f, 0.16f);
             e.StartColor = new Color(255, 96, 60);
-            e.ColorOverLife = new ColorGradient((0f, new Color(255, 255, 255, 0)), (0.2f, Color.White), (1f, new Color(120, 20, 20, 0)));
+            e.ColorOverLife = bossColors;
             e.MaxParticles = 40;
         }));
 
-        for (var tier = 1; tier <= 4; tier++)
+        for (var tier = 1; tier <= Tiers; tier++)
         {
             var color = TierColors[tier - 1];
             var t = tier;
-            ResourceLoader.RegisterTemplate(SlashFx(tier), () => Emitter($"Slash_FX_{t}", atlas.GetSprite(EffectArt.Slash), e =>
+            var slashName = $"Slash_FX_{t}";
+            var hitName = $"Hit_FX_{t}";
+            ResourceLoader.RegisterTemplate(SlashFx(tier), () => Emitter(slashName, atlas.GetSprite(EffectArt.Slash), e =>
             {
                 e.Looping = false;
                 e.Duration = 0.2f;
@@ -168,12 +187,12 @@ public static class EffectTemplates
                 e.StartSpeed = 0f;
                 e.StartSize = 0.8f + (0.1f * t);
                 e.StartColor = color;
-                e.ColorOverLife = new ColorGradient((0f, Color.White), (1f, new Color(255, 255, 255, 0)));
-                e.SizeOverLife = new EaseCurve(new EaseCurveKey(0f, 0.85f), new EaseCurveKey(1f, 1.15f));
+                e.ColorOverLife = whiteFade;
+                e.SizeOverLife = slashGrowth;
                 e.MaxParticles = 4;
             }));
 
-            ResourceLoader.RegisterTemplate(HitFx(tier), () => Emitter($"Hit_FX_{t}", atlas.GetSprite(EffectArt.Hit), e =>
+            ResourceLoader.RegisterTemplate(HitFx(tier), () => Emitter(hitName, atlas.GetSprite(EffectArt.Hit), e =>
             {
                 e.Looping = false;
                 e.Duration = 0.2f;
@@ -185,8 +204,8 @@ public static class EffectTemplates
                 e.StartSize = new FloatRange(0.12f, 0.3f + (0.08f * t));
                 e.StartRotation = new FloatRange(0f, 45f);
                 e.StartColor = color;
-                e.ColorOverLife = new ColorGradient((0f, Color.White), (1f, new Color(255, 255, 255, 0)));
-                e.SizeOverLife = Shrink();
+                e.ColorOverLife = whiteFade;
+                e.SizeOverLife = shrink;
                 e.MaxParticles = 24;
             }));
         }

@@ -34,6 +34,17 @@ internal static class SkillEffects
     private static readonly Color ShieldTint = new(150, 220, 255, 200);
     private static readonly Color BuffTint = new(255, 70, 50, 230);
 
+    // Every shield and every warrior built shares these: gradients and curves never change once made.
+    private static readonly ColorGradient MoteColors = new((0f, new Color(255, 255, 255, 0)), (0.3f, Color.White), (1f, new Color(120, 200, 255, 0)));
+    private static readonly EaseCurve BuffGrowthCurve = new(
+        new EaseCurveKey(0f, 0f),
+        new EaseCurveKey(0.06f, 1.18f),
+        new EaseCurveKey(0.12f, 0.96f),
+        new EaseCurveKey(0.18f, 1f),
+        new EaseCurveKey(1f, 1f));
+
+    private static readonly ColorGradient CleaveColors = new((0f, Color.White), (0.5f, new Color(255, 120, 60)), (1f, new Color(160, 30, 20, 0)));
+
     public static SpriteAtlas Atlas => AtlasCache.GetOrBuild(AtlasName, Register);
 
     /// <summary>Registers the skill effect templates; the first call paints them, later calls do nothing.</summary>
@@ -80,12 +91,7 @@ internal static class SkillEffects
     }
 
     /// <summary>The buff rune grows fast past its size, settles, then holds until it shrinks away.</summary>
-    internal static EaseCurve BuffGrowth() => new(
-        new EaseCurveKey(0f, 0f),
-        new EaseCurveKey(0.06f, 1.18f),
-        new EaseCurveKey(0.12f, 0.96f),
-        new EaseCurveKey(0.18f, 1f),
-        new EaseCurveKey(1f, 1f));
+    internal static EaseCurve BuffGrowth() => BuffGrowthCurve;
 
     private static bool RegisterOnce()
     {
@@ -125,7 +131,7 @@ internal static class SkillEffects
         motes.ShapeRadius = 0.45f;
         motes.StartSize = new FloatRange(0.06f, 0.13f);
         motes.StartColor = new Color(190, 240, 255);
-        motes.ColorOverLife = new ColorGradient((0f, new Color(255, 255, 255, 0)), (0.3f, Color.White), (1f, new Color(120, 200, 255, 0)));
+        motes.ColorOverLife = MoteColors;
         motes.MaxParticles = 16;
         return root;
     }
@@ -161,7 +167,7 @@ internal static class SkillEffects
         sparks.ShapeRadius = 0.3f;
         sparks.StartSize = new FloatRange(0.1f, 0.22f);
         sparks.StartColor = new Color(255, 150, 70);
-        sparks.ColorOverLife = new ColorGradient((0f, Color.White), (0.5f, new Color(255, 120, 60)), (1f, new Color(160, 30, 20, 0)));
+        sparks.ColorOverLife = CleaveColors;
         sparks.MaxParticles = 40;
         return sparks;
     }
