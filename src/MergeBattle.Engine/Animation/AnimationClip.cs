@@ -40,6 +40,8 @@ public sealed class AnimationClip
     /// <summary>The key events in time order (events at the same time keep the order they were added in).</summary>
     public IReadOnlyList<AnimationEvent> Events => _events;
 
+    internal List<AnimationEvent> EventList => _events;
+
     public AnimationClip AddEvent(float time, string functionName, AnimationEventArgs? args = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(functionName);

@@ -31,6 +31,10 @@ public sealed class Animator : Component, IFrameUpdate
     private float _speed = 1f;
     private AnimationClip? _failedSampler;
 
+    // A transition can only start to hold when a bool, the state or the clips change: until then the
+    // frame skips looking them over.
+    private bool _transitionsDue;
+
     /// <summary>Fired with the state's name when a clip starts playing.</summary>
     public event Action<Animator, string>? StateEntered;
 
@@ -120,6 +124,7 @@ public sealed class Animator : Component, IFrameUpdate
         }
 
         _clips.Add(clip);
+        _transitionsDue = true;
         return this;
     }
 
@@ -180,6 +185,7 @@ public sealed class Animator : Component, IFrameUpdate
         _ended = false;
         _fireFromStart = true;
         _playSerial++;
+        _transitionsDue = true;
         if (clip.Loop)
         {
             var passes = MathF.Floor(normalizedTime);
@@ -216,7 +222,11 @@ public sealed class Animator : Component, IFrameUpdate
     /// <summary>Sets a bool parameter; transitions read it at the animator's next frame.</summary>
     public void SetBool(string name, bool value) => SetBool(StringToHash(name), value);
 
-    public void SetBool(int id, bool value) => _bools[id] = value;
+    public void SetBool(int id, bool value)
+    {
+        _bools[id] = value;
+        _transitionsDue = true;
+    }
 
     /// <summary>
     /// Goes to <paramref name="toState"/> when the bool <paramref name="parameter"/> equals <paramref name="value"/>,
@@ -228,6 +238,7 @@ public sealed class Animator : Component, IFrameUpdate
         ArgumentException.ThrowIfNullOrEmpty(parameter);
         ArgumentException.ThrowIfNullOrEmpty(toState);
         _transitions.Add(new AnimatorTransition(fromState, StringToHash(parameter), value, toState));
+        _transitionsDue = true;
         return this;
     }
 
@@ -239,9 +250,14 @@ public sealed class Animator : Component, IFrameUpdate
             Play();
         }
 
-        ApplyTransitions();
-        var dt = UseUnscaledTime ? Loop.Time.UnscaledDeltaTime : Loop.Time.DeltaTime;
-        Advance(dt * _speed);
+        if (_transitionsDue)
+        {
+            _transitionsDue = false;
+            ApplyTransitions();
+        }
+
+        var time = Loop.Time;
+        Advance((UseUnscaledTime ? time.UnscaledDeltaTime : time.DeltaTime) * _speed);
     }
 
     protected internal override void Start()
@@ -277,6 +293,7 @@ public sealed class Animator : Component, IFrameUpdate
         _ended = false;
         _wantsDefault = false;
         _playSerial++;
+        _transitionsDue = true;
     }
 
     /// <summary>Moves the playhead <paramref name="delta"/> seconds (already scaled by the speed) and delivers what it passes.</summary>
@@ -373,7 +390,7 @@ public sealed class Animator : Component, IFrameUpdate
     /// <summary>Fires the clip's events in (from, to], or [from, to] when <paramref name="inclusive"/>. False when an event changed the state.</summary>
     private bool Fire(AnimationClip clip, float from, float to, bool inclusive, int serial)
     {
-        var events = clip.Events;
+        var events = clip.EventList;
         for (var i = 0; i < events.Count; i++)
         {
             var e = events[i];
@@ -454,6 +471,7 @@ public sealed class Animator : Component, IFrameUpdate
         _clip = null;
         _ended = false;
         _playSerial++;
+        _transitionsDue = true;
         Raise(StateExited, old.Name, "state exit");
     }
 

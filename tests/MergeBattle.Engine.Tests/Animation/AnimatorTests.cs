@@ -308,6 +308,82 @@ public sealed class AnimatorTests
         Assert.False(_animator.GetBool("Attack"));
     }
 
+    [Theory]
+    [InlineData("bool set", "Rest")]
+    [InlineData("transition added", "Rest")]
+    [InlineData("clip added", "Rest")]
+    [InlineData("state played", "Rest")]
+    [InlineData("clip handed over", "Rest")]
+    [InlineData("stopped", "Idle")]
+    [InlineData("hidden and shown", "Rest")]
+    public void A_transition_that_comes_to_hold_after_quiet_frames_is_taken_at_the_next_frame(string change, string expected)
+    {
+        // "Go" is on from the first frame, but only from "Run" does it lead anywhere ("Rest").
+        _animator.AddClip(new AnimationClip("Idle", 1f, loop: true));
+        _animator.AddClip(new AnimationClip("Run", 0.5f, loop: true));
+        _animator.AddClip(new AnimationClip("Dash", 0.2f) { NextClipName = "Run" });
+        _animator.AddTransition("Run", "Go", true, "Rest");
+        _animator.AddTransition("Idle", "Wake", true, "Run");
+        _animator.SetBool("Go", true);
+        if (change == "stopped")
+        {
+            // Held from the start, but it leads from any state to "Idle", where the animator already is.
+            _animator.AddTransition(null, "Home", true, "Idle");
+            _animator.SetBool("Home", true);
+        }
+
+        if (change != "clip added")
+        {
+            _animator.AddClip(new AnimationClip("Rest", 1f, loop: true));
+        }
+
+        _loop.Run(10, 0.1f);
+        Assert.Equal("Idle", _animator.CurrentStateName);
+
+        switch (change)
+        {
+            case "bool set":
+                _animator.SetBool("Wake", true);
+                _loop.Step(0.1f);
+                Assert.Equal("Run", _animator.CurrentStateName);
+                break;
+            case "transition added":
+                _animator.AddTransition("Idle", "Go", true, "Run");
+                _loop.Step(0.1f);
+                Assert.Equal("Run", _animator.CurrentStateName);
+                break;
+            case "clip added":
+                _animator.Play("Run");
+                _loop.Run(5, 0.1f);
+                Assert.Equal("Run", _animator.CurrentStateName);
+                _animator.AddClip(new AnimationClip("Rest", 1f, loop: true));
+                break;
+            case "state played":
+                _animator.Play("Run");
+                break;
+            case "clip handed over":
+                _animator.Play("Dash");
+                _loop.Step(0.1f);
+                Assert.Equal("Dash", _animator.CurrentStateName);
+                _loop.Step(0.15f);
+                Assert.Equal("Run", _animator.CurrentStateName);
+                break;
+            case "stopped":
+                _animator.Stop();
+                Assert.Null(_animator.CurrentStateName);
+                break;
+            case "hidden and shown":
+                _animator.DefaultClipName = "Run";
+                _obj.SetActive(false);
+                _obj.SetActive(true);
+                Assert.Equal("Run", _animator.CurrentStateName);
+                break;
+        }
+
+        _loop.Step(0.1f);
+        Assert.Equal(expected, _animator.CurrentStateName);
+    }
+
     [Fact]
     public void A_transition_to_a_missing_clip_is_reported_once_at_start()
     {
