@@ -46,6 +46,9 @@ internal sealed class UnitRig
     private readonly Skill _skill;
     private readonly bool _giant;
 
+    // The parts' fade as last set: only the death clip changes it, so the other clips leave the parts alone.
+    private float _alpha = float.NaN;
+
     public UnitRig(UnitLook look, Transform anim, Transform weapon, Transform? cape, SpriteRenderer? aura, SpriteRenderer[] renderers)
     {
         _anim = anim;
@@ -140,6 +143,12 @@ internal sealed class UnitRig
             _auraRenderer.Color = c;
         }
 
+        if (alpha == _alpha)
+        {
+            return;
+        }
+
+        _alpha = alpha;
         for (var i = 0; i < _renderers.Length; i++)
         {
             if (!ReferenceEquals(_renderers[i], _auraRenderer))
