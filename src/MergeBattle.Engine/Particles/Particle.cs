@@ -33,4 +33,22 @@ public struct Particle
 
     /// <summary>0 when born, 1 when it dies.</summary>
     public readonly float NormalizedAge => Lifetime > 0f ? Age / Lifetime : 1f;
+
+    // A particle's flight has a closed form, so the emitter does not step it each frame: it keeps where the
+    // particle was, how fast and how turned at a base time of its clock, and works out the rest when read.
+    internal Vector2 BasePosition;
+    internal Vector2 BaseVelocity;
+    internal float BaseRotation;
+
+    /// <summary>The emitter's clock at the base.</summary>
+    internal float BaseClock;
+
+    /// <summary>The base clock squared less the emitter's clock weight at the base (see the emitter).</summary>
+    internal float BaseTerm;
+
+    /// <summary>The emitter's clock when its age was 0.</summary>
+    internal float Born;
+
+    /// <summary>The emitter's clock when its life ends.</summary>
+    internal readonly float Dies => Born + Lifetime;
 }

@@ -38,6 +38,17 @@ public sealed class ParticleEmitter : Component, IFrameUpdate
     private ColorGradient? _colorOverLife;
     private EaseCurve? _sizeOverLife;
 
+    // The particles' clock: seconds since the emitter last had none (or since it last moved their bases up), and
+    // the sum over its frames of the clock times the frame's length. Under steady gravity a particle's speed
+    // after frames of lengths dt_k is v + g * sum(dt_k) and its place p + v * sum(dt_k) + g * sum(a_k * dt_k)
+    // (a_k its age after frame k), which these two give for every particle at once without stepping any.
+    private const float RebaseClock = 4f;
+    private const float DeathMargin = 1e-4f;
+    private float _clock;
+    private float _clockWeight;
+    private float _nextDeath = float.PositiveInfinity;
+    private Vector2 _gravity;
+
     // Where and which way particles set off: read from the transform once for all that one emission brings.
     private bool _aimed;
     private Vector2 _origin;
@@ -91,7 +102,26 @@ public sealed class ParticleEmitter : Component, IFrameUpdate
     public Color StartColor { get; set; } = Color.White;
 
     /// <summary>Acceleration in world units per second squared, e.g. (0, -9.8).</summary>
-    public Vector2 Gravity { get; set; }
+    public Vector2 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            if (value == _gravity)
+            {
+                return;
+            }
+
+            // The particles' flight so far was under the old pull: it becomes their new start.
+            if (_count > 0)
+            {
+                Rebase();
+            }
+
+            _gravity = value;
+            _painted = false;
+        }
+    }
 
     /// <summary>Multiplies the start colour over the particle's life (0 born, 1 dead).</summary>
     public ColorGradient? ColorOverLife
@@ -320,7 +350,7 @@ public sealed class ParticleEmitter : Component, IFrameUpdate
     {
         if (dt > 0f && _count > 0)
         {
-            StepAll(dt);
+            Tick(dt);
         }
 
         if (_emitting)
@@ -418,6 +448,14 @@ public sealed class ParticleEmitter : Component, IFrameUpdate
             return;
         }
 
+        if (_count == 0)
+        {
+            // No particle reads the clock: it starts again, small.
+            _clock = 0f;
+            _clockWeight = 0f;
+            _nextDeath = float.PositiveInfinity;
+        }
+
         if (_count == _particles.Length)
         {
             // Most effects show a handful of particles, so the first buffer is small; one that outgrows it gets
@@ -487,34 +525,97 @@ public sealed class ParticleEmitter : Component, IFrameUpdate
         {
             Step(ref p, age);
         }
+
+        var clock = _clock;
+        p.BasePosition = p.Position;
+        p.BaseVelocity = p.Velocity;
+        p.BaseRotation = p.Rotation;
+        p.BaseClock = clock;
+        p.BaseTerm = (clock * clock) - _clockWeight;
+        p.Born = clock - p.Age;
+        _nextDeath = MathF.Min(_nextDeath, p.Dies);
     }
 
-    /// <summary>Ages and moves every live particle by <paramref name="dt"/>; those whose life is over go.</summary>
-    private void StepAll(float dt)
+    /// <summary>Runs the particles' clock on by <paramref name="dt"/>; those whose life is then over go.</summary>
+    private void Tick(float dt)
+    {
+        var clock = _clock + dt;
+        _clock = clock;
+        _clockWeight += clock * dt;
+        _painted = false;
+        // The margin covers rounding between a particle's end and its age reaching its lifetime, which decides.
+        if (clock >= _nextDeath - DeathMargin)
+        {
+            RemoveDead(clock);
+        }
+
+        if (_clock >= RebaseClock)
+        {
+            // Keeps the clock small, so the sums lose no precision however long an effect runs.
+            Rebase();
+        }
+    }
+
+    private void RemoveDead(float clock)
     {
         var particles = _particles;
         var count = _count;
-        var fall = Gravity * dt;
+        var next = float.PositiveInfinity;
         for (var i = count - 1; i >= 0; i--)
         {
             ref var p = ref particles[i];
-            var age = p.Age + dt;
-            if (age >= p.Lifetime)
+            if (clock - p.Born >= p.Lifetime)
             {
                 // The last one takes the dead one's place: no shifting, no allocation.
                 p = particles[--count];
                 continue;
             }
 
-            p.Age = age;
-            var velocity = p.Velocity + fall;
-            p.Velocity = velocity;
-            p.Position += velocity * dt;
-            p.Rotation += p.AngularVelocity * dt;
+            next = MathF.Min(next, p.Dies);
         }
 
         _count = count;
-        _painted = false;
+        _nextDeath = next;
+        if (count == 0)
+        {
+            _clock = 0f;
+            _clockWeight = 0f;
+        }
+    }
+
+    /// <summary>Makes every particle's present state its base and starts the clock again from 0.</summary>
+    private void Rebase()
+    {
+        var clock = _clock;
+        var next = float.PositiveInfinity;
+        var particles = _particles.AsSpan(0, _count);
+        for (var i = 0; i < particles.Length; i++)
+        {
+            ref var p = ref particles[i];
+            Fly(ref p);
+            p.BasePosition = p.Position;
+            p.BaseVelocity = p.Velocity;
+            p.BaseRotation = p.Rotation;
+            p.BaseClock = 0f;
+            p.BaseTerm = 0f;
+            p.Born -= clock;
+            next = MathF.Min(next, p.Dies);
+        }
+
+        _nextDeath = next;
+        _clock = 0f;
+        _clockWeight = 0f;
+    }
+
+    /// <summary>Sets the particle's age, place, speed and turn for the present clock.</summary>
+    private void Fly(ref Particle p)
+    {
+        var clock = _clock;
+        var since = clock - p.BaseClock;
+        p.Age = clock - p.Born;
+        p.Velocity = p.BaseVelocity + (_gravity * since);
+        p.Position = p.BasePosition + (p.BaseVelocity * since) + (_gravity * (_clockWeight - (p.BaseClock * clock) + p.BaseTerm));
+        p.Rotation = p.BaseRotation + (p.AngularVelocity * since);
     }
 
     /// <summary>Ages and moves one particle born <paramref name="dt"/> seconds before the frame's time; false when its life is already over.</summary>
@@ -526,7 +627,7 @@ public sealed class ParticleEmitter : Component, IFrameUpdate
             return false;
         }
 
-        p.Velocity += Gravity * dt;
+        p.Velocity += _gravity * dt;
         p.Position += p.Velocity * dt;
         p.Rotation += p.AngularVelocity * dt;
         return true;
@@ -542,6 +643,7 @@ public sealed class ParticleEmitter : Component, IFrameUpdate
         for (var i = 0; i < particles.Length; i++)
         {
             ref var p = ref particles[i];
+            Fly(ref p);
             var t = p.NormalizedAge;
             p.Color = gradient is not null ? Multiply(p.StartColor, gradient.Evaluate(t)) : p.StartColor;
             p.Size = curve is not null ? p.StartSize * curve.EvaluateNormalized(t) : p.StartSize;

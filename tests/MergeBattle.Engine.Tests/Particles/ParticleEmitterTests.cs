@@ -105,6 +105,102 @@ public sealed class ParticleEmitterTests
     }
 
     [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_long_flight_under_gravity_stays_where_frame_by_frame_steps_would_put_it(bool gravityChanges, bool unevenFrames)
+    {
+        var emitter = Emitter();
+        emitter.Lifetime = 30f;
+        emitter.Direction = 0f;
+        emitter.StartSpeed = 2f;
+        emitter.AngularVelocity = 90f;
+        emitter.Gravity = new Vector2(0.5f, -3f);
+        emitter.Emit(1);
+
+        // The same flight stepped one frame at a time, as the particle's speed, place and turn change each frame.
+        var gravity = emitter.Gravity;
+        var velocity = new Vector2(2f, 0f);
+        var position = Vector2.Zero;
+        var rotation = 0f;
+        var age = 0f;
+        var random = new Random(3);
+        for (var frame = 0; frame < 900; frame++)
+        {
+            if (gravityChanges && frame == 400)
+            {
+                // Mid-flight, and with a read between: the pull so far stays in the flight.
+                _ = emitter.Particles;
+                gravity = new Vector2(-1f, 2f);
+                emitter.Gravity = gravity;
+            }
+
+            var dt = unevenFrames ? 0.005f + (0.03f * random.NextSingle()) : 1f / 60f;
+            _loop.Step(dt);
+            velocity += gravity * dt;
+            position += velocity * dt;
+            rotation += 90f * dt;
+            age += dt;
+            if (frame % 97 == 0 || frame == 899)
+            {
+                var p = Assert.Single(emitter.Particles.ToArray());
+                var reach = 1e-4f * MathF.Max(1f, position.Length());
+                Assert.Equal(position.X, p.Position.X, reach);
+                Assert.Equal(position.Y, p.Position.Y, reach);
+                Assert.Equal(velocity.X, p.Velocity.X, 1e-3);
+                Assert.Equal(velocity.Y, p.Velocity.Y, 1e-3);
+                Assert.Equal(rotation, p.Rotation, 1e-2 * MathF.Max(1f, rotation / 100f));
+                Assert.Equal(age, p.Age, 1e-3);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(0.1f)]
+    [InlineData(0.37f)]
+    public void Each_particle_goes_at_the_first_frame_its_age_reaches_its_lifetime(float dt)
+    {
+        var emitter = Emitter(looping: true);
+        emitter.EmissionRate = 0f;
+        emitter.Lifetime = new FloatRange(0.3f, 2.5f);
+        emitter.AddBurst(0f, 40).AddBurst(0.5f, 10);
+        emitter.Duration = 5f;
+
+        var lifetimes = new List<float>();
+        var ages = new Dictionary<float, float>();
+        for (var frame = 0; frame < 60; frame++)
+        {
+            _loop.Step(dt);
+            var alive = emitter.Particles.ToArray();
+            foreach (var p in alive)
+            {
+                // Every live particle is younger than its lifetime and was so a frame ago.
+                Assert.True(p.Age < p.Lifetime, $"age {p.Age} of a {p.Lifetime} s particle");
+                if (ages.TryGetValue(p.Lifetime, out var before))
+                {
+                    Assert.Equal(before + dt, p.Age, 1e-4);
+                }
+
+                ages[p.Lifetime] = p.Age;
+            }
+
+            // Those gone were within a frame of their end.
+            foreach (var (lifetime, lastAge) in ages.ToArray())
+            {
+                if (!Array.Exists(alive, p => p.Lifetime == lifetime))
+                {
+                    Assert.True(lastAge + dt >= lifetime - 1e-4f, $"a {lifetime} s particle went at {lastAge + dt} s");
+                    ages.Remove(lifetime);
+                }
+            }
+        }
+
+        Assert.DoesNotContain(emitter.Particles.ToArray(), p => p.Age >= p.Lifetime);
+    }
+
+    [Theory]
     [InlineData(90f, 0f)]
     [InlineData(90f, 60f)]
     [InlineData(-30f, 180f)]
