@@ -17,6 +17,9 @@ namespace MergeBattle.Engine.Particles;
 public sealed class ParticleEmitter : Component, IFrameUpdate
 {
     private readonly List<ParticleBurst> _bursts = [];
+
+    // The latest burst time: most of an effect's cycle lies after its bursts, and then the list is not looked at.
+    private float _lastBurst = float.NegativeInfinity;
     private Particle[] _particles = [];
     private const int InitialBuffer = 16;
     private int _capacity = 100;
@@ -259,10 +262,15 @@ public sealed class ParticleEmitter : Component, IFrameUpdate
         }
 
         _bursts.Add(new ParticleBurst(time, count));
+        _lastBurst = MathF.Max(_lastBurst, time);
         return this;
     }
 
-    public void ClearBursts() => _bursts.Clear();
+    public void ClearBursts()
+    {
+        _bursts.Clear();
+        _lastBurst = float.NegativeInfinity;
+    }
 
     /// <summary>Starts an emission cycle; an emitter already emitting carries on as it is.</summary>
     public void Play()
@@ -410,7 +418,8 @@ public sealed class ParticleEmitter : Component, IFrameUpdate
     /// <summary>Emits the bursts and steady emission of cycle time (from, end] ([from, end] on a fresh cycle); <paramref name="now"/> is the frame's cycle time, for ageing.</summary>
     private void EmitSpan(float from, float end, float now, bool inclusive)
     {
-        for (var b = 0; b < _bursts.Count; b++)
+        var anyBurst = _lastBurst > from || (inclusive && _lastBurst == from);
+        for (var b = 0; anyBurst && b < _bursts.Count; b++)
         {
             var burst = _bursts[b];
             if (burst.Time <= end && (burst.Time > from || (inclusive && burst.Time == from)))
