@@ -42,6 +42,9 @@ public sealed class AnimationClip
 
     internal List<AnimationEvent> EventList => _events;
 
+    /// <summary>How many key events the clip has, kept on the clip so a frame of a clip without any reads nothing else.</summary>
+    internal int EventCount { get; private set; }
+
     public AnimationClip AddEvent(float time, string functionName, AnimationEventArgs? args = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(functionName);
@@ -57,6 +60,7 @@ public sealed class AnimationClip
         }
 
         _events.Insert(at, new AnimationEvent(time, functionName, args));
+        EventCount = _events.Count;
         return this;
     }
 

@@ -390,6 +390,11 @@ public sealed class Animator : Component, IFrameUpdate
     /// <summary>Fires the clip's events in (from, to], or [from, to] when <paramref name="inclusive"/>. False when an event changed the state.</summary>
     private bool Fire(AnimationClip clip, float from, float to, bool inclusive, int serial)
     {
+        if (clip.EventCount == 0)
+        {
+            return true;
+        }
+
         var events = clip.EventList;
         for (var i = 0; i < events.Count; i++)
         {
