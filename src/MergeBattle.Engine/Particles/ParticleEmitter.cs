@@ -478,7 +478,16 @@ public sealed class ParticleEmitter : Component, IFrameUpdate
 
         if (!_seeded)
         {
-            _random.Seed(_seed, _random.State ?? _registry?.RentRandomState() ?? new int[ParticleRandom.StateLength]);
+            var table = _random.State ?? _registry?.RentRandomState() ?? new int[ParticleRandom.StateLength];
+            if (_registry is { } registry)
+            {
+                registry.Seed(ref _random, _seed, table);
+            }
+            else
+            {
+                _random.Seed(_seed, table);
+            }
+
             _seeded = true;
         }
 

@@ -69,6 +69,15 @@ internal struct ParticleRandom
         _nextP = 21;
     }
 
+    /// <summary>Starts the sequence whose freshly seeded state <paramref name="seeded"/> holds, in <paramref name="table"/>.</summary>
+    public void SeedFrom(int[] seeded, int[] table)
+    {
+        seeded.AsSpan().CopyTo(table);
+        _state = table;
+        _next = 0;
+        _nextP = 21;
+    }
+
     /// <summary>Forgets the state; the table is the caller's to hand back.</summary>
     public void Reset()
     {

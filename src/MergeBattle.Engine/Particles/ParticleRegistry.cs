@@ -23,6 +23,13 @@ internal sealed class ParticleRegistry
     // The random tables of destroyed emitters, for the same reason.
     private readonly Stack<int[]> _spareRandomStates = new();
 
+    // Freshly seeded tables by seed. Copies of one effect often share a seed, and seeding a table costs far
+    // more than copying one; a seed is kept from its second use on, so one-off seeds cost no memory.
+    private readonly Dictionary<int, int[]> _seededTables = [];
+    private readonly HashSet<int> _seedsSeenOnce = [];
+    private const int MaxSeededTables = 256;
+    private const int MaxSeedsSeenOnce = 1024;
+
     public ReadOnlySpan<ParticleEmitter> Emitters
     {
         get
@@ -121,6 +128,35 @@ internal sealed class ParticleRegistry
         {
             _spareRandomStates.Push(table);
         }
+    }
+
+    /// <summary>Starts <paramref name="random"/> on the sequence of <paramref name="seed"/> in <paramref name="table"/>.</summary>
+    public void Seed(ref ParticleRandom random, int seed, int[] table)
+    {
+        if (_seededTables.TryGetValue(seed, out var seeded))
+        {
+            random.SeedFrom(seeded, table);
+            return;
+        }
+
+        random.Seed(seed, table);
+        if (_seededTables.Count >= MaxSeededTables)
+        {
+            return;
+        }
+
+        if (_seedsSeenOnce.Remove(seed))
+        {
+            _seededTables.Add(seed, (int[])table.Clone());
+            return;
+        }
+
+        if (_seedsSeenOnce.Count >= MaxSeedsSeenOnce)
+        {
+            _seedsSeenOnce.Clear();
+        }
+
+        _seedsSeenOnce.Add(seed);
     }
 
     /// <summary>Closes the holes keeping registration order, so emitters of equal sorting draw in the same order every frame.</summary>

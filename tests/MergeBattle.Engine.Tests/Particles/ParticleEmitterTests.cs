@@ -305,11 +305,28 @@ public sealed class ParticleEmitterTests
         second.Emit(20);
         Assert.Equal(expected, second.Particles.ToArray());
 
-        // Seeding again mid-sequence starts it over.
-        second.Clear();
-        second.Seed = 99;
-        second.Emit(20);
-        Assert.Equal(expected, second.Particles.ToArray());
+        // Seeding again mid-sequence starts it over, also once the seed's fresh table is kept for reuse.
+        for (var again = 0; again < 3; again++)
+        {
+            second.Clear();
+            second.Seed = 99;
+            second.Emit(20);
+            Assert.Equal(expected, second.Particles.ToArray());
+        }
+
+        // A kept table is copied, never shared: two emitters of one seed go on each with its own sequence.
+        var third = Make(_loop, "third");
+        third.Emit(5);
+        second.Emit(5);
+        Assert.Equal(third.Particles.ToArray(), expected[..5]);
+        Assert.Equal(MoreOf(fresh, 5), second.Particles[20..].ToArray());
+    }
+
+    private static Particle[] MoreOf(ParticleEmitter emitter, int count)
+    {
+        var before = emitter.ParticleCount;
+        emitter.Emit(count);
+        return emitter.Particles[before..].ToArray();
     }
 
     [Fact]
