@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Scene;
 
@@ -224,7 +225,14 @@ public sealed class Animator : Component, IFrameUpdate
 
     public void SetBool(int id, bool value)
     {
-        _bools[id] = value;
+        // Game code sets its switches every frame; only a change can make a transition hold.
+        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_bools, id, out var existed);
+        if (existed && slot == value)
+        {
+            return;
+        }
+
+        slot = value;
         _transitionsDue = true;
     }
 

@@ -343,6 +343,15 @@ public sealed class AnimatorTests
         switch (change)
         {
             case "bool set":
+                // Set every frame to what it already is, as game code does, then changed.
+                for (var frame = 0; frame < 3; frame++)
+                {
+                    _animator.SetBool("Wake", false);
+                    _loop.Step(0.1f);
+                }
+
+                Assert.Equal("Idle", _animator.CurrentStateName);
+                _animator.SetBool("Wake", true);
                 _animator.SetBool("Wake", true);
                 _loop.Step(0.1f);
                 Assert.Equal("Run", _animator.CurrentStateName);
