@@ -501,7 +501,7 @@ public sealed class ParticleEmitter : Component, IFrameUpdate
         if (!_aimed)
         {
             _aimed = true;
-            _aim = Direction + (world ? Transform.Rotation : 0f);
+            _aim = Direction + (world ? WorldRotation(Transform, out _) : 0f);
             _origin = world ? Transform.Position : Vector2.Zero;
         }
 
@@ -634,6 +634,24 @@ public sealed class ParticleEmitter : Component, IFrameUpdate
         p.Velocity = p.BaseVelocity + (_gravity * since);
         p.Position = p.BasePosition + (p.BaseVelocity * since) + (_gravity * (_clockWeight - (p.BaseClock * clock) + p.BaseTerm));
         p.Rotation = p.BaseRotation + (p.AngularVelocity * since);
+    }
+
+    /// <summary>
+    /// The transform's world rotation, the same number as <see cref="Scene.Transform.Rotation"/> gives, in one walk up
+    /// the parents (that property asks each parent anew whether it is mirrored); <paramref name="lossyScale"/> is its world scale.
+    /// </summary>
+    internal static float WorldRotation(Transform transform, out Vector2 lossyScale)
+    {
+        if (transform.Parent is not { } parent)
+        {
+            lossyScale = transform.LocalScale;
+            return transform.LocalRotation;
+        }
+
+        var above = WorldRotation(parent, out var parentScale);
+        lossyScale = parentScale * transform.LocalScale;
+        var local = transform.LocalRotation;
+        return above + ((parentScale.X < 0f) != (parentScale.Y < 0f) ? -local : local);
     }
 
     /// <summary>Ages and moves one particle born <paramref name="dt"/> seconds before the frame's time; false when its life is already over.</summary>

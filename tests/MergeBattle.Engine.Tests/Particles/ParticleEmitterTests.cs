@@ -567,6 +567,27 @@ public sealed class ParticleEmitterTests
         Assert.Equal(1f, p.Velocity.Y, 1e-4);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_aim_of_world_particles_uses_the_rotation_the_transform_reports(int seed)
+    {
+        // Chains with mirrored and doubly mirrored parents, turned every way.
+        var random = new Random(seed);
+        var node = new SceneObject("root").Transform;
+        for (var depth = 0; depth < 7; depth++)
+        {
+            node.LocalRotation = (random.NextSingle() * 720f) - 360f;
+            node.LocalScale = new Vector2(random.Next(3) == 0 ? -1.5f : 0.8f, random.Next(3) == 0 ? -0.5f : 1.2f);
+            Assert.Equal(node.Rotation, ParticleEmitter.WorldRotation(node, out var scale));
+            Assert.Equal(node.LossyScale, scale);
+            var child = new SceneObject($"child{depth}").Transform;
+            child.SetParent(node, false);
+            node = child;
+        }
+    }
+
     [Fact]
     public void Stop_keeps_or_clears_the_particles_and_play_starts_a_fresh_cycle()
     {
