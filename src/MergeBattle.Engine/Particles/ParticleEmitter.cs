@@ -16,7 +16,8 @@ namespace MergeBattle.Engine.Particles;
 /// </summary>
 public sealed class ParticleEmitter : Component, IFrameUpdate
 {
-    private readonly List<ParticleBurst> _bursts = [];
+    // Exactly as many as there are: most effects have one burst, and pools build copies of them by the hundred.
+    private ParticleBurst[] _bursts = [];
 
     // The latest burst time: most of an effect's cycle lies after its bursts, and then the list is not looked at.
     private float _lastBurst = float.NegativeInfinity;
@@ -52,10 +53,6 @@ public sealed class ParticleEmitter : Component, IFrameUpdate
     private float _nextDeath = float.PositiveInfinity;
     private Vector2 _gravity;
 
-    // Where and which way particles set off: read from the transform once for all that one emission brings.
-    private bool _aimed;
-    private Vector2 _origin;
-    private float _aim;
 
     public ParticleEmitter()
     {
@@ -261,14 +258,18 @@ public sealed class ParticleEmitter : Component, IFrameUpdate
             throw new ArgumentOutOfRangeException(nameof(time), $"A burst needs a time of 0 s or more and a count of 0 or more, not {count} at {time} s.");
         }
 
-        _bursts.Add(new ParticleBurst(time, count));
+        // A new array each time, so a list handed out earlier keeps what it showed.
+        var bursts = new ParticleBurst[_bursts.Length + 1];
+        _bursts.CopyTo(bursts, 0);
+        bursts[^1] = new ParticleBurst(time, count);
+        _bursts = bursts;
         _lastBurst = MathF.Max(_lastBurst, time);
         return this;
     }
 
     public void ClearBursts()
     {
-        _bursts.Clear();
+        _bursts = [];
         _lastBurst = float.NegativeInfinity;
     }
 
@@ -303,10 +304,10 @@ public sealed class ParticleEmitter : Component, IFrameUpdate
     /// <summary>Emits <paramref name="count"/> particles now, whether or not the emitter is playing.</summary>
     public void Emit(int count)
     {
-        _aimed = false;
+        var aim = default(Aim);
         for (var i = 0; i < count; i++)
         {
-            Spawn(0f);
+            Spawn(0f, ref aim);
         }
     }
 
@@ -374,12 +375,12 @@ public sealed class ParticleEmitter : Component, IFrameUpdate
 
     private void EmitDue(float dt)
     {
-        _aimed = false;
+        var aim = default(Aim);
         var duration = Duration;
         if (!(duration > 0f))
         {
             // A cycle of no length has only its bursts at 0; looping it would emit them endlessly in one frame.
-            EmitSpan(0f, 0f, 0f, _freshCycle);
+            EmitSpan(0f, 0f, 0f, _freshCycle, ref aim);
             _freshCycle = false;
             _emitting = false;
             return;
@@ -391,7 +392,7 @@ public sealed class ParticleEmitter : Component, IFrameUpdate
         // A long frame may cover several looping cycles; a few are enough to show, the rest are skipped.
         for (var cycles = 0; cycles < 8; cycles++)
         {
-            EmitSpan(from, MathF.Min(to, duration), to, _freshCycle);
+            EmitSpan(from, MathF.Min(to, duration), to, _freshCycle, ref aim);
             _freshCycle = false;
             if (to < duration)
             {
@@ -416,18 +417,19 @@ public sealed class ParticleEmitter : Component, IFrameUpdate
     }
 
     /// <summary>Emits the bursts and steady emission of cycle time (from, end] ([from, end] on a fresh cycle); <paramref name="now"/> is the frame's cycle time, for ageing.</summary>
-    private void EmitSpan(float from, float end, float now, bool inclusive)
+    private void EmitSpan(float from, float end, float now, bool inclusive, ref Aim aim)
     {
         var anyBurst = _lastBurst > from || (inclusive && _lastBurst == from);
-        for (var b = 0; anyBurst && b < _bursts.Count; b++)
+        var bursts = _bursts;
+        for (var b = 0; anyBurst && b < bursts.Length; b++)
         {
-            var burst = _bursts[b];
+            var burst = bursts[b];
             if (burst.Time <= end && (burst.Time > from || (inclusive && burst.Time == from)))
             {
                 var age = now - burst.Time;
                 for (var i = 0; i < burst.Count; i++)
                 {
-                    Spawn(age);
+                    Spawn(age, ref aim);
                 }
             }
         }
@@ -446,11 +448,11 @@ public sealed class ParticleEmitter : Component, IFrameUpdate
         for (var i = 0; i < due; i++)
         {
             var bornAt = from + (span * (i + 1) / due);
-            Spawn(now - bornAt);
+            Spawn(now - bornAt, ref aim);
         }
     }
 
-    private void Spawn(float age)
+    private void Spawn(float age, ref Aim aim)
     {
         if (_count >= _capacity)
         {
@@ -498,14 +500,14 @@ public sealed class ParticleEmitter : Component, IFrameUpdate
         }
 
         var world = SimulationSpace == SimulationSpace.World;
-        if (!_aimed)
+        if (!aim.Taken)
         {
-            _aimed = true;
-            _aim = Direction + (world ? WorldRotation(Transform, out _) : 0f);
-            _origin = world ? Transform.Position : Vector2.Zero;
+            aim.Taken = true;
+            aim.Angle = Direction + (world ? WorldRotation(Transform, out _) : 0f);
+            aim.Origin = world ? Transform.Position : Vector2.Zero;
         }
 
-        var angle = _aim + ((_random.NextSingle() - 0.5f) * Spread);
+        var angle = aim.Angle + ((_random.NextSingle() - 0.5f) * Spread);
         var radians = MathHelper.ToRadians(angle);
         var direction = new Vector2(MathF.Cos(radians), MathF.Sin(radians));
 
@@ -526,7 +528,7 @@ public sealed class ParticleEmitter : Component, IFrameUpdate
         ref var p = ref _particles[_count];
         p = new Particle
         {
-            Position = world ? _origin + offset : offset,
+            Position = world ? aim.Origin + offset : offset,
             Velocity = direction * speed,
             StartSize = size,
             Size = size,
@@ -691,4 +693,12 @@ public sealed class ParticleEmitter : Component, IFrameUpdate
         (byte)((a.G * b.G) / 255),
         (byte)((a.B * b.B) / 255),
         (byte)((a.A * b.A) / 255));
+
+    /// <summary>Where and which way the particles of one emission set off, read from the transform for the first of them.</summary>
+    private struct Aim
+    {
+        internal bool Taken;
+        internal Vector2 Origin;
+        internal float Angle;
+    }
 }
