@@ -6,7 +6,8 @@ namespace MergeBattle.Engine.Animation;
 /// </summary>
 public sealed class AnimationClip
 {
-    private readonly List<AnimationEvent> _events = [];
+    // Made with the first event: most clips have none.
+    private List<AnimationEvent>? _events;
 
     public AnimationClip(string name, float length, bool loop = false, Action<float>? sampler = null)
     {
@@ -38,9 +39,10 @@ public sealed class AnimationClip
     public string? NextClipName { get; set; }
 
     /// <summary>The key events in time order (events at the same time keep the order they were added in).</summary>
-    public IReadOnlyList<AnimationEvent> Events => _events;
+    public IReadOnlyList<AnimationEvent> Events => _events ?? (IReadOnlyList<AnimationEvent>)[];
 
-    internal List<AnimationEvent> EventList => _events;
+    /// <summary>The events, for a clip that has any (see <see cref="EventCount"/>).</summary>
+    internal List<AnimationEvent> EventList => _events ?? [];
 
     /// <summary>How many key events the clip has, kept on the clip so a frame of a clip without any reads nothing else.</summary>
     internal int EventCount { get; private set; }
@@ -53,14 +55,15 @@ public sealed class AnimationClip
             throw new ArgumentOutOfRangeException(nameof(time), time, $"Event '{functionName}' lies outside clip '{Name}' (0 to {Length} s).");
         }
 
-        var at = _events.Count;
-        while (at > 0 && _events[at - 1].Time > time)
+        var events = _events ??= [];
+        var at = events.Count;
+        while (at > 0 && events[at - 1].Time > time)
         {
             at--;
         }
 
-        _events.Insert(at, new AnimationEvent(time, functionName, args));
-        EventCount = _events.Count;
+        events.Insert(at, new AnimationEvent(time, functionName, args));
+        EventCount = events.Count;
         return this;
     }
 

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Scene;
 
@@ -18,8 +17,10 @@ public sealed class Animator : Component, IFrameUpdate
     private const int MaxPassesPerFrame = 64;
 
     private readonly List<AnimationClip> _clips = [];
-    private readonly Dictionary<string, AnimationClip> _byName = new(StringComparer.Ordinal);
-    private readonly Dictionary<int, bool> _bools = [];
+    // A unit has a handful of clips and switches, and a fight builds hundreds of animators: a look down a short
+    // list finds them as fast as a table would, and costs no table per animator.
+    private (int Id, bool Value)[] _bools = [];
+    private int _boolCount;
     private readonly List<AnimatorTransition> _transitions = [];
 
     private AnimationClip? _clip;
@@ -119,7 +120,7 @@ public sealed class Animator : Component, IFrameUpdate
     public Animator AddClip(AnimationClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        if (!_byName.TryAdd(clip.Name, clip))
+        if (GetClip(clip.Name) is not null)
         {
             throw new ArgumentException($"Animator on '{SceneObject?.Name}' already has a clip named '{clip.Name}'.", nameof(clip));
         }
@@ -129,7 +130,19 @@ public sealed class Animator : Component, IFrameUpdate
         return this;
     }
 
-    public AnimationClip? GetClip(string name) => _byName.GetValueOrDefault(name);
+    public AnimationClip? GetClip(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        for (var i = 0; i < _clips.Count; i++)
+        {
+            if (string.Equals(_clips[i].Name, name, StringComparison.Ordinal))
+            {
+                return _clips[i];
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>The length in seconds of the clip of this name; 0 when there is none.</summary>
     public float GetClipLength(string name) => GetClip(name)?.Length ?? 0f;
@@ -218,7 +231,19 @@ public sealed class Animator : Component, IFrameUpdate
 
     public bool GetBool(string name) => GetBool(StringToHash(name));
 
-    public bool GetBool(int id) => _bools.GetValueOrDefault(id);
+    public bool GetBool(int id)
+    {
+        var bools = _bools;
+        for (var i = 0; i < _boolCount; i++)
+        {
+            if (bools[i].Id == id)
+            {
+                return bools[i].Value;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>Sets a bool parameter; transitions read it at the animator's next frame.</summary>
     public void SetBool(string name, bool value) => SetBool(StringToHash(name), value);
@@ -226,13 +251,27 @@ public sealed class Animator : Component, IFrameUpdate
     public void SetBool(int id, bool value)
     {
         // Game code sets its switches every frame; only a change can make a transition hold.
-        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_bools, id, out var existed);
-        if (existed && slot == value)
+        for (var i = 0; i < _boolCount; i++)
         {
-            return;
+            ref var slot = ref _bools[i];
+            if (slot.Id == id)
+            {
+                if (slot.Value != value)
+                {
+                    slot.Value = value;
+                    _transitionsDue = true;
+                }
+
+                return;
+            }
         }
 
-        slot = value;
+        if (_boolCount == _bools.Length)
+        {
+            Array.Resize(ref _bools, Math.Max(4, _bools.Length * 2));
+        }
+
+        _bools[_boolCount++] = (id, value);
         _transitionsDue = true;
     }
 
@@ -466,7 +505,7 @@ public sealed class Animator : Component, IFrameUpdate
             var fits = t.From is null
                 ? !string.Equals(current, t.To, StringComparison.Ordinal)
                 : string.Equals(current, t.From, StringComparison.Ordinal);
-            if (fits && GetBool(t.Parameter) == t.Value && _byName.ContainsKey(t.To))
+            if (fits && GetBool(t.Parameter) == t.Value && GetClip(t.To) is not null)
             {
                 Play(t.To);
                 return;

@@ -394,6 +394,29 @@ public sealed class AnimatorTests
     }
 
     [Fact]
+    public void Many_bools_and_clips_keep_their_own_values_and_a_clip_name_is_taken_once()
+    {
+        for (var i = 0; i < 12; i++)
+        {
+            _animator.SetBool($"switch{i}", i % 3 == 0);
+            _animator.AddClip(new AnimationClip($"clip{i}", 0.5f));
+        }
+
+        _animator.SetBool("switch4", true);
+        _animator.SetBool(Animator.StringToHash("switch3"), false);
+        for (var i = 0; i < 12; i++)
+        {
+            Assert.Equal(i == 4 || (i % 3 == 0 && i != 3), _animator.GetBool($"switch{i}"));
+            Assert.Equal($"clip{i}", _animator.GetClip($"clip{i}")?.Name);
+        }
+
+        Assert.False(_animator.GetBool("never set"));
+        Assert.Null(_animator.GetClip("clip12"));
+        Assert.Throws<ArgumentException>(() => _animator.AddClip(new AnimationClip("clip7", 1f)));
+        Assert.Equal(12, _animator.Clips.Count);
+    }
+
+    [Fact]
     public void A_transition_to_a_missing_clip_is_reported_once_at_start()
     {
         _animator.AddClip(new AnimationClip("Idle", 1f, loop: true));
