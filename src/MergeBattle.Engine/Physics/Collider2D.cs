@@ -105,7 +105,7 @@ public abstract class Collider2D : Component
         ShapeDirty = true;
         if (IsAttached)
         {
-            Loop.GeometryVersion++;
+            Loop.Physics.ColliderMoved();
             Loop.Physics.MarkStale(this);
         }
     }

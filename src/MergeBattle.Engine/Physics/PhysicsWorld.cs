@@ -101,6 +101,10 @@ public sealed class PhysicsWorld
     private long _registerSequence;
     private int _solverIterations = 4;
 
+    // Moves on whenever a collider's transform turns dirty or its shape changes; the queries re-read the
+    // transforms only when it moved since they last did. Other transforms (shots, effects, the interface) move
+    // every frame without touching it.
+    private long _geometryVersion;
     private long _syncedVersion = -1;
 
     internal PhysicsWorld(EngineLoop loop)
@@ -323,6 +327,7 @@ public sealed class PhysicsWorld
         _transforms[_colliderCount] = c.Transform;
         _stale[_colliderCount] = true;
         _colliderCount++;
+        c.Transform.CarriesColliders = true;
         Refresh(c);
     }
 
@@ -353,7 +358,11 @@ public sealed class PhysicsWorld
         _hash.Remove(c);
         ReleaseSlot(c.Slot);
         c.Slot = -1;
+        c.Transform.CarriesColliders = CarriesColliders(c.SceneObject);
     }
+
+    /// <summary>A transform that carries a collider turned dirty, or a collider's shape changed.</summary>
+    internal void ColliderMoved() => _geometryVersion++;
 
     internal void Register(Rigidbody2D body)
     {
@@ -493,7 +502,7 @@ public sealed class PhysicsWorld
     private void SyncAll()
     {
         // Queries come by the dozen each frame; between two of them usually nothing has moved at all.
-        var version = Loop.GeometryVersion;
+        var version = _geometryVersion;
         if (version == _syncedVersion)
         {
             return;
@@ -1104,6 +1113,20 @@ public sealed class PhysicsWorld
         var h = (((uint)idA * 2654435761u) ^ ((uint)idB * 40503u)) % 360u;
         var angle = h * (MathF.PI / 180f);
         return new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+    }
+
+    private static bool CarriesColliders(SceneObject o)
+    {
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider2D { WorldIndex: >= 0 })
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool OnLayer(Collider2D c, int layerMask) => (layerMask & (1 << (c.SceneObject.Layer & 31))) != 0;

@@ -15,6 +15,12 @@ public sealed class Transform
     private Affine2D _world = Affine2D.Identity;
     private bool _worldDirty = true;
 
+    /// <summary>
+    /// Whether a registered collider sits on this object, kept by the physics world: only such a move can change
+    /// what a physics query finds, so only it tells the world to look again.
+    /// </summary>
+    internal bool CarriesColliders;
+
     internal Transform(SceneObject owner)
     {
         SceneObject = owner;
@@ -294,7 +300,13 @@ public sealed class Transform
     private void MarkSubtreeDirty()
     {
         _worldDirty = true;
-        SceneObject.Loop.GeometryVersion++;
+        var loop = SceneObject.Loop;
+        loop.GeometryVersion++;
+        if (CarriesColliders)
+        {
+            loop.Physics.ColliderMoved();
+        }
+
         var children = _children;
         for (var i = 0; i < children.Count; i++)
         {

@@ -444,4 +444,77 @@ public sealed class OverlapQueryTests
 
         Assert.Same(c, scene.World.OverlapPoint(probe));
     }
+
+    public static TheoryData<string> CarrierChanges =>
+    [
+        "other collider disabled", "other collider destroyed", "collider disabled and enabled", "collider added late",
+        "grandparent moved", "object without collider moved first", "collider moved to a new parent",
+    ];
+
+    /// <summary>
+    /// Queries re-read only the transforms that carry colliders: whatever happened to the object's colliders and
+    /// to the objects above it, a move after a settled query must still be seen.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(CarrierChanges))]
+    public void A_move_after_the_colliders_on_an_object_changed_is_seen(string change)
+    {
+        var scene = new PhysicsScene();
+        var grandparent = new SceneObject("grandparent");
+        var parent = new SceneObject("parent");
+        var bare = new SceneObject("bare");
+        parent.Transform.SetParent(grandparent.Transform);
+        var c = scene.Circle("c", Vector2.Zero, 0.5f);
+        c.Transform.SetParent(parent.Transform);
+        var second = c.SceneObject.AddComponent<BoxCollider2D>();
+        var probe = new Vector2(20f, 0f);
+        Assert.NotNull(scene.World.OverlapPoint(Vector2.Zero));
+
+        Collider2D expected = c;
+        var mover = c.Transform;
+        switch (change)
+        {
+            case "other collider disabled":
+                second.Enabled = false;
+                break;
+            case "other collider destroyed":
+                SceneObject.Destroy(second);
+                scene.Loop.Step(0.001f);
+                break;
+            case "collider disabled and enabled":
+                second.Enabled = false;
+                c.Enabled = false;
+                Assert.Null(scene.World.OverlapPoint(Vector2.Zero));
+                c.Enabled = true;
+                break;
+            case "collider added late":
+                SceneObject.Destroy(c);
+                SceneObject.Destroy(second);
+                scene.Loop.Step(0.001f);
+                Assert.Null(scene.World.OverlapPoint(Vector2.Zero));
+                expected = scene.Circle("late", Vector2.Zero, 0.5f);
+                expected.Transform.SetParent(parent.Transform);
+                mover = expected.Transform;
+                break;
+            case "grandparent moved":
+                second.Enabled = false;
+                mover = grandparent.Transform;
+                break;
+            case "object without collider moved first":
+                second.Enabled = false;
+                bare.Transform.Position = probe;
+                break;
+            case "collider moved to a new parent":
+                second.Enabled = false;
+                c.Transform.SetParent(bare.Transform);
+                mover = bare.Transform;
+                break;
+        }
+
+        Assert.Same(expected, scene.World.OverlapPoint(Vector2.Zero));
+        mover.Position = probe;
+
+        Assert.Same(expected, scene.World.OverlapPoint(probe));
+        Assert.Null(scene.World.OverlapPoint(Vector2.Zero));
+    }
 }
