@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Rendering;
@@ -499,6 +500,9 @@ public sealed class PhysicsWorld
     /// <summary>The collider in a slot the hash just handed out, which is always a registered one.</summary>
     private Collider2D SlotCollider(int slot) => _slotColliders[slot]!;
 
+    // The step and the queries run a few thousand times a second from the first fight on: compiled fully at once,
+    // they do not spend a fight in the slower early tiers that the runtime would otherwise start them in.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SyncAll()
     {
         // Queries come by the dozen each frame; between two of them usually nothing has moved at all.
@@ -523,6 +527,7 @@ public sealed class PhysicsWorld
         _syncedVersion = version;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void CollectCircle(Vector2 center, float radius, int layerMask)
     {
         _foundCount = 0;
@@ -644,6 +649,7 @@ public sealed class PhysicsWorld
         return tEnter <= tExit;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MoveBodies(float dt)
     {
         for (var i = 0; i < _bodies.Count; i++)
@@ -661,6 +667,7 @@ public sealed class PhysicsWorld
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     /// <summary>
     /// Pushes overlapping body circles apart along the line between their centres: two dynamic bodies share the
     /// push by inverse mass, a kinematic body moves the dynamic one the whole way, two kinematic bodies are left be.
@@ -778,6 +785,7 @@ public sealed class PhysicsWorld
     /// <summary>Whether a pass may pass over circles that touch nothing; off only to check it against the plain pass.</summary>
     internal bool SkipsLoneCircles { get; set; } = true;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     /// <summary>
     /// One pass over the circles in solver order. A circle's turn pushes only when it overlaps a later circle, so
     /// with the shortcut on, a turn is taken only when it may (see <see cref="TouchesLaterContact"/>); such a turn
@@ -845,6 +853,7 @@ public sealed class PhysicsWorld
         return worst;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ShiftBody(Rigidbody2D body, Vector2 delta, bool shortcut)
     {
         if (!body.InShiftList)
@@ -878,6 +887,7 @@ public sealed class PhysicsWorld
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     /// <summary>
     /// Starts a step's passes: copies the circles as they stand, sorts them along the axis over which they spread
     /// the most (as of the last step; swapping the axes changes no overlap test) and records as contacts every
@@ -1055,6 +1065,7 @@ public sealed class PhysicsWorld
         _contactCount = e + 2;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     /// <summary>
     /// Whether solver circle <paramref name="i"/> may overlap a circle after it now. A circle not pushed in this
     /// step stands where the sweep saw it, so what it overlaps now is one of its contacts from the sweep or a
@@ -1137,6 +1148,7 @@ public sealed class PhysicsWorld
     private static bool SameMatrix(in Affine2D a, in Affine2D b) =>
         a.Tx == b.Tx && a.Ty == b.Ty && a.M11 == b.M11 && a.M12 == b.M12 && a.M21 == b.M21 && a.M22 == b.M22;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void SortById(int[] slots, int count, int[] ids)
     {
         // Insertion sort: the lists are short and often nearly sorted.

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace MergeBattle.Engine.Physics;
@@ -87,6 +88,8 @@ internal sealed class SpatialHash
     public long CellsCovered(float minX, float minY, float maxX, float maxY) =>
         ((long)Cell(maxX) - Cell(minX) + 1) * ((long)Cell(maxY) - Cell(minY) + 1);
 
+    // Hot from the first fight on: compiled fully at once rather than through the early tiers (see PhysicsWorld).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     /// <summary>Puts the collider where its current bounds are, moving it only when its cell range changed.</summary>
     public void Update(Collider2D c)
     {
@@ -137,6 +140,7 @@ internal sealed class SpatialHash
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Remove(Collider2D c)
     {
         if (!c.InHash)
@@ -168,6 +172,7 @@ internal sealed class SpatialHash
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     /// <summary>
     /// Writes to <paramref name="into"/> (grown when full) the slot of every collider whose cells meet the box, each
     /// once; returns how many.
@@ -223,6 +228,7 @@ internal sealed class SpatialHash
         return count;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     /// <summary>
     /// The overlap solver's gather: writes to <paramref name="into"/> the solver index (from
     /// <paramref name="solverIndex"/>, by slot) of every collider whose cells meet the box and whose solver index is
@@ -281,6 +287,7 @@ internal sealed class SpatialHash
         return count;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int GatherBucket(int bucket, int stamp, int[] stamps, ref int[] into, int count)
     {
         var items = _buckets[bucket];
@@ -298,6 +305,7 @@ internal sealed class SpatialHash
         return count;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int GatherSolverBucket(int bucket, int stamp, int[] stamps, int[] solverIndex, int after, ref int[] into, int count)
     {
         var items = _buckets[bucket];
@@ -358,6 +366,7 @@ internal sealed class SpatialHash
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RemoveFromBucket(int bucket, int slot)
     {
         var items = _buckets[bucket];
