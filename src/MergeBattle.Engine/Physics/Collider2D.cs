@@ -105,8 +105,7 @@ public abstract class Collider2D : Component
         ShapeDirty = true;
         if (IsAttached)
         {
-            Loop.Physics.ColliderMoved();
-            Loop.Physics.MarkStale(this);
+            Loop.Physics.ShapeChanged(this);
         }
     }
 

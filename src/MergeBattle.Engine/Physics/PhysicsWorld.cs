@@ -29,6 +29,10 @@ public sealed class PhysicsWorld
     // ShapeDirty, kept here too so that the refresh reads dense arrays and only each transform).
     private Affine2D[] _matrices = new Affine2D[64];
     private bool[] _stale = new bool[64];
+
+    // By the same index, one bit for each collider whose transform turned dirty or whose shape went stale since the
+    // last refresh: the refresh looks only at these (still in registration order), the board's cells never moving.
+    private ulong[] _pending = new ulong[1];
     private int _colliderCount;
 
     // Per slot: the collider, its solver index during a step (-1 outside the solver), and its id for sorting.
@@ -317,6 +321,7 @@ public sealed class PhysicsWorld
             Array.Resize(ref _transforms, _colliderCount * 2);
             Array.Resize(ref _matrices, _colliderCount * 2);
             Array.Resize(ref _stale, _colliderCount * 2);
+            Array.Resize(ref _pending, ((_colliderCount * 2) + 63) >> 6);
         }
 
         _solverDirty = true;
@@ -327,6 +332,7 @@ public sealed class PhysicsWorld
         _colliders[_colliderCount] = c;
         _transforms[_colliderCount] = c.Transform;
         _stale[_colliderCount] = true;
+        SetPending(_colliderCount, false);
         _colliderCount++;
         c.Transform.CarriesColliders = true;
         Refresh(c);
@@ -349,8 +355,11 @@ public sealed class PhysicsWorld
             _transforms[index] = _transforms[last];
             _matrices[index] = _matrices[last];
             _stale[index] = _stale[last];
+            SetPending(index, IsPending(last));
             moved.WorldIndex = index;
         }
+
+        SetPending(last, false);
 
         _colliders[last] = null!;
         _transforms[last] = null!;
@@ -362,8 +371,26 @@ public sealed class PhysicsWorld
         c.Transform.CarriesColliders = CarriesColliders(c.SceneObject);
     }
 
-    /// <summary>A transform that carries a collider turned dirty, or a collider's shape changed.</summary>
-    internal void ColliderMoved() => _geometryVersion++;
+    /// <summary>A collider's shape changed: the next query refreshes it.</summary>
+    internal void ShapeChanged(Collider2D c)
+    {
+        _geometryVersion++;
+        MarkStale(c);
+    }
+
+    /// <summary>A transform that carries colliders turned dirty: the next query re-reads it.</summary>
+    internal void ColliderMoved(Transform t)
+    {
+        _geometryVersion++;
+        var components = t.SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider2D { WorldIndex: >= 0 } c)
+            {
+                _pending[c.WorldIndex >> 6] |= 1UL << c.WorldIndex;
+            }
+        }
+    }
 
     internal void Register(Rigidbody2D body)
     {
@@ -404,6 +431,7 @@ public sealed class PhysicsWorld
         if (c.WorldIndex >= 0)
         {
             _stale[c.WorldIndex] = true;
+            _pending[c.WorldIndex >> 6] |= 1UL << c.WorldIndex;
         }
     }
 
@@ -515,12 +543,20 @@ public sealed class PhysicsWorld
         var transforms = _transforms;
         var matrices = _matrices;
         var stale = _stale;
-        for (var i = 0; i < _colliderCount; i++)
+        var pending = _pending;
+        for (var word = 0; word < pending.Length; word++)
         {
-            var m = transforms[i].WorldMatrix;
-            if (stale[i] || !SameMatrix(m, matrices[i]))
+            var bits = pending[word];
+            pending[word] = 0;
+            while (bits != 0)
             {
-                Reshape(_colliders[i], m);
+                var i = (word << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits);
+                bits &= bits - 1;
+                var m = transforms[i].WorldMatrix;
+                if (stale[i] || !SameMatrix(m, matrices[i]))
+                {
+                    Reshape(_colliders[i], m);
+                }
             }
         }
 
@@ -1124,6 +1160,20 @@ public sealed class PhysicsWorld
         var h = (((uint)idA * 2654435761u) ^ ((uint)idB * 40503u)) % 360u;
         var angle = h * (MathF.PI / 180f);
         return new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+    }
+
+    private bool IsPending(int index) => (_pending[index >> 6] & (1UL << index)) != 0;
+
+    private void SetPending(int index, bool value)
+    {
+        if (value)
+        {
+            _pending[index >> 6] |= 1UL << index;
+        }
+        else
+        {
+            _pending[index >> 6] &= ~(1UL << index);
+        }
     }
 
     private static bool CarriesColliders(SceneObject o)

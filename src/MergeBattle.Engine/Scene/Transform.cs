@@ -304,7 +304,7 @@ public sealed class Transform
         loop.GeometryVersion++;
         if (CarriesColliders)
         {
-            loop.Physics.ColliderMoved();
+            loop.Physics.ColliderMoved(this);
         }
 
         var children = _children;

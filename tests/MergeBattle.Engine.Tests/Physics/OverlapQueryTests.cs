@@ -517,4 +517,56 @@ public sealed class OverlapQueryTests
         Assert.Same(expected, scene.World.OverlapPoint(probe));
         Assert.Null(scene.World.OverlapPoint(Vector2.Zero));
     }
+
+    public static TheoryData<int, int, bool> MovedThenOtherLeaves => new()
+    {
+        { 69, 3, false },
+        { 69, 3, true },
+        { 64, 63, false },
+        { 63, 0, true },
+        { 69, 69, false },
+        { 10, 69, true },
+    };
+
+    /// <summary>
+    /// A removal hands its place among the registered colliders to the last one: a move made before the removal,
+    /// of that last collider or any other, is still seen by the next query, and so is a move of the collider that
+    /// took the place.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(MovedThenOtherLeaves))]
+    public void A_move_made_before_another_collider_leaves_is_seen(int moved, int removed, bool destroy)
+    {
+        var scene = new PhysicsScene();
+        var circles = new List<CircleCollider2D>();
+        for (var i = 0; i < 70; i++)
+        {
+            circles.Add(scene.Circle($"c{i}", new Vector2(i * 2f, 0f), 0.5f));
+        }
+
+        var results = new List<Collider2D>();
+        Assert.Equal(70, scene.World.OverlapCircle(new Vector2(69f, 0f), 80f, PhysicsWorld.AllLayers, results));
+
+        var target = new Vector2(0f, 30f);
+        circles[moved].Transform.Position = target;
+        if (destroy)
+        {
+            SceneObject.Destroy(circles[removed].SceneObject);
+            scene.Loop.Step(0.001f);
+        }
+        else
+        {
+            circles[removed].Enabled = false;
+        }
+
+        scene.World.OverlapCircle(target, 0.1f, PhysicsWorld.AllLayers, results);
+        Assert.Equal(moved == removed ? [] : new[] { circles[moved] }, results);
+
+        // The collider now in the removed one's place moves on its own.
+        var last = circles[69] == circles[removed] ? circles[68] : circles[69];
+        var further = new Vector2(0f, -30f);
+        last.Transform.Position = further;
+        scene.World.OverlapCircle(further, 0.1f, PhysicsWorld.AllLayers, results);
+        Assert.Equal([last], results);
+    }
 }
