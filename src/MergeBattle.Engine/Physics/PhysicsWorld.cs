@@ -383,11 +383,33 @@ public sealed class PhysicsWorld
     {
         _geometryVersion++;
         var components = t.SceneObject.Components;
+        if (components is List<Component> list)
+        {
+            foreach (var component in CollectionsMarshal.AsSpan(list))
+            {
+                MarkPending(component);
+            }
+
+            return;
+        }
+
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is Collider2D { WorldIndex: >= 0 } c)
+            MarkPending(components[i]);
+        }
+    }
+
+    private void MarkPending(Component component)
+    {
+        // The two collider kinds are sealed: comparing the exact type is cheaper than a cast to their base, and a
+        // unit's root carries a dozen components.
+        var type = component.GetType();
+        if (type == typeof(CircleCollider2D) || type == typeof(BoxCollider2D))
+        {
+            var index = Unsafe.As<Collider2D>(component).WorldIndex;
+            if (index >= 0)
             {
-                _pending[c.WorldIndex >> 6] |= 1UL << c.WorldIndex;
+                _pending[index >> 6] |= 1UL << index;
             }
         }
     }
