@@ -115,6 +115,7 @@ public sealed class PhysicsWorld
     internal PhysicsWorld(EngineLoop loop)
     {
         Loop = loop;
+        _hash.SolverIndex = _solverIndex;
     }
 
     internal EngineLoop Loop { get; }
@@ -523,6 +524,7 @@ public sealed class PhysicsWorld
                 Array.Resize(ref _isCircle, size);
                 Array.Resize(ref _solverIndex, size);
                 Array.Fill(_solverIndex, -1, slot, size - slot);
+                _hash.SolverIndex = _solverIndex;
             }
 
             _hash.EnsureSlots(_slotCount);
@@ -820,6 +822,7 @@ public sealed class PhysicsWorld
 
         _solverAnyDynamic = anyDynamic;
         _solverDirty = false;
+        _hash.RebuildSolverView();
     }
 
     private void AddToSolver(CircleCollider2D circle, Rigidbody2D body, float weight)
@@ -863,7 +866,7 @@ public sealed class PhysicsWorld
             }
 
             var sa = slots[i];
-            var count = _hash.GatherSolver(_minX[sa], _minY[sa], _maxX[sa], _maxY[sa], _solverIndex, i, ref _neighbours);
+            var count = _hash.GatherSolver(_minX[sa], _minY[sa], _maxX[sa], _maxY[sa], i, ref _neighbours);
             if (count == 0)
             {
                 continue;

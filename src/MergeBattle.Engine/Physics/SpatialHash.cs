@@ -28,6 +28,16 @@ internal sealed class SpatialHash
     private int _oversizedCount;
     private float _inverseCellSize;
 
+    // The separation's view of the same buckets: only the slots that are the solver's circles (by the solver index
+    // table it was given), in the order in which their full bucket holds them, so that its gathers walk past none of
+    // the board's cells. Every change to a full bucket is mirrored here; a change of who is in the solver rebuilds it.
+    private readonly int[][] _solverBuckets = new int[BucketCount][];
+    private readonly int[] _solverCounts = new int[BucketCount];
+    private readonly ulong[] _solverOccupied = new ulong[BucketCount / 64];
+    private int[] _solverOversized = new int[4];
+    private int _solverOversizedCount;
+    private int[] _solverIndex = [];
+
     // Per slot: the stamp of the last gather that took it, so a collider in several buckets is taken once.
     private int[] _stamps = new int[64];
     private int _stamp;
@@ -38,6 +48,7 @@ internal sealed class SpatialHash
         for (var i = 0; i < BucketCount; i++)
         {
             _buckets[i] = [];
+            _solverBuckets[i] = [];
         }
     }
 
@@ -61,6 +72,56 @@ internal sealed class SpatialHash
         Array.Clear(_counts);
         Array.Clear(_occupied);
         _oversizedCount = 0;
+        Array.Clear(_solverCounts);
+        Array.Clear(_solverOccupied);
+        _solverOversizedCount = 0;
+    }
+
+    /// <summary>
+    /// The solver index of every slot (-1 outside the solver), read on every change to a bucket; the world hands
+    /// over its table again whenever it grows it, and calls <see cref="RebuildSolverView"/> whenever it refills it.
+    /// </summary>
+    public int[] SolverIndex
+    {
+        set
+        {
+            _solverIndex = value;
+            RebuildSolverView();
+        }
+    }
+
+    /// <summary>Makes the solver's view again from the full buckets, after the solver's circles changed.</summary>
+    public void RebuildSolverView()
+    {
+        Array.Clear(_solverCounts);
+        Array.Clear(_solverOccupied);
+        _solverOversizedCount = 0;
+        for (var word = 0; word < _occupied.Length; word++)
+        {
+            var bits = _occupied[word];
+            while (bits != 0)
+            {
+                var bucket = (word << 6) + BitOperations.TrailingZeroCount(bits);
+                bits &= bits - 1;
+                var items = _buckets[bucket];
+                var n = _counts[bucket];
+                for (var i = 0; i < n; i++)
+                {
+                    if (IsSolver(items[i]))
+                    {
+                        AddToSolverBucket(bucket, items[i]);
+                    }
+                }
+            }
+        }
+
+        for (var i = 0; i < _oversizedCount; i++)
+        {
+            if (IsSolver(_oversized[i]))
+            {
+                AddToSolverOversized(_oversized[i]);
+            }
+        }
     }
 
     /// <summary>Makes room for slots below <paramref name="slotCount"/>.</summary>
@@ -128,6 +189,11 @@ internal sealed class SpatialHash
             }
 
             _oversized[_oversizedCount++] = slot;
+            if (IsSolver(slot))
+            {
+                AddToSolverOversized(slot);
+            }
+
             return;
         }
 
@@ -158,6 +224,13 @@ internal sealed class SpatialHash
             {
                 _oversizedCount--;
                 Array.Copy(_oversized, at + 1, _oversized, at, _oversizedCount - at);
+            }
+
+            at = Array.IndexOf(_solverOversized, slot, 0, _solverOversizedCount);
+            if (at >= 0)
+            {
+                _solverOversizedCount--;
+                Array.Copy(_solverOversized, at + 1, _solverOversized, at, _solverOversizedCount - at);
             }
 
             return;
@@ -236,7 +309,7 @@ internal sealed class SpatialHash
     /// skips what the solver has already paired, as crowds of large sensing triggers would otherwise fill every one
     /// of its queries.
     /// </summary>
-    public int GatherSolver(float minX, float minY, float maxX, float maxY, int[] solverIndex, int after, ref int[] into)
+    public int GatherSolver(float minX, float minY, float maxX, float maxY, int after, ref int[] into)
     {
         if (float.IsNaN(minX) || float.IsNaN(minY) || float.IsNaN(maxX) || float.IsNaN(maxY))
         {
@@ -245,6 +318,7 @@ internal sealed class SpatialHash
 
         var stamp = NextStamp();
         var stamps = _stamps;
+        var solverIndex = _solverIndex;
         var count = 0;
         var x0 = Cell(minX);
         var y0 = Cell(minY);
@@ -252,9 +326,9 @@ internal sealed class SpatialHash
         var y1 = Cell(maxY);
         if ((((long)x1 - x0 + 1) * ((long)y1 - y0 + 1)) > BucketCount)
         {
-            for (var word = 0; word < _occupied.Length; word++)
+            for (var word = 0; word < _solverOccupied.Length; word++)
             {
-                var bits = _occupied[word];
+                var bits = _solverOccupied[word];
                 while (bits != 0)
                 {
                     count = GatherSolverBucket((word << 6) + BitOperations.TrailingZeroCount(bits), stamp, stamps, solverIndex, after, ref into, count);
@@ -273,9 +347,9 @@ internal sealed class SpatialHash
             }
         }
 
-        for (var i = 0; i < _oversizedCount; i++)
+        for (var i = 0; i < _solverOversizedCount; i++)
         {
-            var slot = _oversized[i];
+            var slot = _solverOversized[i];
             var s = solverIndex[slot];
             if (s > after && stamps[slot] != stamp)
             {
@@ -308,8 +382,8 @@ internal sealed class SpatialHash
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int GatherSolverBucket(int bucket, int stamp, int[] stamps, int[] solverIndex, int after, ref int[] into, int count)
     {
-        var items = _buckets[bucket];
-        var n = _counts[bucket];
+        var items = _solverBuckets[bucket];
+        var n = _solverCounts[bucket];
         for (var i = 0; i < n; i++)
         {
             var slot = items[i];
@@ -364,6 +438,11 @@ internal sealed class SpatialHash
         {
             _occupied[bucket >> 6] |= 1UL << bucket;
         }
+
+        if (IsSolver(slot))
+        {
+            AddToSolverBucket(bucket, slot);
+        }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -375,15 +454,99 @@ internal sealed class SpatialHash
         {
             if (items[i] == slot)
             {
-                items[i] = items[count - 1];
+                var last = items[count - 1];
+                items[i] = last;
                 _counts[bucket] = count - 1;
                 if (count == 1)
                 {
                     _occupied[bucket >> 6] &= ~(1UL << bucket);
                 }
 
+                MirrorRemoval(bucket, slot, last, i);
                 return;
             }
         }
+    }
+
+    /// <summary>
+    /// Brings the solver's view of a bucket in line with the full bucket after <paramref name="slot"/> left it from
+    /// <paramref name="at"/> and the bucket's last entry <paramref name="last"/> took its place.
+    /// </summary>
+    private void MirrorRemoval(int bucket, int slot, int last, int at)
+    {
+        var items = _solverBuckets[bucket];
+        var n = _solverCounts[bucket];
+        var lastIsSolver = last != slot && IsSolver(last);
+        if (IsSolver(slot))
+        {
+            var rank = Array.IndexOf(items, slot, 0, n);
+            if (lastIsSolver || last == slot)
+            {
+                // The last solver entry is the bucket's last entry: it takes the place here too.
+                items[rank] = items[n - 1];
+            }
+            else
+            {
+                Array.Copy(items, rank + 1, items, rank, n - rank - 1);
+            }
+
+            SetSolverCount(bucket, n - 1);
+        }
+        else if (lastIsSolver)
+        {
+            // A solver circle moved from the end to where another collider stood: among the solver's entries it now
+            // comes after those before that place.
+            var full = _buckets[bucket];
+            var rank = 0;
+            for (var i = 0; i < at; i++)
+            {
+                if (IsSolver(full[i]))
+                {
+                    rank++;
+                }
+            }
+
+            Array.Copy(items, rank, items, rank + 1, n - 1 - rank);
+            items[rank] = last;
+        }
+    }
+
+    private bool IsSolver(int slot) => (uint)slot < (uint)_solverIndex.Length && _solverIndex[slot] >= 0;
+
+    private void AddToSolverBucket(int bucket, int slot)
+    {
+        var items = _solverBuckets[bucket];
+        var count = _solverCounts[bucket];
+        if (count == items.Length)
+        {
+            Array.Resize(ref items, Math.Max(4, items.Length * 2));
+            _solverBuckets[bucket] = items;
+        }
+
+        items[count] = slot;
+        SetSolverCount(bucket, count + 1);
+    }
+
+    private void SetSolverCount(int bucket, int count)
+    {
+        _solverCounts[bucket] = count;
+        if (count == 0)
+        {
+            _solverOccupied[bucket >> 6] &= ~(1UL << bucket);
+        }
+        else
+        {
+            _solverOccupied[bucket >> 6] |= 1UL << bucket;
+        }
+    }
+
+    private void AddToSolverOversized(int slot)
+    {
+        if (_solverOversizedCount == _solverOversized.Length)
+        {
+            Array.Resize(ref _solverOversized, _solverOversized.Length * 2);
+        }
+
+        _solverOversized[_solverOversizedCount++] = slot;
     }
 }

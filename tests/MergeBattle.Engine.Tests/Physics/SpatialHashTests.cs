@@ -27,6 +27,7 @@ public sealed class SpatialHashTests
         }
 
         var solverIndex = new int[count];
+        hash.SolverIndex = solverIndex;
         var memberCount = 0;
         void ChooseMembers()
         {
@@ -39,6 +40,8 @@ public sealed class SpatialHashTests
                     solverIndex[i] = memberCount++;
                 }
             }
+
+            hash.RebuildSolverView();
         }
 
         void Place(int i)
@@ -82,7 +85,7 @@ public sealed class SpatialHashTests
             var after = random.Next(-1, memberCount);
             var found = hash.Gather(qx - qr, qy - qr, qx + qr, qy + qr, ref plain);
             var expected = plain.Take(found).Select(slot => solverIndex[slot]).Where(s => s > after).ToList();
-            var got = hash.GatherSolver(qx - qr, qy - qr, qx + qr, qy + qr, solverIndex, after, ref solver);
+            var got = hash.GatherSolver(qx - qr, qy - qr, qx + qr, qy + qr, after, ref solver);
 
             Assert.Equal(expected, solver.Take(got));
             Assert.All(plain.Take(found), slot => Assert.True(inHash[slot]));
