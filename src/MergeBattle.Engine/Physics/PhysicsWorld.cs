@@ -37,6 +37,9 @@ public sealed class PhysicsWorld
 
     // Per slot: the collider, its solver index during a step (-1 outside the solver), and its id for sorting.
     private Collider2D?[] _slotColliders = new Collider2D?[64];
+
+    // The object of each slot's collider, whose layer a query reads last, one step closer than through the collider.
+    private SceneObject?[] _slotObjects = new SceneObject?[64];
     private int[] _solverIndex = new int[64];
     private int[] _slotIds = new int[64];
 
@@ -513,6 +516,7 @@ public sealed class PhysicsWorld
             {
                 var size = slot * 2;
                 Array.Resize(ref _slotColliders, size);
+                Array.Resize(ref _slotObjects, size);
                 Array.Resize(ref _slotIds, size);
                 Array.Resize(ref _centreX, size);
                 Array.Resize(ref _centreY, size);
@@ -531,6 +535,7 @@ public sealed class PhysicsWorld
         }
 
         _slotColliders[slot] = c;
+        _slotObjects[slot] = c.SceneObject;
         _slotIds[slot] = c.Id;
         _isCircle[slot] = c is CircleCollider2D;
         _solverIndex[slot] = -1;
@@ -540,6 +545,7 @@ public sealed class PhysicsWorld
     private void ReleaseSlot(int slot)
     {
         _slotColliders[slot] = null;
+        _slotObjects[slot] = null;
         _solverIndex[slot] = -1;
         if (_freeCount == _freeSlots.Length)
         {
@@ -551,6 +557,9 @@ public sealed class PhysicsWorld
 
     /// <summary>The collider in a slot the hash just handed out, which is always a registered one.</summary>
     private Collider2D SlotCollider(int slot) => _slotColliders[slot]!;
+
+    /// <summary>The object of the collider in such a slot.</summary>
+    private SceneObject SlotObject(int slot) => _slotObjects[slot]!;
 
     // The step and the queries run a few thousand times a second from the first fight on: compiled fully at once,
     // they do not spend a fight in the slower early tiers that the runtime would otherwise start them in.
@@ -636,29 +645,33 @@ public sealed class PhysicsWorld
                 continue;
             }
 
+            // Both tests must pass, so their order is free: the circle's own test runs on the copied centre and
+            // radius before the layer is read from its object, while a box's layer (the board's cells are rarely
+            // asked for) is read before its shape.
             if (_isCircle[slot])
             {
-                // The circle's own test, on the copied centre and radius.
                 var r = _radius[slot] + radius;
                 if (!(Vector2.DistanceSquared(center, new Vector2(_centreX[slot], _centreY[slot])) <= r * r))
                 {
                     continue;
                 }
+
+                if (!OnLayer(SlotObject(slot), layerMask))
+                {
+                    continue;
+                }
             }
-            else if (!SlotCollider(slot).OverlapsCircle(center, radius))
+            else if (!OnLayer(SlotObject(slot), layerMask) || !SlotCollider(slot).OverlapsCircle(center, radius))
             {
                 continue;
             }
 
-            if (OnLayer(SlotCollider(slot), layerMask))
+            if (found == _found.Length)
             {
-                if (found == _found.Length)
-                {
-                    Array.Resize(ref _found, found * 2);
-                }
-
-                _found[found++] = slot;
+                Array.Resize(ref _found, found * 2);
             }
+
+            _found[found++] = slot;
         }
 
         _foundCount = found;
@@ -1215,7 +1228,9 @@ public sealed class PhysicsWorld
         return false;
     }
 
-    private static bool OnLayer(Collider2D c, int layerMask) => (layerMask & (1 << (c.SceneObject.Layer & 31))) != 0;
+    private static bool OnLayer(Collider2D c, int layerMask) => OnLayer(c.SceneObject, layerMask);
+
+    private static bool OnLayer(SceneObject o, int layerMask) => (layerMask & (1 << (o.Layer & 31))) != 0;
 
     private static bool InBounds(Collider2D c, float minX, float minY, float maxX, float maxY) =>
         c.MaxX >= minX && c.MinX <= maxX && c.MaxY >= minY && c.MinY <= maxY;

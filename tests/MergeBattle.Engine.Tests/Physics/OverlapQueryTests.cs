@@ -45,6 +45,40 @@ public sealed class OverlapQueryTests
         Assert.Equal(1, scene.World.OverlapCircle(Vector2.Zero, 0.1f, 1 << 9, results));
     }
 
+    /// <summary>
+    /// A query reads each collider's layer from its object at the time of the query, boxes as well as circles,
+    /// and a slot handed on to a new collider reads the new one's object.
+    /// </summary>
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void The_layer_a_query_reads_is_the_one_the_object_has_now(bool box, bool reuseSlot)
+    {
+        var scene = new PhysicsScene();
+        Collider2D Make(string name, int layer) =>
+            box ? scene.Box(name, Vector2.Zero, new Vector2(1f, 1f), layer) : scene.Circle(name, Vector2.Zero, 0.5f, layer);
+        var c = Make("first", 8);
+        var results = new List<Collider2D>();
+        Assert.Equal(1, scene.World.OverlapCircle(Vector2.Zero, 0.1f, 1 << 8, results));
+
+        if (reuseSlot)
+        {
+            SceneObject.Destroy(c.SceneObject);
+            scene.Loop.Step(0.001f);
+            c = Make("second", 8);
+            scene.World.OverlapCircle(Vector2.Zero, 0.1f, 1 << 8, results);
+            Assert.Equal([c], results);
+        }
+
+        c.SceneObject.Layer = 9;
+
+        Assert.Equal(0, scene.World.OverlapCircle(Vector2.Zero, 0.1f, 1 << 8, results));
+        Assert.Equal(1, scene.World.OverlapCircle(Vector2.Zero, 0.1f, 1 << 9, results));
+        Assert.Same(c, results[0]);
+    }
+
     public static TheoryData<float, int> HashLayouts => new()
     {
         { 1f, 1 },
