@@ -1,9 +1,7 @@
-using System.Collections;
 using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Particles;
 using MergeBattle.Engine.Physics;
 using MergeBattle.Engine.Scene;
-using MergeBattle.Engine.Tasks;
 using MergeBattle.Game.Battle.Flow;
 using MergeBattle.Game.Battle.Units;
 using MergeBattle.Game.State.Loop;
@@ -34,7 +32,8 @@ public class ProjectileBase : Component, IUpdateMethod
     /// <summary>A direction this short or shorter counts as none.</summary>
     internal const float MinLength = 1e-5f;
 
-    private static readonly WaitForSeconds DisableWait = new(DisableDelay);
+    // The switch-off is a timed call of the projectile: a static call needs nothing made per flight.
+    private static readonly Action<Component, object?> DisableCall = static (projectile, _) => ((ProjectileBase)projectile).DisableObject();
 
     /// <summary>Units per second; set by <see cref="Init"/>.</summary>
     public float Speed;
@@ -69,16 +68,9 @@ public class ProjectileBase : Component, IUpdateMethod
     /// <summary>The one-element result buffer of the hit test, made once.</summary>
     protected readonly Collider2D?[] opponentColliders = new Collider2D?[1];
 
-    private readonly DisableAfterDelay _disableRoutine;
-    private TaskHandle? _pendingDisable;
     private bool _listed;
     private bool _flying;
     private Vector2 _heading;
-
-    public ProjectileBase()
-    {
-        _disableRoutine = new DisableAfterDelay(this);
-    }
 
     /// <summary>True from <see cref="Init"/> until the flight ends by a hit or by time.</summary>
     internal bool IsFlying => _flying;
@@ -96,9 +88,9 @@ public class ProjectileBase : Component, IUpdateMethod
     {
         ArgumentNullException.ThrowIfNull(sender);
 
-        // A switch-off still pending from an earlier flight must not cut this one short.
-        StopTask(_pendingDisable);
-        _pendingDisable = null;
+        // A switch-off still pending from an earlier flight must not cut this one short. The switch-off is the
+        // projectile's only timed work.
+        StopAllTasks();
 
         moveTime = FlightTime;
         direction = Normalized(destination - Trans.Position);
@@ -155,14 +147,13 @@ public class ProjectileBase : Component, IUpdateMethod
             return;
         }
 
-        StopTask(_pendingDisable);
-        _pendingDisable = StartTask(_disableRoutine.Restart());
+        StopAllTasks();
+        CallAfter(DisableDelay, DisableCall);
     }
 
     /// <summary>Switches the projectile off; the holder goes back to its pool once all of its projectiles are off.</summary>
     public void DisableObject()
     {
-        _pendingDisable = null;
         SceneObject.SetActive(false);
         Owner?.ProjectileSpent();
     }
@@ -170,20 +161,54 @@ public class ProjectileBase : Component, IUpdateMethod
     /// <summary>Moves one frame along the straight line; hits are looked for only while the fight runs.</summary>
     protected internal virtual void Move()
     {
-        Trans.Position += direction * (Speed * Loop.Time.DeltaTime);
+        var at = WritePosition(ReadPosition() + (direction * (Speed * Loop.Time.DeltaTime)));
         if (GameBattleManagement.BattleStarted)
         {
-            Impact();
+            Impact(at);
         }
+    }
+
+    /// <summary>
+    /// The projectile's world position, to the bit what <see cref="Transform.Position"/> gives: its parent's
+    /// matrix applied to its local position is the translation of its own world matrix, with the same products in
+    /// the same order. Reading it this way leaves the projectile's own matrix (and its turn's sine and cosine)
+    /// to whoever draws it.
+    /// </summary>
+    protected Vector2 ReadPosition()
+    {
+        var t = Trans;
+        return t.Parent is { } parent ? parent.WorldMatrix.TransformPoint(t.LocalPosition) : t.LocalPosition;
+    }
+
+    /// <summary>
+    /// Puts the projectile at <paramref name="position"/> as <see cref="Transform.Position"/> does, and returns
+    /// what reading the position back gives.
+    /// </summary>
+    protected Vector2 WritePosition(Vector2 position)
+    {
+        var t = Trans;
+        if (t.Parent is not { } parent)
+        {
+            t.LocalPosition = position;
+            return position;
+        }
+
+        var world = parent.WorldMatrix;
+        var local = world.Invert().TransformPoint(position);
+        t.LocalPosition = local;
+        return world.TransformPoint(local);
     }
 
     /// <summary>
     /// Hits the unit under the projectile when it belongs to the other side. The buffer holds one collider, so an
     /// ally found first shields an opponent overlapping in the same frame; the projectile flies on past it.
     /// </summary>
-    protected internal virtual void Impact()
+    protected internal virtual void Impact() => Impact(ReadPosition());
+
+    /// <summary>The hit test of <see cref="Impact()"/> with the projectile standing at <paramref name="at"/>.</summary>
+    protected void Impact(Vector2 at)
     {
-        var found = Loop.Physics.OverlapCircle(Trans.Position, HitRadius, CastLayerMask, opponentColliders) > 0
+        var found = Loop.Physics.OverlapCircle(at, HitRadius, CastLayerMask, opponentColliders) > 0
             ? opponentColliders[0]
             : null;
         opponentColliders[0] = null;
@@ -252,12 +277,11 @@ public class ProjectileBase : Component, IUpdateMethod
             return;
         }
 
-        // Switched back on after its flight ended (its holder was switched off and on): it only finishes its wait.
+        // Switched back on after its flight ended (its holder was switched off and on): it only finishes its wait,
+        // which switching off stopped. When only the projectile itself was switched off and on, its earlier wait
+        // still runs and ends first; switching the object off then stops this one before it is due.
         ObjectVisual?.SetActive(false);
-        if (_pendingDisable is null || _pendingDisable.IsDone)
-        {
-            _pendingDisable = StartTask(_disableRoutine.Restart());
-        }
+        CallAfter(DisableDelay, DisableCall);
     }
 
     protected override void OnDisable() => Unlist();
@@ -287,38 +311,5 @@ public class ProjectileBase : Component, IUpdateMethod
             _listed = false;
             GameLoopManager.RemoveMember(GameLoopManager.ObjectUpdate, this);
         }
-    }
-
-    /// <summary>The wait before the switch-off, one per projectile and reused by every flight.</summary>
-    private sealed class DisableAfterDelay(ProjectileBase projectile) : IEnumerator
-    {
-        private int _step;
-
-        public object? Current { get; private set; }
-
-        public DisableAfterDelay Restart()
-        {
-            _step = 0;
-            Current = null;
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            switch (_step++)
-            {
-                case 0:
-                    Current = DisableWait;
-                    return true;
-                case 1:
-                    Current = null;
-                    projectile.DisableObject();
-                    return false;
-                default:
-                    return false;
-            }
-        }
-
-        public void Reset() => Restart();
     }
 }
