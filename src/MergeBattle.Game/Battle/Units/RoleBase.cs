@@ -92,6 +92,9 @@ public class RoleBase : UnitBase
     /// <summary>A ranged unit's projectile holder; looked up in <see cref="projectilePrefSelector"/> when the template leaves it empty.</summary>
     public Template? ProjectilePrefab;
 
+    /// <summary>The unit's place in its loop's <see cref="UnitBodies"/>, or -1.</summary>
+    internal int BodySlot = -1;
+
     public RoleBase()
     {
         _syncUnitData = SyncUnitData;
@@ -548,7 +551,20 @@ public class RoleBase : UnitBase
     {
     }
 
-    protected override void OnDestroy() => CallDisable();
+    /// <summary>From its wake-up on, the unit's bodies count for the hit tests that look for units.</summary>
+    protected override void Awake() => UnitBodies.For(Loop).Add(this);
+
+    protected override void OnDestroy()
+    {
+        // A component destroyed alone leaves its object's colliders behind, and the collider cache can still hand
+        // the unit out for them: it stays listed until its object goes.
+        if (SceneObject.IsDestroyRequested)
+        {
+            UnitBodies.For(Loop).Remove(this);
+        }
+
+        CallDisable();
+    }
 
     private void CreateHud()
     {
