@@ -6,13 +6,15 @@ using MergeBattle.Engine.Scene;
 namespace MergeBattle.Engine.Resources;
 
 /// <summary>
-/// Copies every instance field of one object onto another of the same type, values as they are and references
-/// through a resolver, with no boxing: the recycler's way of giving a used copy its model's state. A component's
-/// own base fields (its object and life cycle) are left out; the recycler sets those itself.
+/// Copies every instance field of one object onto another of the same type with no boxing: the recycler's way of
+/// giving a used copy its model's state. Values are copied as they are; each reference field has a code, worked
+/// out once per model object, that says whether the copy keeps the model's reference (shared, or none) or takes
+/// the object in one of its own slots (its nodes, components and owned objects). A component's own base fields
+/// (its object and life cycle) are left out; the recycler sets those itself.
 /// </summary>
 internal static class FieldCopier
 {
-    private static readonly ConcurrentDictionary<Type, Action<object, object, IReferenceResolver>> Copiers = new();
+    private static readonly ConcurrentDictionary<Type, Action<object, object, object?[], int[]>> Copiers = new();
 
     private static readonly ConcurrentDictionary<Type, FieldPath[]> ReferenceFieldsOf = new();
 
@@ -20,17 +22,28 @@ internal static class FieldCopier
 
     private static readonly ConcurrentDictionary<Type, bool> HoldsReferences = new();
 
-    private static readonly MethodInfo ResolveMethod = typeof(IReferenceResolver).GetMethod(nameof(IReferenceResolver.Resolve))
-        ?? throw new MissingMethodException(nameof(IReferenceResolver), nameof(IReferenceResolver.Resolve));
+    private static readonly MethodInfo PickMethod = typeof(FieldCopier).GetMethod(nameof(Pick), BindingFlags.NonPublic | BindingFlags.Static)
+        ?? throw new MissingMethodException(nameof(FieldCopier), nameof(Pick));
 
-    /// <summary>Maps a reference of the model onto the matching one of the copy being reset.</summary>
-    internal interface IReferenceResolver
+    /// <summary>
+    /// The copier of a type: (model, target, the target's slots, one code per <see cref="ReferenceFields"/> entry,
+    /// -1 for the model's own reference, else the slot to take).
+    /// </summary>
+    public static Action<object, object, object?[], int[]> CopierOf(Type type) => Copiers.GetOrAdd(type, Emit);
+
+    /// <summary>A setter of one value field, taking the value boxed as reflection reads it.</summary>
+    public static Action<object, object?> SetterOf(FieldPath path)
     {
-        object? Resolve(object? modelValue);
+        var holder = path.Chain[0].DeclaringType ?? throw new InvalidOperationException($"{path.Name} has no declaring type");
+        var method = new DynamicMethod($"SetField_{path.Name}", typeof(void), [typeof(object), typeof(object)], typeof(FieldCopier).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        LoadHolder(il, OpCodes.Ldarg_0, holder, path);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(path.FieldType.IsValueType ? OpCodes.Unbox_Any : OpCodes.Castclass, path.FieldType);
+        il.Emit(OpCodes.Stfld, path.Leaf);
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<object, object?>>();
     }
-
-    public static void Copy(object model, object target, IReferenceResolver resolver) =>
-        Copiers.GetOrAdd(model.GetType(), Emit)(model, target, resolver);
 
     /// <summary>
     /// The fields of reference type, the type's own and its bases' up to a component's base, and those inside
@@ -91,32 +104,38 @@ internal static class FieldCopier
         }
     }
 
-    private static Action<object, object, IReferenceResolver> Emit(Type type)
+    private static object? Pick(object? modelValue, int code, object?[] slots) => code < 0 ? modelValue : slots[code];
+
+    private static Action<object, object, object?[], int[]> Emit(Type type)
     {
-        var method = new DynamicMethod($"CopyFields_{type.Name}", typeof(void), [typeof(object), typeof(object), typeof(IReferenceResolver)], typeof(FieldCopier).Module, skipVisibility: true);
+        var method = new DynamicMethod($"CopyFields_{type.Name}", typeof(void), [typeof(object), typeof(object), typeof(object?[]), typeof(int[])], typeof(FieldCopier).Module, skipVisibility: true);
         var il = method.GetILGenerator();
-        foreach (var f in Leaves(type))
+        foreach (var f in ValueFields(type))
         {
             LoadHolder(il, OpCodes.Ldarg_1, type, f);
-            if (f.FieldType.IsValueType)
-            {
-                LoadHolder(il, OpCodes.Ldarg_0, type, f);
-                il.Emit(OpCodes.Ldfld, f.Leaf);
-            }
-            else
-            {
-                il.Emit(OpCodes.Ldarg_2);
-                LoadHolder(il, OpCodes.Ldarg_0, type, f);
-                il.Emit(OpCodes.Ldfld, f.Leaf);
-                il.Emit(OpCodes.Callvirt, ResolveMethod);
-                il.Emit(OpCodes.Castclass, f.FieldType);
-            }
+            LoadHolder(il, OpCodes.Ldarg_0, type, f);
+            il.Emit(OpCodes.Ldfld, f.Leaf);
+            il.Emit(OpCodes.Stfld, f.Leaf);
+        }
 
+        var references = ReferenceFields(type);
+        for (var i = 0; i < references.Length; i++)
+        {
+            var f = references[i];
+            LoadHolder(il, OpCodes.Ldarg_1, type, f);
+            LoadHolder(il, OpCodes.Ldarg_0, type, f);
+            il.Emit(OpCodes.Ldfld, f.Leaf);
+            il.Emit(OpCodes.Ldarg_3);
+            il.Emit(OpCodes.Ldc_I4, i);
+            il.Emit(OpCodes.Ldelem_I4);
+            il.Emit(OpCodes.Ldarg_2);
+            il.Emit(OpCodes.Call, PickMethod);
+            il.Emit(OpCodes.Castclass, f.FieldType);
             il.Emit(OpCodes.Stfld, f.Leaf);
         }
 
         il.Emit(OpCodes.Ret);
-        return method.CreateDelegate<Action<object, object, IReferenceResolver>>();
+        return method.CreateDelegate<Action<object, object, object?[], int[]>>();
     }
 
     // Leaves the object, or the value inside it that holds the path's last field, on the stack.

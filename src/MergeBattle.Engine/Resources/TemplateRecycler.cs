@@ -17,7 +17,7 @@ namespace MergeBattle.Engine.Resources;
 /// placements come from the model's nodes. The spare then goes through construction's end like a new build:
 /// Awake, OnEnable and Start run as on a fresh copy.
 /// </remarks>
-internal sealed class TemplateRecycler : FieldCopier.IReferenceResolver
+internal sealed class TemplateRecycler
 {
     /// <summary>At most this many spares wait per template; a copy retired beyond them is destroyed.</summary>
     internal const int MaxSpares = 256;
@@ -44,6 +44,7 @@ internal sealed class TemplateRecycler : FieldCopier.IReferenceResolver
     private readonly HashSet<object> _visited = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
     private SceneObject? _model;
+    private ResetPlan? _plan;
     private string? _notRecyclable;
     private TemplateRecycler? _family;
 
@@ -68,9 +69,6 @@ internal sealed class TemplateRecycler : FieldCopier.IReferenceResolver
 
         return recycler;
     }
-
-    object? FieldCopier.IReferenceResolver.Resolve(object? modelValue) =>
-        modelValue is not null && _map.TryGetValue(modelValue, out var mapped) ? mapped : modelValue;
 
     /// <summary>Takes a copy out of the game and keeps it as a spare; a copy it cannot reuse is destroyed.</summary>
     public void Retire(SceneObject copy)
@@ -182,7 +180,10 @@ internal sealed class TemplateRecycler : FieldCopier.IReferenceResolver
         }
 
         _map.Clear();
-        Records.AddOrUpdate(copy, new CopyRecord(_family ?? this, owned, values));
+        var treeCount = TreeCount(_modelNodes);
+        var slots = new object?[treeCount + owned.Length];
+        Array.Copy(owned, 0, slots, treeCount, owned.Length);
+        Records.AddOrUpdate(copy, new CopyRecord(_family ?? this, slots, values));
         copy.Recyclable = true;
     }
 
@@ -557,53 +558,209 @@ internal sealed class TemplateRecycler : FieldCopier.IReferenceResolver
 
     private bool TryRevive(SceneObject spare, CopyRecord record)
     {
-        var owned = record.Owned;
         var model = _model ?? throw new InvalidOperationException("A spare needs the model.");
-        if (ShapeMismatchRetired(model, spare))
+        var plan = _plan ??= BuildPlan();
+        var slots = record.Slots;
+        var next = 0;
+        if (!FillTree(model, spare, slots, ref next))
         {
             // Something added to or took from it while it was in use: it is dropped, as a destroyed copy is.
             return false;
         }
 
-        MapTrees(_modelNodes, spare);
-
-        for (var i = 0; i < _modelOwned.Count; i++)
+        foreach (var step in plan.Steps)
         {
-            _map[_modelOwned[i]] = owned[i];
+            var target = slots[step.Target] ?? throw new InvalidOperationException("Every slot of a copy is filled.");
+            switch (step.Kind)
+            {
+                case StepKind.Fields:
+                    step.Copier?.Invoke(step.Model, target, slots, step.Codes);
+                    break;
+                case StepKind.Values:
+                    Array.Copy((Array)step.Model, (Array)target, step.Codes.Length);
+                    break;
+                default:
+                    var models = (object?[])step.Model;
+                    var targets = (object?[])target;
+                    var codes = step.Codes;
+                    for (var i = 0; i < models.Length; i++)
+                    {
+                        targets[i] = codes[i] < 0 ? models[i] : slots[codes[i]];
+                    }
+
+                    break;
+            }
         }
 
-        for (var i = 0; i < _modelOwned.Count; i++)
-        {
-            ResetOwned(_modelOwned[i], owned[i]);
-        }
-
+        var nodeSlots = plan.NodeSlots;
         for (var i = 0; i < _modelNodes.Count; i++)
         {
             var m = _modelNodes[i];
-            var s = _spareNodes[i];
-            for (var c = 0; c < m.Components.Count; c++)
+            var slot = nodeSlots[i];
+            var s = (SceneObject)slots[slot]!;
+            var components = m.Components;
+            for (var c = 0; c < components.Count; c++)
             {
-                var mc = m.Components[c];
-                var sc = s.Components[c];
-                FieldCopier.Copy(mc, sc, this);
-                sc.ResetLifecycle(mc.Enabled);
+                ((Component)slots[slot + 2 + c]!).ResetLifecycle(components[c].Enabled);
             }
 
             s.Revive(m, asRoot: i == 0);
-            s.Transform.LocalPosition = m.Transform.LocalPosition;
-            s.Transform.LocalRotation = m.Transform.LocalRotation;
-            s.Transform.LocalScale = m.Transform.LocalScale;
+            var from = m.Transform;
+            var to = s.Transform;
+            to.LocalPosition = from.LocalPosition;
+            to.LocalRotation = from.LocalRotation;
+            to.LocalScale = from.LocalScale;
         }
 
+        var perBuild = plan.PerBuild;
+        for (var i = 0; i < perBuild.Length; i++)
+        {
+            perBuild[i].Set(slots[perBuild[i].Slot]!, record.BuildValues[i]);
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Puts a spare's nodes, transforms and components into its slots in the model's tree order (node, its
+    /// transform, its components, then its children), checking the spare still has the model's shape.
+    /// </summary>
+    private static bool FillTree(SceneObject model, SceneObject spare, object?[] slots, ref int next)
+    {
+        var modelComponents = model.Components;
+        var spareComponents = spare.Components;
+        var childCount = model.Transform.ChildCount;
+        if (childCount != spare.Transform.ChildCount || modelComponents.Count != spareComponents.Count)
+        {
+            return false;
+        }
+
+        slots[next++] = spare;
+        slots[next++] = spare.Transform;
+        for (var c = 0; c < modelComponents.Count; c++)
+        {
+            var component = spareComponents[c];
+            if (component.GetType() != modelComponents[c].GetType())
+            {
+                return false;
+            }
+
+            slots[next++] = component;
+        }
+
+        for (var i = 0; i < childCount; i++)
+        {
+            if (!FillTree(model.Transform.GetChild(i).SceneObject, spare.Transform.GetChild(i).SceneObject, slots, ref next))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static int TreeCount(List<SceneObject> nodes)
+    {
+        var count = 0;
+        foreach (var node in nodes)
+        {
+            count += 2 + node.Components.Count;
+        }
+
+        return count;
+    }
+
+    /// <summary>
+    /// Works out once what making a spare fresh takes: for every component and owned object of the model, how
+    /// to copy it and where each of its references leads (the model's own reference, or one of the spare's slots).
+    /// </summary>
+    private ResetPlan BuildPlan()
+    {
+        var slotOf = new Dictionary<object, int>(ReferenceEqualityComparer.Instance);
+        var nodeSlots = new int[_modelNodes.Count];
+        var next = 0;
+        for (var i = 0; i < _modelNodes.Count; i++)
+        {
+            var node = _modelNodes[i];
+            nodeSlots[i] = next;
+            slotOf[node] = next++;
+            slotOf[node.Transform] = next++;
+            foreach (var c in node.Components)
+            {
+                slotOf[c] = next++;
+            }
+        }
+
+        var treeCount = next;
+        for (var i = 0; i < _modelOwned.Count; i++)
+        {
+            slotOf[_modelOwned[i]] = treeCount + i;
+        }
+
+        int Code(object? value) => value is not null && slotOf.TryGetValue(value, out var slot) ? slot : -1;
+
+        Step FieldsStep(object model, int target)
+        {
+            var fields = FieldCopier.ReferenceFields(model.GetType());
+            var codes = new int[fields.Length];
+            for (var f = 0; f < fields.Length; f++)
+            {
+                codes[f] = Code(fields[f].GetValue(model));
+            }
+
+            return new Step(model, target, StepKind.Fields, FieldCopier.CopierOf(model.GetType()), codes);
+        }
+
+        var steps = new List<Step>();
+        for (var i = 0; i < _modelOwned.Count; i++)
+        {
+            var owned = _modelOwned[i];
+            if (owned is string or Delegate || owned.GetType().IsValueType)
+            {
+                // Never changed in place: the copy keeps its own.
+                continue;
+            }
+
+            if (owned is Array array)
+            {
+                if (array.GetType().GetElementType() is { IsValueType: true })
+                {
+                    steps.Add(new Step(owned, treeCount + i, StepKind.Values, null, new int[array.Length]));
+                }
+                else
+                {
+                    var items = (object?[])array;
+                    var codes = new int[items.Length];
+                    for (var e = 0; e < items.Length; e++)
+                    {
+                        codes[e] = Code(items[e]);
+                    }
+
+                    steps.Add(new Step(owned, treeCount + i, StepKind.References, null, codes));
+                }
+
+                continue;
+            }
+
+            steps.Add(FieldsStep(owned, treeCount + i));
+        }
+
+        foreach (var node in _modelNodes)
+        {
+            foreach (var c in node.Components)
+            {
+                steps.Add(FieldsStep(c, slotOf[c]));
+            }
+        }
+
+        var perBuild = new (int Slot, Action<object, object?> Set)[_perBuild.Count];
         for (var i = 0; i < _perBuild.Count; i++)
         {
             var (m, field) = _perBuild[i];
-            field.SetValue(_map[m], record.BuildValues[i]);
+            perBuild[i] = (slotOf[m], FieldCopier.SetterOf(field));
         }
 
-        _map.Clear();
-        _spareNodes.Clear();
-        return true;
+        return new ResetPlan([.. steps], nodeSlots, perBuild);
     }
 
     /// <summary>Maps the nodes, transforms and components of a model, listed in tree order, onto a copy's.</summary>
@@ -624,62 +781,27 @@ internal sealed class TemplateRecycler : FieldCopier.IReferenceResolver
         }
     }
 
-    /// <summary>What a copy owns as built, matching the model's owned objects one for one, and its own per-build values.</summary>
-    private sealed record CopyRecord(TemplateRecycler Family, object[] Owned, object?[] BuildValues);
+    /// <summary>
+    /// A copy's slots (its nodes, transforms and components in tree order, refilled at each revival, then what it
+    /// owns as built, matching the model's owned objects one for one) and its own per-build values.
+    /// </summary>
+    private sealed record CopyRecord(TemplateRecycler Family, object?[] Slots, object?[] BuildValues);
 
-    private void ResetOwned(object model, object target)
+    private enum StepKind
     {
-        if (model is string or Delegate || model.GetType().IsValueType)
-        {
-            return;
-        }
+        /// <summary>An object's fields, by its type's copier.</summary>
+        Fields,
 
-        if (model is Array array)
-        {
-            var targetArray = (Array)target;
-            if (array.GetType().GetElementType() is { IsValueType: true })
-            {
-                Array.Copy(array, targetArray, array.Length);
-                return;
-            }
+        /// <summary>An array of plain values, copied whole.</summary>
+        Values,
 
-            var models = (object?[])array;
-            var targets = (object?[])targetArray;
-            for (var i = 0; i < models.Length; i++)
-            {
-                targets[i] = ((FieldCopier.IReferenceResolver)this).Resolve(models[i]);
-            }
-
-            return;
-        }
-
-        FieldCopier.Copy(model, target, this);
+        /// <summary>An array of references, each by its code.</summary>
+        References,
     }
 
-    // The spare's nodes and components were all marked destroyed when it retired; the shape is what counts.
-    private static bool ShapeMismatchRetired(SceneObject model, SceneObject spare)
-    {
-        if (model.Transform.ChildCount != spare.Transform.ChildCount || model.Components.Count != spare.Components.Count)
-        {
-            return true;
-        }
+    /// <summary>One object of a spare to make fresh: its model, its slot, and the codes of its references (or an array's length).</summary>
+    private readonly record struct Step(object Model, int Target, StepKind Kind, Action<object, object, object?[], int[]>? Copier, int[] Codes);
 
-        for (var i = 0; i < model.Components.Count; i++)
-        {
-            if (model.Components[i].GetType() != spare.Components[i].GetType())
-            {
-                return true;
-            }
-        }
-
-        for (var i = 0; i < model.Transform.ChildCount; i++)
-        {
-            if (ShapeMismatchRetired(model.Transform.GetChild(i).SceneObject, spare.Transform.GetChild(i).SceneObject))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    private sealed record ResetPlan(Step[] Steps, int[] NodeSlots, (int Slot, Action<object, object?> Set)[] PerBuild);
 }
+
