@@ -104,7 +104,8 @@ public sealed class EngineLoop
         var updates = new UpdateRunner(this);
         _updates.Walk(ref updates);
         Tasks.Update();
-        _lateUpdates.Walk(this, static (u, loop) => loop.Guard(u, static x => x.LateUpdate(), "LateUpdate"));
+        var lateUpdates = new LateUpdateRunner(this);
+        _lateUpdates.Walk(ref lateUpdates);
         Tweens.Update(Time.FrameDeltaTime, Time.UnscaledDeltaTime);
 
         Renderer?.Render(this);
@@ -336,6 +337,36 @@ public sealed class EngineLoop
         }
     }
 
+    private readonly struct LateUpdateRunner(EngineLoop loop) : IPhaseRunner<ILateFrameUpdate>
+    {
+        public void Run(ILateFrameUpdate item)
+        {
+            try
+            {
+                item.LateUpdate();
+            }
+            catch (Exception e)
+            {
+                loop.Fail(item, "LateUpdate", e);
+            }
+        }
+    }
+
+    private readonly struct FixedStepRunner(EngineLoop loop) : IPhaseRunner<IFixedStep>
+    {
+        public void Run(IFixedStep item)
+        {
+            try
+            {
+                item.FixedUpdate();
+            }
+            catch (Exception e)
+            {
+                loop.Fail(item, "FixedUpdate", e);
+            }
+        }
+    }
+
     private void Fail(object member, string phase, Exception e)
     {
         var name = member is Component c ? $"{c.GetType().Name} on '{c.SceneObject.Name}'" : member.GetType().Name;
@@ -373,7 +404,8 @@ public sealed class EngineLoop
             Time.InFixedStep = true;
             try
             {
-                _fixedSteps.Walk(this, static (f, loop) => loop.Guard(f, static x => x.FixedUpdate(), "FixedUpdate"));
+                var fixedSteps = new FixedStepRunner(this);
+                _fixedSteps.Walk(ref fixedSteps);
                 Physics.Step(dt);
             }
             finally
@@ -402,7 +434,14 @@ public sealed class EngineLoop
             }
 
             c.Started = true;
-            Invoke(c, static x => x.Start(), "Start");
+            try
+            {
+                c.Start();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Start of {c.GetType().Name} on '{c.SceneObject.Name}' failed", e);
+            }
 
             // Start may have switched it off again; then it joins the phases when it is next enabled.
             if (c.EnabledCalled && !c.Destroyed)
