@@ -2,7 +2,9 @@ namespace MergeBattle.Engine.Scene;
 
 /// <summary>
 /// An ordered list of per-frame members that may change while it is being walked. Removal leaves a
-/// hole that is compacted after the walk, so walking and removing never allocate and never skip a member.
+/// hole that is compacted after the next walk (or when the list would otherwise grow), so walking and removing
+/// never allocate and never skip a member, and the many removals between two walks (objects switched off by
+/// tasks, destroyed at the frame's end) cost one compaction rather than one each.
 /// A member added during a walk joins from the next walk on, so no member runs twice in one pass.
 /// Given a slot accessor, each member remembers where it sits, so removal finds it without a search; members
 /// that have one must be added once at most.
@@ -30,7 +32,15 @@ internal sealed class PhaseList<T>
     {
         if (_count == _items.Length)
         {
-            Array.Resize(ref _items, _items.Length * 2);
+            if (_holes > 0 && _walkDepth == 0)
+            {
+                Compact();
+            }
+
+            if (_count == _items.Length)
+            {
+                Array.Resize(ref _items, _items.Length * 2);
+            }
         }
 
         if (_slotOf is not null)
@@ -70,10 +80,6 @@ internal sealed class PhaseList<T>
     {
         _items[i] = null;
         _holes++;
-        if (_walkDepth == 0)
-        {
-            Compact();
-        }
     }
 
     /// <summary>

@@ -114,6 +114,49 @@ public sealed class PhaseListTests
         Assert.All(members.Where(x => x.Id % 4 != 3), m => Assert.Equal(-1, m.Slot));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Removals_and_additions_between_walks_keep_the_order_and_every_slot_true(bool slotted)
+    {
+        var list = slotted ? new PhaseList<Slotted>(static m => ref m.Slot) : new PhaseList<Slotted>();
+        var expected = new List<Slotted>();
+        var next = 0;
+
+        // Enough churn between walks to fill the first capacity several times over: holes must be reused,
+        // and a member must be found by its slot wherever the compactions moved it.
+        for (var round = 0; round < 5; round++)
+        {
+            for (var i = 0; i < 50; i++)
+            {
+                var m = new Slotted(next++);
+                list.Add(m);
+                expected.Add(m);
+            }
+
+            foreach (var m in expected.Where((_, i) => i % 3 == round % 3).ToList())
+            {
+                list.Remove(m);
+                expected.Remove(m);
+            }
+
+            var seen = new List<int>();
+            list.Walk(seen, (m, acc) => acc.Add(m.Id));
+            Assert.Equal(expected.Select(m => m.Id), seen);
+            Assert.Equal(expected.Count, list.Count);
+        }
+
+        foreach (var m in expected.ToList())
+        {
+            list.Remove(m);
+        }
+
+        Assert.Equal(0, list.Count);
+        var left = 0;
+        list.Walk(0, (_, _) => left++);
+        Assert.Equal(0, left);
+    }
+
     private sealed class Slotted(int id)
     {
         public int Slot = -1;
