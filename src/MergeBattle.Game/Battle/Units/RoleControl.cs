@@ -36,6 +36,18 @@ public class RoleControl : UnitControl
     private const float MinLength = 0.00001f;
 
     private readonly Action<object?> _registerPooling;
+
+    // The states' steps and the finish checks, made with the unit: every Start hands out these same ones, and a
+    // frame that finds its own ones in place knows what they do without calling them.
+    private readonly Func<bool> _idleContext;
+    private readonly Func<bool> _runContext;
+    private readonly Action _runExcute;
+    private readonly Func<bool> _attackContext;
+    private readonly Action _attackEnter;
+    private readonly Action _attackExit;
+    private readonly Func<bool> _attackFinished;
+    private readonly Func<bool> _attackAndSkillFinished;
+    private readonly Func<bool> _skillContext;
     private bool _destroyScheduled;
 
     // The states made with the unit; Start sets them up rather than making new ones when nothing has touched them.
@@ -104,6 +116,15 @@ public class RoleControl : UnitControl
     public RoleControl()
     {
         _registerPooling = RegisterPooling;
+        _idleContext = IdleStateContext;
+        _runContext = RunStateContext;
+        _runExcute = RunStateExcute;
+        _attackContext = AttackStateContext;
+        _attackEnter = AttackStateEnter;
+        _attackExit = AttackStateExit;
+        _attackFinished = AttackFinished;
+        _attackAndSkillFinished = AttackAndSkillFinished;
+        _skillContext = SkillAndOwnContext;
         IdleState = _madeIdle;
         RunState = _madeRun;
         AttackState = _madeAttack;
@@ -137,7 +158,7 @@ public class RoleControl : UnitControl
         {
             skill.InitState();
             _skillAtStart = skill;
-            skill.State.OnContext = SkillAndOwnContext;
+            skill.State.OnContext = _skillContext;
         }
 
         trans = Transform;
@@ -160,12 +181,24 @@ public class RoleControl : UnitControl
         }
 
         attackCooldownTimer += Loop.Time.DeltaTime;
-        var next = RoleSkillState is { OnContext: { } skillContext } skillState && skillContext()
-            ? skillState
-            : AttackStateContext() ? AttackState
-            : RunStateContext() ? RunState
-            : IdleStateContext() ? IdleState
-            : null;
+        var skillState = RoleSkillState;
+        var skillContext = skillState?.OnContext;
+        var finishedCheck = ActionShouldFinishBeforeTrasition;
+        PlayerStateBase? next;
+        if ((skillContext is null || ReferenceEquals(skillContext, _skillContext))
+            && (ReferenceEquals(finishedCheck, _attackFinished) || ReferenceEquals(finishedCheck, _attackAndSkillFinished)))
+        {
+            next = ChooseByOwnConditions(skillContext is null ? null : skillState, ReferenceEquals(finishedCheck, _attackAndSkillFinished));
+        }
+        else
+        {
+            next = skillContext is not null && skillContext() ? skillState
+                : AttackStateContext() ? AttackState
+                : RunStateContext() ? RunState
+                : IdleStateContext() ? IdleState
+                : null;
+        }
+
         CurrentState = next is null ? EmptyState : current.OnChangeState(next);
         ExcuteCurrentState();
     }
@@ -371,35 +404,60 @@ public class RoleControl : UnitControl
 
     private bool ActionsFinished() => ActionShouldFinishBeforeTrasition?.Invoke() ?? true;
 
+    /// <summary>
+    /// The frame's choice when the conditions are the unit's own: what the skill, attack, run and idle conditions
+    /// decide in that order, each shared part worked out once. The reach is measured once, exactly when one of
+    /// those conditions would have measured it (so its scratch values end the same), and the skill's chance is
+    /// rolled only when the attack's condition holds, as the skill's condition rolls it.
+    /// </summary>
+    private PlayerStateBase? ChooseByOwnConditions(PlayerStateBase? skillState, bool skillMustFinish)
+    {
+        var finished = (_attackAtStart?.IsComplete ?? true) && (!skillMustFinish || (_skillOfAttack?.State?.IsComplete ?? true));
+        var target = roleCollision?.OpponentDetected;
+        var cooldownOver = AttackStateCooldown();
+        var inReach = target is not null && (cooldownOver || finished) && CheckInAttackRange();
+        if (cooldownOver && target is not null && inReach && finished)
+        {
+            return skillState is not null && roleSkill is not null && (_skillAtStart?.StateContext() ?? false) ? skillState : AttackState;
+        }
+
+        if (!finished)
+        {
+            return null;
+        }
+
+        return target is null ? IdleState : inReach ? null : RunState;
+    }
+
     private void InitIdleState()
     {
         IdleState = Fresh(IdleState, _madeIdle);
         IdleState.Name = "Idle";
-        IdleState.OnContext = IdleStateContext;
+        IdleState.OnContext = _idleContext;
     }
 
     private void InitRunState()
     {
         RunState = Fresh(RunState, _madeRun);
         RunState.Name = "Run";
-        RunState.OnContext = RunStateContext;
-        RunState.OnExcute = RunStateExcute;
+        RunState.OnContext = _runContext;
+        RunState.OnExcute = _runExcute;
     }
 
     private void InitAttackState()
     {
         AttackState = Fresh(AttackState, _madeAttack);
         AttackState.Name = "Attack";
-        AttackState.OnContext = AttackStateContext;
-        AttackState.OnEnter = AttackStateEnter;
-        AttackState.OnExit = AttackStateExit;
+        AttackState.OnContext = _attackContext;
+        AttackState.OnEnter = _attackEnter;
+        AttackState.OnExit = _attackExit;
         animatorAttackHash = Animator.StringToHash("Attack");
 
         // The switch is made now rather than at the first swing, which then costs the fight nothing.
         animator?.SetBool(animatorAttackHash, false);
         _attackAtStart = AttackState;
         _skillOfAttack = roleSkill;
-        ActionShouldFinishBeforeTrasition = roleSkill is null ? AttackFinished : AttackAndSkillFinished;
+        ActionShouldFinishBeforeTrasition = roleSkill is null ? _attackFinished : _attackAndSkillFinished;
 
         // The first attack may begin as soon as a target is in reach.
         attackCooldownTimer = attackCooldown;
