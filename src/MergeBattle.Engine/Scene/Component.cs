@@ -123,8 +123,11 @@ public abstract class Component
     /// of game time (real time with <paramref name="realTime"/>), as a task of this component that waits and then
     /// calls would, without allocating: a static lambda and the state carry what the call needs.
     /// </summary>
-    public void CallAfter(float seconds, Action<Component, object?> call, object? state = null, bool realTime = false) =>
+    public TimedCall CallAfter(float seconds, Action<Component, object?> call, object? state = null, bool realTime = false) =>
         Loop.Tasks.CallAfter(this, seconds, call, state, realTime);
+
+    /// <summary>Stops the timed call <paramref name="call"/> names while it is pending; a token of an ended call stops nothing.</summary>
+    public void StopCall(TimedCall call) => Loop.Tasks.Stop(call);
 
     public void StopTask(TaskHandle? handle)
     {

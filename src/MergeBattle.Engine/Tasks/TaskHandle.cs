@@ -21,6 +21,9 @@ public sealed class TaskHandle
     internal object? CallState;
     internal bool Lent;
 
+    // Which of the timed calls a lent record has served is this one: tokens of earlier calls hold older numbers.
+    internal int Generation;
+
     internal TaskHandle(Component owner)
     {
         Owner = owner;

@@ -56,15 +56,16 @@ public sealed class TaskRunner
     /// Calls <paramref name="call"/> with the owner and <paramref name="state"/> once <paramref name="seconds"/> of
     /// game time (real time with <paramref name="realTime"/>) have passed: exactly when, and in the same order among
     /// the tasks, as a task started now that waits that long and then makes the call. Like a task it stops when the
-    /// owner's object is deactivated or destroyed, or with <see cref="StopAll"/>. Costs no allocation.
+    /// owner's object is deactivated or destroyed, with <see cref="StopAll"/>, or with <see cref="Stop(TimedCall)"/>
+    /// and the token returned. Costs no allocation.
     /// </summary>
-    public void CallAfter(Component owner, float seconds, Action<Component, object?> call, object? state = null, bool realTime = false)
+    public TimedCall CallAfter(Component owner, float seconds, Action<Component, object?> call, object? state = null, bool realTime = false)
     {
         ArgumentNullException.ThrowIfNull(call);
         if (!owner.SceneObject.ActiveInHierarchy || owner.Destroyed)
         {
             Log.Warning($"Timed call {call.Method.Name} was not started: '{owner}' is inactive.");
-            return;
+            return default;
         }
 
         TaskHandle handle;
@@ -89,6 +90,16 @@ public sealed class TaskRunner
         handle.ResumeFrame = _time.FrameCount + 1;
         handle.RealTime = realTime;
         handle.ResumeAt = (realTime ? _time.UnscaledTimeAsDouble : _time.TimeAsDouble) + seconds;
+        return new TimedCall(handle);
+    }
+
+    /// <summary>Stops the call <paramref name="call"/> names if it is still pending; nothing otherwise.</summary>
+    public void Stop(TimedCall call)
+    {
+        if (call.Live is { } record)
+        {
+            Finish(record);
+        }
     }
 
     public void Stop(TaskHandle handle)
@@ -220,6 +231,8 @@ public sealed class TaskRunner
             }
             else if (t.Lent)
             {
+                // Tokens of the ended call must not reach the next call the record serves.
+                t.Generation++;
                 _spareCalls.Push(t);
             }
         }

@@ -82,6 +82,50 @@ public sealed class TimedCallTests
         Assert.Equal(0, second.PendingTasks);
     }
 
+    [Theory]
+    [InlineData("fired")]
+    [InlineData("stopped")]
+    [InlineData("owner off")]
+    public void A_token_stops_its_own_pending_call_and_once_that_call_ended_never_the_next_one_of_its_record(string end)
+    {
+        var first = Owner("first");
+        var second = Owner("second");
+        var stale = first.CallAfter(end == "fired" ? 0f : 1f, static (c, state) => ((List<string>)state!).Add(c.Name), _log);
+        Assert.True(stale.IsPending);
+        switch (end)
+        {
+            case "stopped":
+                first.StopCall(stale);
+                break;
+            case "owner off":
+                first.SceneObject.SetActive(false);
+                break;
+        }
+
+        _loop.Run(2, Frame);
+        Assert.False(stale.IsPending);
+
+        // The ended call's record serves the next call, of another owner; the old token must not reach it.
+        var fresh = second.CallAfter(0.1f, static (c, state) => ((List<string>)state!).Add(c.Name), _log);
+        var other = second.CallAfter(0.2f, static (c, state) => ((List<string>)state!).Add(c.Name + " again"), _log);
+        first.StopCall(stale);
+        second.StopCall(stale);
+        Assert.False(stale.IsPending);
+        Assert.True(fresh.IsPending);
+
+        // Stopping one pending call leaves the others alone; stopping it twice changes nothing more.
+        second.StopCall(other);
+        second.StopCall(other);
+        _loop.Run(20, Frame);
+
+        Assert.Equal(end == "fired" ? ["first", "second"] : ["second"], _log);
+        Assert.False(fresh.IsPending);
+        Assert.False(default(TimedCall).IsPending);
+        second.StopCall(default);
+        Assert.Equal(0, second.PendingTasks);
+        Assert.Equal(0, _loop.Tasks.Count);
+    }
+
     [Fact]
     public void A_failing_call_is_logged_and_the_other_tasks_go_on()
     {
