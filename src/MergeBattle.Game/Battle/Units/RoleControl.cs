@@ -413,20 +413,24 @@ public class RoleControl : UnitControl
     private PlayerStateBase? ChooseByOwnConditions(PlayerStateBase? skillState, bool skillMustFinish)
     {
         var finished = (_attackAtStart?.IsComplete ?? true) && (!skillMustFinish || (_skillOfAttack?.State?.IsComplete ?? true));
-        var target = roleCollision?.OpponentDetected;
-        var cooldownOver = AttackStateCooldown();
-        var inReach = target is not null && (cooldownOver || finished) && CheckInAttackRange();
-        if (cooldownOver && target is not null && inReach && finished)
+        if (roleCollision?.OpponentDetected is null)
         {
-            return skillState is not null && roleSkill is not null && (_skillAtStart?.StateContext() ?? false) ? skillState : AttackState;
+            return finished ? IdleState : null;
         }
 
-        if (!finished)
+        var cooldownOver = AttackStateCooldown();
+        if (!cooldownOver && !finished)
         {
             return null;
         }
 
-        return target is null ? IdleState : inReach ? null : RunState;
+        var inReach = CheckInAttackRange();
+        if (cooldownOver && inReach && finished)
+        {
+            return skillState is not null && roleSkill is not null && (_skillAtStart?.StateContext() ?? false) ? skillState : AttackState;
+        }
+
+        return finished && !inReach ? RunState : null;
     }
 
     private void InitIdleState()
