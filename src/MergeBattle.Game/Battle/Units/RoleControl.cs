@@ -37,8 +37,8 @@ public class RoleControl : UnitControl
 
     private readonly Action<object?> _registerPooling;
 
-    // The states' steps and the finish checks, made with the unit: every Start hands out these same ones, and a
-    // frame that finds its own ones in place knows what they do without calling them.
+    // The states' steps and the finish checks, made with the unit: every Start hands out these same ones rather
+    // than making new ones.
     private readonly Func<bool> _idleContext;
     private readonly Func<bool> _runContext;
     private readonly Action _runExcute;
@@ -181,24 +181,12 @@ public class RoleControl : UnitControl
         }
 
         attackCooldownTimer += Loop.Time.DeltaTime;
-        var skillState = RoleSkillState;
-        var skillContext = skillState?.OnContext;
-        var finishedCheck = ActionShouldFinishBeforeTrasition;
-        PlayerStateBase? next;
-        if ((skillContext is null || ReferenceEquals(skillContext, _skillContext))
-            && (ReferenceEquals(finishedCheck, _attackFinished) || ReferenceEquals(finishedCheck, _attackAndSkillFinished)))
-        {
-            next = ChooseByOwnConditions(skillContext is null ? null : skillState, ReferenceEquals(finishedCheck, _attackAndSkillFinished));
-        }
-        else
-        {
-            next = skillContext is not null && skillContext() ? skillState
-                : AttackStateContext() ? AttackState
-                : RunStateContext() ? RunState
-                : IdleStateContext() ? IdleState
-                : null;
-        }
-
+        var next = RoleSkillState is { OnContext: { } skillContext } skillState && skillContext()
+            ? skillState
+            : AttackStateContext() ? AttackState
+            : RunStateContext() ? RunState
+            : IdleStateContext() ? IdleState
+            : null;
         CurrentState = next is null ? EmptyState : current.OnChangeState(next);
         ExcuteCurrentState();
     }
@@ -403,35 +391,6 @@ public class RoleControl : UnitControl
     }
 
     private bool ActionsFinished() => ActionShouldFinishBeforeTrasition?.Invoke() ?? true;
-
-    /// <summary>
-    /// The frame's choice when the conditions are the unit's own: what the skill, attack, run and idle conditions
-    /// decide in that order, each shared part worked out once. The reach is measured once, exactly when one of
-    /// those conditions would have measured it (so its scratch values end the same), and the skill's chance is
-    /// rolled only when the attack's condition holds, as the skill's condition rolls it.
-    /// </summary>
-    private PlayerStateBase? ChooseByOwnConditions(PlayerStateBase? skillState, bool skillMustFinish)
-    {
-        var finished = (_attackAtStart?.IsComplete ?? true) && (!skillMustFinish || (_skillOfAttack?.State?.IsComplete ?? true));
-        if (roleCollision?.OpponentDetected is null)
-        {
-            return finished ? IdleState : null;
-        }
-
-        var cooldownOver = AttackStateCooldown();
-        if (!cooldownOver && !finished)
-        {
-            return null;
-        }
-
-        var inReach = CheckInAttackRange();
-        if (cooldownOver && inReach && finished)
-        {
-            return skillState is not null && roleSkill is not null && (_skillAtStart?.StateContext() ?? false) ? skillState : AttackState;
-        }
-
-        return finished && !inReach ? RunState : null;
-    }
 
     private void InitIdleState()
     {
