@@ -93,8 +93,18 @@ internal sealed class SpatialHash
     /// <summary>Makes the solver's view again from the full buckets, after the solver's circles changed.</summary>
     public void RebuildSolverView()
     {
-        Array.Clear(_solverCounts);
-        Array.Clear(_solverOccupied);
+        // Only the buckets that hold solver entries have counts to clear; most of the table is empty.
+        for (var word = 0; word < _solverOccupied.Length; word++)
+        {
+            var bits = _solverOccupied[word];
+            _solverOccupied[word] = 0;
+            while (bits != 0)
+            {
+                _solverCounts[(word << 6) + BitOperations.TrailingZeroCount(bits)] = 0;
+                bits &= bits - 1;
+            }
+        }
+
         _solverOversizedCount = 0;
         for (var word = 0; word < _occupied.Length; word++)
         {
