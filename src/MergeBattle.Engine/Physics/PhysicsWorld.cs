@@ -72,6 +72,10 @@ public sealed class PhysicsWorld
     private bool _solverAnyDynamic;
     private bool _solverDirty = true;
 
+    // Whether the last step's sweep found no two circles overlapping and none of the solver's circles has changed
+    // since: the same sweep would find nothing again, so a step is over once the shapes are up to date.
+    private bool _solverQuiet;
+
     // Bodies pushed in this step, moved by their whole push at its end.
     private Rigidbody2D[] _shifted = new Rigidbody2D[64];
     private int _shiftedCount;
@@ -108,6 +112,7 @@ public sealed class PhysicsWorld
     private readonly SpatialHash _hash = new(1f);
     private long _registerSequence;
     private int _solverIterations = 4;
+    private bool _skipsLoneCircles = true;
 
     // Moves on whenever a collider's transform turns dirty or its shape changes; the queries re-read the
     // transforms only when it moved since they last did. Other transforms (shots, effects, the interface) move
@@ -487,6 +492,10 @@ public sealed class PhysicsWorld
             _stale[c.WorldIndex] = false;
             StoreShape(c);
             _hash.Update(c);
+            if (_solverIndex[c.Slot] >= 0)
+            {
+                _solverQuiet = false;
+            }
         }
     }
 
@@ -759,8 +768,14 @@ public sealed class PhysicsWorld
         }
 
         SyncAll();
+        if (_solverQuiet)
+        {
+            return;
+        }
+
         // With no contacts at all no pass would push anything.
         var shortcut = FindContacts();
+        _solverQuiet = shortcut && _contactCount == 0;
         for (var pass = 0; pass < _solverIterations && !(shortcut && _contactCount == 0); pass++)
         {
             if (SeparationPass(shortcut) <= ResolvedOverlap)
@@ -835,6 +850,7 @@ public sealed class PhysicsWorld
 
         _solverAnyDynamic = anyDynamic;
         _solverDirty = false;
+        _solverQuiet = false;
         _hash.RebuildSolverView();
     }
 
@@ -857,7 +873,15 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Whether a pass may pass over circles that touch nothing; off only to check it against the plain pass.</summary>
-    internal bool SkipsLoneCircles { get; set; } = true;
+    internal bool SkipsLoneCircles
+    {
+        get => _skipsLoneCircles;
+        set
+        {
+            _skipsLoneCircles = value;
+            _solverQuiet = false;
+        }
+    }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     /// <summary>

@@ -109,4 +109,107 @@ public sealed class SeparationShortcutTests
 
         return values;
     }
+
+    public static TheoryData<string> ChangesAfterQuietSteps =>
+    [
+        "moved by its own code", "moved by velocity", "moved by MovePosition", "radius grown", "offset moved",
+        "parent moved", "made dynamic", "new body", "enabled again",
+    ];
+
+    /// <summary>
+    /// Steps in which no two circles touch are passed over until one of the solver's circles changes: whatever
+    /// brings two of them together next, the step after it pushes them apart exactly as the plain pass does.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ChangesAfterQuietSteps))]
+    public void A_change_after_steps_without_contacts_is_separated_like_the_plain_pass(string change)
+    {
+        List<uint> Run(bool skips)
+        {
+            var scene = new PhysicsScene();
+            scene.World.SkipsLoneCircles = skips;
+            var parent = new SceneObject("parent");
+            var a = scene.Body("a", new Vector2(-2f, 0f), 0.5f);
+            var b = scene.Body("b", new Vector2(2f, 0.1f), 0.5f, change == "made dynamic" ? RigidbodyType2D.Kinematic : RigidbodyType2D.Dynamic);
+            var late = scene.Body("late", new Vector2(-1.8f, 0.2f), 0.5f);
+            late.SceneObject.SetActive(false);
+            if (change != "made dynamic")
+            {
+                a.BodyType = RigidbodyType2D.Kinematic;
+            }
+
+            b.Transform.SetParent(parent.Transform);
+            var values = new List<uint>();
+            for (var step = 0; step < 12; step++)
+            {
+                if (step == 5)
+                {
+                    switch (change)
+                    {
+                        case "moved by its own code":
+                            b.Transform.Position = new Vector2(-1.5f, 0.1f);
+                            break;
+                        case "moved by velocity":
+                            b.Velocity = new Vector2(-3.6f * 60f, 0f);
+                            break;
+                        case "moved by MovePosition":
+                            b.MovePosition(new Vector2(-1.4f, 0.1f));
+                            break;
+                        case "radius grown":
+                            ((CircleCollider2D)b.Colliders[0]).Radius = 3.8f;
+                            break;
+                        case "offset moved":
+                            b.Colliders[0].Offset = new Vector2(-3.5f, 0f);
+                            break;
+                        case "parent moved":
+                            parent.Transform.Position = new Vector2(-3.4f, 0f);
+                            break;
+                        case "made dynamic":
+                            b.Transform.Position = new Vector2(-1.5f, 0.1f);
+                            step = RunSteps(scene, step, values, 2, a, b);
+                            a.BodyType = RigidbodyType2D.Dynamic;
+                            break;
+                        case "new body":
+                            scene.Body("new", new Vector2(-2.3f, -0.1f), 0.5f);
+                            break;
+                        case "enabled again":
+                            late.SceneObject.SetActive(true);
+                            break;
+                    }
+                }
+
+                if (step == 6)
+                {
+                    b.Velocity = Vector2.Zero;
+                }
+
+                step = RunSteps(scene, step, values, 1, a, b, late);
+            }
+
+            return values;
+        }
+
+        var plain = Run(skips: false);
+        var quick = Run(skips: true);
+
+        Assert.Equal(plain, quick);
+
+        // The change did bring two circles together, and the steps after it pushed them apart.
+        Assert.NotEqual(plain[10], plain[^10]);
+    }
+
+    private static int RunSteps(PhysicsScene scene, int step, List<uint> values, int count, params Rigidbody2D[] bodies)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            scene.Step();
+            foreach (var body in bodies)
+            {
+                values.Add(BitConverter.SingleToUInt32Bits(body.Position.X));
+                values.Add(BitConverter.SingleToUInt32Bits(body.Position.Y));
+            }
+        }
+
+        return step + count - 1;
+    }
 }
