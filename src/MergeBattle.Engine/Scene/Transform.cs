@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 
 namespace MergeBattle.Engine.Scene;
@@ -293,6 +294,8 @@ public sealed class Transform
         // A dirty node's descendants are dirty too: they cannot have recomputed without recomputing it.
         if (!_worldDirty)
         {
+            // One move of the version stands for the whole subtree turning dirty.
+            SceneObject.Loop.GeometryVersion++;
             MarkSubtreeDirty();
         }
     }
@@ -300,17 +303,14 @@ public sealed class Transform
     private void MarkSubtreeDirty()
     {
         _worldDirty = true;
-        var loop = SceneObject.Loop;
-        loop.GeometryVersion++;
         if (CarriesColliders)
         {
-            loop.Physics.ColliderMoved(this);
+            SceneObject.Loop.Physics.ColliderMoved(this);
         }
 
-        var children = _children;
-        for (var i = 0; i < children.Count; i++)
+        // Only a node with colliders needs its object: the rest of a unit's or an effect's parts are just flagged.
+        foreach (var child in CollectionsMarshal.AsSpan(_children))
         {
-            var child = children[i];
             if (!child._worldDirty)
             {
                 child.MarkSubtreeDirty();
