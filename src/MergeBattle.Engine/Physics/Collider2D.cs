@@ -30,6 +30,9 @@ public abstract class Collider2D : Component
 
     // Index into the world's per-collider arrays and the hash's buckets; stable while registered, reused after.
     internal int Slot = -1;
+
+    // The next registered collider on the same transform, in the world's table of carried colliders.
+    internal Collider2D? NextOnTransform;
     internal bool InHash;
     internal bool HashOversized;
     internal int HashMinX;

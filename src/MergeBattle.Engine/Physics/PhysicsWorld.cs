@@ -120,6 +120,11 @@ public sealed class PhysicsWorld
     private long _geometryVersion;
     private long _syncedVersion = -1;
 
+    // The registered colliders of each transform that carries any, chained through Collider2D.NextOnTransform: a
+    // moved transform finds its colliders here rather than among its object's components, a unit's root having a
+    // dozen of them.
+    private readonly Dictionary<Transform, Collider2D> _carried = [];
+
     internal PhysicsWorld(EngineLoop loop)
     {
         Loop = loop;
@@ -343,6 +348,9 @@ public sealed class PhysicsWorld
         _stale[_colliderCount] = true;
         SetPending(_colliderCount, false);
         _colliderCount++;
+        ref var carried = ref CollectionsMarshal.GetValueRefOrAddDefault(_carried, c.Transform, out _);
+        c.NextOnTransform = carried;
+        carried = c;
         c.Transform.CarriesColliders = true;
         Refresh(c);
     }
@@ -377,7 +385,7 @@ public sealed class PhysicsWorld
         _hash.Remove(c);
         ReleaseSlot(c.Slot);
         c.Slot = -1;
-        c.Transform.CarriesColliders = CarriesColliders(c.SceneObject);
+        Uncarry(c);
     }
 
     /// <summary>A collider's shape changed: the next query refreshes it.</summary>
@@ -391,36 +399,48 @@ public sealed class PhysicsWorld
     internal void ColliderMoved(Transform t)
     {
         _geometryVersion++;
-        var components = t.SceneObject.Components;
-        if (components is List<Component> list)
+        if (_carried.TryGetValue(t, out var c))
         {
-            foreach (var component in CollectionsMarshal.AsSpan(list))
+            for (; c is not null; c = c.NextOnTransform)
             {
-                MarkPending(component);
+                _pending[c.WorldIndex >> 6] |= 1UL << c.WorldIndex;
             }
-
-            return;
-        }
-
-        for (var i = 0; i < components.Count; i++)
-        {
-            MarkPending(components[i]);
         }
     }
 
-    private void MarkPending(Component component)
+    private void Uncarry(Collider2D c)
     {
-        // The two collider kinds are sealed: comparing the exact type is cheaper than a cast to their base, and a
-        // unit's root carries a dozen components.
-        var type = component.GetType();
-        if (type == typeof(CircleCollider2D) || type == typeof(BoxCollider2D))
+        var t = c.Transform;
+        if (!_carried.TryGetValue(t, out var head))
         {
-            var index = Unsafe.As<Collider2D>(component).WorldIndex;
-            if (index >= 0)
+            return;
+        }
+
+        if (ReferenceEquals(head, c))
+        {
+            if (c.NextOnTransform is { } next)
             {
-                _pending[index >> 6] |= 1UL << index;
+                _carried[t] = next;
+            }
+            else
+            {
+                _carried.Remove(t);
+                t.CarriesColliders = false;
             }
         }
+        else
+        {
+            for (var p = head; p.NextOnTransform is { } n; p = n)
+            {
+                if (ReferenceEquals(n, c))
+                {
+                    p.NextOnTransform = c.NextOnTransform;
+                    break;
+                }
+            }
+        }
+
+        c.NextOnTransform = null;
     }
 
     internal void Register(Rigidbody2D body)
@@ -1236,20 +1256,6 @@ public sealed class PhysicsWorld
         {
             _pending[index >> 6] &= ~(1UL << index);
         }
-    }
-
-    private static bool CarriesColliders(SceneObject o)
-    {
-        var components = o.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Collider2D { WorldIndex: >= 0 })
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     private static bool OnLayer(Collider2D c, int layerMask) => OnLayer(c.SceneObject, layerMask);

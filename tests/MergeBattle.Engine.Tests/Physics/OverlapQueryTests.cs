@@ -483,6 +483,7 @@ public sealed class OverlapQueryTests
     [
         "other collider disabled", "other collider destroyed", "collider disabled and enabled", "collider added late",
         "grandparent moved", "object without collider moved first", "collider moved to a new parent",
+        "first collider disabled",
     ];
 
     /// <summary>
@@ -537,6 +538,10 @@ public sealed class OverlapQueryTests
             case "object without collider moved first":
                 second.Enabled = false;
                 bare.Transform.Position = probe;
+                break;
+            case "first collider disabled":
+                c.Enabled = false;
+                expected = second;
                 break;
             case "collider moved to a new parent":
                 second.Enabled = false;
@@ -602,5 +607,27 @@ public sealed class OverlapQueryTests
         last.Transform.Position = further;
         scene.World.OverlapCircle(further, 0.1f, PhysicsWorld.AllLayers, results);
         Assert.Equal([last], results);
+    }
+
+    /// <summary>Whichever of three colliders on one object leaves, the two left follow the object's next move.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_colliders_left_on_an_object_follow_its_move(int leaving)
+    {
+        var scene = new PhysicsScene();
+        var first = scene.Circle("first", Vector2.Zero, 0.5f);
+        var obj = first.SceneObject;
+        var colliders = new Collider2D[] { first, obj.AddComponent<BoxCollider2D>(), obj.AddComponent<CircleCollider2D>() };
+        var results = new List<Collider2D>();
+        Assert.Equal(3, scene.World.OverlapCircle(Vector2.Zero, 0.1f, PhysicsWorld.AllLayers, results));
+
+        colliders[leaving].Enabled = false;
+        Assert.Equal(2, scene.World.OverlapCircle(Vector2.Zero, 0.1f, PhysicsWorld.AllLayers, results));
+        obj.Transform.Position = new Vector2(20f, 0f);
+
+        scene.World.OverlapCircle(new Vector2(20f, 0f), 0.1f, PhysicsWorld.AllLayers, results);
+        Assert.Equal(colliders.Where((_, i) => i != leaving), results);
     }
 }
