@@ -95,6 +95,9 @@ public class RoleBase : UnitBase
     /// <summary>The unit's place in its loop's <see cref="UnitBodies"/>, or -1.</summary>
     internal int BodySlot = -1;
 
+    private int _teamID;
+    private bool _isDie;
+
     public RoleBase()
     {
         _syncUnitData = SyncUnitData;
@@ -107,12 +110,28 @@ public class RoleBase : UnitBase
     public UnitData UnitData { get; private set; } = new();
 
     /// <summary>0 the player's side, 1 the opponents'.</summary>
-    public int TeamID { get; private set; }
+    public int TeamID
+    {
+        get => _teamID;
+        private set
+        {
+            _teamID = value;
+            MirrorBody();
+        }
+    }
 
     /// <summary>Whether units of this code merge, from the configuration.</summary>
     public bool CanMerge { get; private set; }
 
-    public bool IsDie { get; private set; }
+    public bool IsDie
+    {
+        get => _isDie;
+        private set
+        {
+            _isDie = value;
+            MirrorBody();
+        }
+    }
 
     /// <summary>The unit's overhead HUD, or none when the template turns it off or no battle screen is up.</summary>
     public BattleUnitUIHub? BattleUnitUIHub => battleUnitUIHub;
@@ -549,6 +568,16 @@ public class RoleBase : UnitBase
     /// </summary>
     public void SyncUnitData()
     {
+    }
+
+    // The registry keeps side and death beside each body, so that a test passes over allies and the dead
+    // without reading the units themselves.
+    private void MirrorBody()
+    {
+        if (BodySlot >= 0)
+        {
+            UnitBodies.For(Loop).Mirror(this);
+        }
     }
 
     /// <summary>From its wake-up on, the unit's bodies count for the hit tests that look for units.</summary>

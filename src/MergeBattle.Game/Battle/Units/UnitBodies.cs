@@ -13,11 +13,12 @@ namespace MergeBattle.Game.Battle.Units;
 /// its reach at all; when none can, the physics world's answer could only be ignored.
 /// </summary>
 /// <remarks>
-/// The answer errs only on the side of "maybe": side and death are read at the moment of asking, the colliders'
-/// places, sizes and layers too, and every body is taken at the circle around its whole shape, with room for
-/// rounding. A unit's list of colliders is read again whenever a component was added to its object since.
-/// A unit whose component alone is destroyed stays listed while its object lives, as the collider cache can still
-/// hand it out. Main thread only; nothing is allocated once the lists have grown.
+/// The answer errs only on the side of "maybe". Side and death are kept beside each unit, written by the unit
+/// whenever either changes; the colliders' places, sizes and layers are read at the moment of asking, and every
+/// body is taken at the circle around its whole shape, with room for rounding. A unit's list of colliders is read
+/// again whenever a component was added to its object since. A unit whose component alone is destroyed stays
+/// listed while its object lives, as the collider cache can still hand it out. Main thread only; nothing is
+/// allocated once the lists have grown.
 /// </remarks>
 internal sealed class UnitBodies
 {
@@ -49,13 +50,24 @@ internal sealed class UnitBodies
         return _last = ByLoop.GetValue(loop, static l => new UnitBodies(l));
     }
 
-    /// <summary>Lists <paramref name="unit"/>; a unit already listed stays where it is.</summary>
+    /// <summary>Lists <paramref name="unit"/>; a unit already listed stays where it is, with its side and death taken up again.</summary>
     public void Add(RoleBase unit)
     {
-        var slot = unit.BodySlot;
-        if (slot >= 0 && slot < _count && ReferenceEquals(_entries[slot].Unit, unit))
+        // A recycled unit may come back with the slot number of its template, or still be listed from before.
+        if (Find(unit) is var listed and >= 0)
         {
+            Mirror(ref _entries[listed]);
             return;
+        }
+
+        // Units kept after their component alone was destroyed, and retired ones, leave once their objects are gone.
+        for (var i = _count - 1; i >= 0; i--)
+        {
+            if (_entries[i].Unit.IsDestroyed && _entries[i].Object.IsDestroyed)
+            {
+                _entries[i].Unit.BodySlot = -1;
+                RemoveAt(i);
+            }
         }
 
         if (_count == _entries.Length)
@@ -63,16 +75,26 @@ internal sealed class UnitBodies
             Array.Resize(ref _entries, _entries.Length * 2);
         }
 
-        _entries[_count] = new Entry { Unit = unit, ComponentCount = -1 };
+        var obj = unit.SceneObject;
+        _entries[_count] = new Entry { Unit = unit, Object = obj, Transform = obj.Transform, Components = obj.Components, ComponentCount = -1 };
+        Mirror(ref _entries[_count]);
         unit.BodySlot = _count;
         _count++;
+    }
+
+    /// <summary>Takes up the side and death of <paramref name="unit"/> after either changed.</summary>
+    public void Mirror(RoleBase unit)
+    {
+        if (Find(unit) is var slot and >= 0)
+        {
+            Mirror(ref _entries[slot]);
+        }
     }
 
     /// <summary>Takes <paramref name="unit"/> off the list; one not listed is left alone.</summary>
     public void Remove(RoleBase unit)
     {
-        var slot = unit.BodySlot;
-        if (slot >= 0 && slot < _count && ReferenceEquals(_entries[slot].Unit, unit))
+        if (Find(unit) is var slot and >= 0)
         {
             RemoveAt(slot);
         }
@@ -86,80 +108,143 @@ internal sealed class UnitBodies
     /// </summary>
     public bool AnyOpponentWithin(int team, Vector2 centre, float radius, int mask)
     {
+        var entries = _entries;
         for (var i = 0; i < _count; i++)
         {
-            ref var entry = ref _entries[i];
-            var unit = entry.Unit;
-            if (unit.TeamID == team || unit.IsDie)
+            ref var entry = ref entries[i];
+
+            // A unit whose object is gone has no body in the physics world either; it is dropped at the next Add.
+            if (entry.Team == team || entry.Dead)
             {
                 continue;
             }
 
-            var obj = unit.SceneObject;
-            if (obj.IsDestroyed)
-            {
-                // Only a unit whose component was destroyed before its object gets here: its object is gone now.
-                unit.BodySlot = -1;
-                RemoveAt(i);
-                i--;
-                continue;
-            }
-
-            var components = obj.Components;
+            var components = entry.Components;
             var n = components.Count;
             if (n != entry.ComponentCount || (n > 0 && !ReferenceEquals(components[n - 1], entry.LastComponent)))
             {
-                ReadColliders(ref entry, components, n);
+                ReadColliders(ref entry, n);
             }
 
-            if (entry.BodyCount == 0 || entry.Bodies is not { } bodies || (mask & (1 << obj.Layer)) == 0)
+            if (entry.BodyCount == 0 || entry.Bodies is not { } bodies || (mask & (1 << entry.Object.Layer)) == 0)
             {
                 continue;
             }
 
-            var world = obj.Transform.WorldMatrix;
-            var axisX = MathF.Sqrt((world.M11 * world.M11) + (world.M12 * world.M12));
-            var axisY = MathF.Sqrt((world.M21 * world.M21) + (world.M22 * world.M22));
-            var scale = MathF.Max(axisX, axisY);
-            for (var b = 0; b < entry.BodyCount; b++)
+            if (Touches(ref entry, bodies, centre, radius))
             {
-                var body = bodies[b];
-                float extent;
-                if (body is CircleCollider2D circle)
-                {
-                    extent = circle.Radius * scale;
-                }
-                else if (body is BoxCollider2D box)
-                {
-                    var size = box.Size;
-                    extent = 0.5f * ((size.X * axisX) + (size.Y * axisY));
-                }
-                else
-                {
-                    return true;
-                }
-
-                var at = world.TransformPoint(body.Offset);
-                var dx = centre.X - at.X;
-                var dy = centre.Y - at.Y;
-                var reach = radius + extent;
-
-                // Room for the rounding of the physics world's own measure, far above a float's.
-                reach += 1e-4f * (1f + reach + MathF.Abs(at.X) + MathF.Abs(at.Y));
-
-                // Written so that a NaN anywhere counts as in reach.
-                if (!((dx * dx) + (dy * dy) > reach * reach))
-                {
-                    return true;
-                }
+                return true;
             }
         }
 
         return false;
     }
 
-    private static void ReadColliders(ref Entry entry, IReadOnlyList<Component> components, int n)
+    // Each body is taken at the circle around its whole shape. A body at its object's origin needs no matrix of the
+    // object's own: its centre is the parent's matrix applied to the local position, to the bit what the object's
+    // world matrix holds, and its axes are at most as long as the local scale times the longest stretch of the
+    // parent's matrix, measured again only when that matrix changes.
+    private static bool Touches(ref Entry entry, Collider2D[] bodies, Vector2 centre, float radius)
     {
+        var transform = entry.Transform;
+        var parent = transform.Parent;
+        var position = transform.LocalPosition;
+        var localScale = transform.LocalScale;
+        var stretch = 1f;
+        if (parent is not null)
+        {
+            var parentWorld = parent.WorldMatrix;
+            if (!ReferenceEquals(parent, entry.Parent) || !Same(parentWorld, entry.ParentWorld))
+            {
+                entry.Parent = parent;
+                entry.ParentWorld = parentWorld;
+                entry.Stretch = Stretch(parentWorld);
+            }
+
+            position = parentWorld.TransformPoint(position);
+            stretch = entry.Stretch;
+        }
+
+        var axisX = MathF.Abs(localScale.X) * stretch;
+        var axisY = MathF.Abs(localScale.Y) * stretch;
+        var haveWorld = false;
+        var world = default(Affine2D);
+        for (var b = 0; b < entry.BodyCount; b++)
+        {
+            var body = bodies[b];
+            var offset = body.Offset;
+            Vector2 at;
+            if (offset == Vector2.Zero)
+            {
+                at = position;
+            }
+            else
+            {
+                if (!haveWorld)
+                {
+                    haveWorld = true;
+                    world = transform.WorldMatrix;
+                }
+
+                at = world.TransformPoint(offset);
+            }
+
+            float extent;
+            if (body is CircleCollider2D circle)
+            {
+                extent = circle.Radius * MathF.Max(axisX, axisY);
+            }
+            else if (body is BoxCollider2D box)
+            {
+                var size = box.Size;
+                extent = 0.5f * ((size.X * axisX) + (size.Y * axisY));
+            }
+            else
+            {
+                return true;
+            }
+
+            var dx = centre.X - at.X;
+            var dy = centre.Y - at.Y;
+            var reach = radius + extent;
+
+            // Room for the rounding of the physics world's own measure, far above a float's.
+            reach += 1e-4f * (1f + reach + MathF.Abs(at.X) + MathF.Abs(at.Y));
+
+            // Written so that a NaN anywhere counts as in reach.
+            if (!((dx * dx) + (dy * dy) > reach * reach))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool Same(in Affine2D a, in Affine2D b) =>
+        a.M11 == b.M11 && a.M12 == b.M12 && a.M21 == b.M21 && a.M22 == b.M22 && a.Tx == b.Tx && a.Ty == b.Ty;
+
+    /// <summary>The most <paramref name="world"/> stretches a length (the largest singular value of its linear part), rounded up.</summary>
+    private static float Stretch(in Affine2D world)
+    {
+        float a = world.M11, b = world.M12, c = world.M21, d = world.M22;
+
+        // The square of the value is half of (a² + b² + c² + d²) plus the root of its square less four times the
+        // determinant's square, a difference taken here as its two factors so that nothing cancels.
+        var squares = (a * a) + (b * b) + (c * c) + (d * d);
+        var spread = MathF.Sqrt((((a - d) * (a - d)) + ((b + c) * (b + c))) * (((a + d) * (a + d)) + ((b - c) * (b - c))));
+        return MathF.Sqrt(0.5f * (squares + spread)) * (1f + 1e-4f);
+    }
+
+    private static void Mirror(ref Entry entry)
+    {
+        entry.Team = entry.Unit.TeamID;
+        entry.Dead = entry.Unit.IsDie;
+    }
+
+    private static void ReadColliders(ref Entry entry, int n)
+    {
+        var components = entry.Components;
         entry.ComponentCount = n;
         entry.LastComponent = n > 0 ? components[n - 1] : null;
         entry.Bodies ??= new Collider2D[2];
@@ -181,6 +266,26 @@ internal sealed class UnitBodies
         entry.BodyCount = count;
     }
 
+    private int Find(RoleBase unit)
+    {
+        var slot = unit.BodySlot;
+        if (slot >= 0 && slot < _count && ReferenceEquals(_entries[slot].Unit, unit))
+        {
+            return slot;
+        }
+
+        for (var i = 0; i < _count; i++)
+        {
+            if (ReferenceEquals(_entries[i].Unit, unit))
+            {
+                unit.BodySlot = i;
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
     private void RemoveAt(int slot)
     {
         _count--;
@@ -193,13 +298,24 @@ internal sealed class UnitBodies
         _entries[_count] = default;
     }
 
-    /// <summary>A listed unit with the colliders last read from its object and what its component list looked like then.</summary>
+    /// <summary>
+    /// A listed unit: its side and death as it last wrote them, the colliders last read from its object with what
+    /// its component list looked like then, and its parent's last matrix with that matrix's stretch.
+    /// </summary>
     private struct Entry
     {
         public RoleBase Unit;
+        public int Team;
+        public bool Dead;
+        public SceneObject Object;
+        public Transform Transform;
+        public IReadOnlyList<Component> Components;
         public Collider2D[]? Bodies;
         public int BodyCount;
         public int ComponentCount;
         public Component? LastComponent;
+        public Transform? Parent;
+        public Affine2D ParentWorld;
+        public float Stretch;
     }
 }
