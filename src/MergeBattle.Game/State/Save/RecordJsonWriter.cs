@@ -165,7 +165,13 @@ internal sealed class RecordJsonWriter
         _text.Append('"').Append(name).Append("\":");
     }
 
-    internal void Number(long value) => _text.Append(Invariant, $"{value}");
+    // Formatted on the stack: an interpolated append with a format provider boxes every value it formats.
+    internal void Number(long value)
+    {
+        Span<char> digits = stackalloc char[20];
+        value.TryFormat(digits, out var length, default, Invariant);
+        _text.Append(digits[..length]);
+    }
 
     private void WriteGameData(GameData data)
     {
@@ -511,11 +517,17 @@ internal sealed class RecordJsonWriter
     private void Float(float value)
     {
         // A JSON number cannot hold NaN or the infinities; no unit value the game computes is one.
-        _text.Append(Invariant, $"{(float.IsFinite(value) ? value : 0f)}");
+        Span<char> digits = stackalloc char[32];
+        (float.IsFinite(value) ? value : 0f).TryFormat(digits, out var length, default, Invariant);
+        _text.Append(digits[..length]);
     }
 
-    // The same form as DateFormat, kept literal so the write formats in place.
-    private void Date(DateTime value) => _text.Append(Invariant, $"\"{value:MM/dd/yyyy HH:mm:ss}\"");
+    private void Date(DateTime value)
+    {
+        Span<char> text = stackalloc char[24];
+        value.TryFormat(text, out var length, DateFormat, Invariant);
+        _text.Append('"').Append(text[..length]).Append('"');
+    }
 
     private void Bool(bool value) => _text.Append(value ? "true" : "false");
 
