@@ -8,6 +8,8 @@ namespace MergeBattle.Engine.Resources;
 /// </summary>
 internal sealed class FieldPath
 {
+    private Action<object, object?>? _setter;
+
     public FieldPath(FieldInfo[] chain)
     {
         Chain = chain;
@@ -23,6 +25,9 @@ internal sealed class FieldPath
     public Type FieldType => Leaf.FieldType;
 
     public string Name { get; }
+
+    /// <summary>A setter of this value field without reflection, made the first time it is asked for.</summary>
+    public Action<object, object?> Setter => _setter ??= FieldCopier.SetterOf(this);
 
     public object? GetValue(object obj)
     {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using MergeBattle.Engine.Scene;
 
 namespace MergeBattle.Engine.Resources;
@@ -50,6 +51,8 @@ public sealed class Template(string path, Func<SceneObject> build)
 
     public override string ToString() => Path;
 
+    // Pools build their copies in bursts at a fight's start, too seldom for tiered compilation to optimise this.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private SceneObject Build(Transform? parent, bool worldPositionStays, Microsoft.Xna.Framework.Vector2? position, bool recyclable = false)
     {
         var mark = SceneObject.BeginConstruction();

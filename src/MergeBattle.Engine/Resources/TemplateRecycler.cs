@@ -16,6 +16,8 @@ namespace MergeBattle.Engine.Resources;
 /// nodes, components and owned objects and shared ones kept as they are; names, tags, layers, active states and
 /// placements come from the model's nodes. The spare then goes through construction's end like a new build:
 /// Awake, OnEnable and Start run as on a fresh copy.
+/// Taking and making spares fresh runs a few dozen times at each fight's start and seldom otherwise, too seldom
+/// for tiered compilation to optimise it within a session: those methods are compiled optimised at once.
 /// </remarks>
 internal sealed class TemplateRecycler
 {
@@ -43,6 +45,7 @@ internal sealed class TemplateRecycler
     private readonly HashSet<object> _modelTree = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<object> _visited = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
+    private readonly List<object> _sharedSeen = [];
     private SceneObject? _model;
     private ResetPlan? _plan;
     private string? _notRecyclable;
@@ -71,6 +74,7 @@ internal sealed class TemplateRecycler
     }
 
     /// <summary>Takes a copy out of the game and keeps it as a spare; a copy it cannot reuse is destroyed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Retire(SceneObject copy)
     {
         if (copy.IsDestroyed || copy.IsDestroyRequested)
@@ -112,6 +116,7 @@ internal sealed class TemplateRecycler
     }
 
     /// <summary>A spare made fresh and under construction, or none; runs inside the template's construction.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public SceneObject? TakeSpare(Func<SceneObject> build)
     {
         if (_model is null && (_notRecyclable is not null || !BuildModel(build)))
@@ -247,6 +252,7 @@ internal sealed class TemplateRecycler
         var owned = new object?[family._modelOwned.Count];
         MapTrees(family._modelNodes, model);
         _visited.Clear();
+        _sharedSeen.Clear();
         var fits = true;
         for (var i = 0; i < family._modelNodes.Count && fits; i++)
         {
@@ -258,6 +264,13 @@ internal sealed class TemplateRecycler
             }
         }
 
+        // The family's plan keeps a shared reference where the family's model has one: this model must not own what it keeps there.
+        foreach (var kept in _sharedSeen)
+        {
+            fits &= Array.IndexOf(owned, kept) < 0;
+        }
+
+        _sharedSeen.Clear();
         if (fits && Array.IndexOf(owned, null) < 0)
         {
             for (var i = 0; i < owned.Length; i++)
@@ -307,6 +320,7 @@ internal sealed class TemplateRecycler
         if (!family._ownedIndex.TryGetValue(theirs, out var index))
         {
             // Shared by the family's copies: this template's model may share another object there, but not one of its own nodes.
+            _sharedSeen.Add(mine);
             return !_modelTree.Contains(mine);
         }
 
@@ -556,6 +570,7 @@ internal sealed class TemplateRecycler
         return PairFields(model, other ?? throw new InvalidOperationException("Paired objects are both present."), owned);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool TryRevive(SceneObject spare, CopyRecord record)
     {
         var model = _model ?? throw new InvalidOperationException("A spare needs the model.");
@@ -625,6 +640,7 @@ internal sealed class TemplateRecycler
     /// Puts a spare's nodes, transforms and components into its slots in the model's tree order (node, its
     /// transform, its components, then its children), checking the spare still has the model's shape.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool FillTree(SceneObject model, SceneObject spare, object?[] slots, ref int next)
     {
         var modelComponents = model.Components;
@@ -676,6 +692,12 @@ internal sealed class TemplateRecycler
     /// </summary>
     private ResetPlan BuildPlan()
     {
+        if (_family is { } family && family != this)
+        {
+            // Laid out as the family's model: the family's plan, read from this model's own objects.
+            return AdoptPlan(family._plan ??= family.BuildPlan());
+        }
+
         var slotOf = new Dictionary<object, int>(ReferenceEqualityComparer.Instance);
         var nodeSlots = new int[_modelNodes.Count];
         var next = 0;
@@ -757,7 +779,7 @@ internal sealed class TemplateRecycler
         for (var i = 0; i < _perBuild.Count; i++)
         {
             var (m, field) = _perBuild[i];
-            perBuild[i] = (slotOf[m], FieldCopier.SetterOf(field));
+            perBuild[i] = (slotOf[m], field.Setter);
         }
 
         return new ResetPlan([.. steps], nodeSlots, perBuild);
@@ -779,6 +801,28 @@ internal sealed class TemplateRecycler
                 _map[m.Components[c]] = s.Components[c];
             }
         }
+    }
+
+    private ResetPlan AdoptPlan(ResetPlan familyPlan)
+    {
+        var treeCount = TreeCount(_modelNodes);
+        var objects = new object?[treeCount + _modelOwned.Count];
+        var next = 0;
+        var model = _model ?? throw new InvalidOperationException("A plan needs the model.");
+        FillTree(model, model, objects, ref next);
+        for (var i = 0; i < _modelOwned.Count; i++)
+        {
+            objects[treeCount + i] = _modelOwned[i];
+        }
+
+        var steps = new Step[familyPlan.Steps.Length];
+        for (var i = 0; i < steps.Length; i++)
+        {
+            var step = familyPlan.Steps[i];
+            steps[i] = step with { Model = objects[step.Target] ?? throw new InvalidOperationException("The model has every object of its family's.") };
+        }
+
+        return new ResetPlan(steps, familyPlan.NodeSlots, familyPlan.PerBuild);
     }
 
     /// <summary>

@@ -151,6 +151,41 @@ public sealed class TemplateRecyclingTests
         Assert.Same(fresh.Transform.GetChild(0), built.Anchor);
     }
 
+    // Two templates of one shape: the second keeps in a place where the first shares an object one it owns.
+    [Fact]
+    public void A_template_laid_out_as_another_but_owning_what_the_other_shares_comes_back_as_its_own_fresh_build()
+    {
+        var sharing = new Template("Tests/RecycledSharing", () => BuildPair(ownLook: false));
+        var owning = new Template("Tests/RecycledOwning", () => BuildPair(ownLook: true));
+        sharing.Recycle(sharing.InstantiateRecyclable());
+        var first = owning.InstantiateRecyclable();
+        var pair = Assert.IsType<Pair>(first.GetComponent<Pair>());
+        pair.Hits.Add(3);
+        pair.Look = null;
+        owning.Recycle(first);
+
+        var again = owning.InstantiateRecyclable();
+        Assert.Same(first, again);
+        Assert.Same(pair.Hits, pair.Look);
+        Assert.Empty(pair.Hits);
+        var shared = Assert.IsType<Pair>(sharing.InstantiateRecyclable().GetComponent<Pair>());
+        Assert.Same(SharedLook, shared.Look);
+    }
+
+    private static SceneObject BuildPair(bool ownLook)
+    {
+        var root = new SceneObject("root");
+        var pair = root.AddComponent<Pair>();
+        pair.Look = ownLook ? pair.Hits : SharedLook;
+        return root;
+    }
+
+    private sealed class Pair : Component
+    {
+        public readonly List<int> Hits = [];
+        public object? Look;
+    }
+
     private static readonly object SharedLook = new();
 
     private static SceneObject BuildKeeper()
