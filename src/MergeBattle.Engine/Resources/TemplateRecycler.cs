@@ -35,17 +35,18 @@ internal sealed class TemplateRecycler
     [ThreadStatic]
     private static ConditionalWeakTable<SceneObject, CopyRecord>? _records;
 
+    // Scratch of one learning, pairing or adoption at a time, shared by every template on the thread: no builder
+    // runs while it is in use, so no other template's work can come between.
+    [ThreadStatic]
+    private static Scratch? _scratch;
+
     private readonly Template _template;
     private readonly List<SceneObject> _spares = [];
     private readonly List<(object Model, FieldPath Field)> _perBuild = [];
     private readonly List<SceneObject> _modelNodes = [];
-    private readonly List<SceneObject> _spareNodes = [];
     private readonly List<object> _modelOwned = [];
     private readonly Dictionary<object, int> _ownedIndex = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<object> _modelTree = new(ReferenceEqualityComparer.Instance);
-    private readonly HashSet<object> _visited = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
-    private readonly List<object> _sharedSeen = [];
     private SceneObject? _model;
     private ResetPlan? _plan;
     private string? _notRecyclable;
@@ -60,6 +61,14 @@ internal sealed class TemplateRecycler
     internal int SpareCount => (_family ?? this)._spares.Count;
 
     private static ConditionalWeakTable<SceneObject, CopyRecord> Records => _records ??= [];
+
+    private static HashSet<object> Visited => (_scratch ??= new()).Visited;
+
+    private static Dictionary<object, object> Map => (_scratch ??= new()).Map;
+
+    private static List<SceneObject> SpareNodes => (_scratch ??= new()).SpareNodes;
+
+    private static List<object> SharedSeen => (_scratch ??= new()).SharedSeen;
 
     public static TemplateRecycler Of(Template template)
     {
@@ -153,7 +162,7 @@ internal sealed class TemplateRecycler
         }
 
         var owned = new object[_modelOwned.Count];
-        _visited.Clear();
+        Visited.Clear();
         var model = _model ?? throw new InvalidOperationException("The model was just built.");
         if (PairTrees(model, copy, owned) is { } reason)
         {
@@ -174,17 +183,17 @@ internal sealed class TemplateRecycler
         MapTrees(_modelNodes, copy);
         for (var i = 0; i < _modelOwned.Count; i++)
         {
-            _map[_modelOwned[i]] = owned[i];
+            Map[_modelOwned[i]] = owned[i];
         }
 
         var values = new object?[_perBuild.Count];
         for (var i = 0; i < _perBuild.Count; i++)
         {
             var (m, field) = _perBuild[i];
-            values[i] = field.GetValue(_map[m]);
+            values[i] = field.GetValue(Map[m]);
         }
 
-        _map.Clear();
+        Map.Clear();
         var treeCount = TreeCount(_modelNodes);
         var slots = new object?[treeCount + owned.Length];
         Array.Copy(owned, 0, slots, treeCount, owned.Length);
@@ -222,7 +231,7 @@ internal sealed class TemplateRecycler
         }
 
         var second = BuildDetached(build);
-        _visited.Clear();
+        Visited.Clear();
         _notRecyclable = PairTrees(first, second, null);
         if (_notRecyclable is not null)
         {
@@ -251,8 +260,8 @@ internal sealed class TemplateRecycler
 
         var owned = new object?[family._modelOwned.Count];
         MapTrees(family._modelNodes, model);
-        _visited.Clear();
-        _sharedSeen.Clear();
+        Visited.Clear();
+        SharedSeen.Clear();
         var fits = true;
         for (var i = 0; i < family._modelNodes.Count && fits; i++)
         {
@@ -265,12 +274,12 @@ internal sealed class TemplateRecycler
         }
 
         // The family's plan keeps a shared reference where the family's model has one: this model must not own what it keeps there.
-        foreach (var kept in _sharedSeen)
+        foreach (var kept in SharedSeen)
         {
             fits &= Array.IndexOf(owned, kept) < 0;
         }
 
-        _sharedSeen.Clear();
+        SharedSeen.Clear();
         if (fits && Array.IndexOf(owned, null) < 0)
         {
             for (var i = 0; i < owned.Length; i++)
@@ -278,17 +287,17 @@ internal sealed class TemplateRecycler
                 var mine = owned[i] ?? throw new InvalidOperationException("Every owned object was found.");
                 _ownedIndex[mine] = i;
                 _modelOwned.Add(mine);
-                _map[family._modelOwned[i]] = mine;
+                Map[family._modelOwned[i]] = mine;
             }
 
             foreach (var (obj, field) in family._perBuild)
             {
-                _perBuild.Add((_map[obj], field));
+                _perBuild.Add((Map[obj], field));
             }
         }
 
-        _map.Clear();
-        _spareNodes.Clear();
+        Map.Clear();
+        SpareNodes.Clear();
         return fits && _modelOwned.Count == owned.Length;
     }
 
@@ -314,13 +323,13 @@ internal sealed class TemplateRecycler
 
         if (family._modelTree.Contains(theirs))
         {
-            return _map.TryGetValue(theirs, out var node) && ReferenceEquals(node, mine);
+            return Map.TryGetValue(theirs, out var node) && ReferenceEquals(node, mine);
         }
 
         if (!family._ownedIndex.TryGetValue(theirs, out var index))
         {
             // Shared by the family's copies: this template's model may share another object there, but not one of its own nodes.
-            _sharedSeen.Add(mine);
+            SharedSeen.Add(mine);
             return !_modelTree.Contains(mine);
         }
 
@@ -329,7 +338,7 @@ internal sealed class TemplateRecycler
             return ReferenceEquals(seen, mine);
         }
 
-        if (mine.GetType() != theirs.GetType() || _modelTree.Contains(mine) || !_visited.Add(mine))
+        if (mine.GetType() != theirs.GetType() || _modelTree.Contains(mine) || !Visited.Add(mine))
         {
             return false;
         }
@@ -490,7 +499,7 @@ internal sealed class TemplateRecycler
             return other is null ? null : "set in one build only";
         }
 
-        if (_modelTree.Contains(model) || !_visited.Add(model))
+        if (_modelTree.Contains(model) || !Visited.Add(model))
         {
             return null;
         }
@@ -788,17 +797,17 @@ internal sealed class TemplateRecycler
     /// <summary>Maps the nodes, transforms and components of a model, listed in tree order, onto a copy's.</summary>
     private void MapTrees(List<SceneObject> modelNodes, SceneObject copy)
     {
-        CollectNodes(copy, _spareNodes);
-        _map.Clear();
+        CollectNodes(copy, SpareNodes);
+        Map.Clear();
         for (var i = 0; i < modelNodes.Count; i++)
         {
             var m = modelNodes[i];
-            var s = _spareNodes[i];
-            _map[m] = s;
-            _map[m.Transform] = s.Transform;
+            var s = SpareNodes[i];
+            Map[m] = s;
+            Map[m.Transform] = s.Transform;
             for (var c = 0; c < m.Components.Count; c++)
             {
-                _map[m.Components[c]] = s.Components[c];
+                Map[m.Components[c]] = s.Components[c];
             }
         }
     }
@@ -830,6 +839,14 @@ internal sealed class TemplateRecycler
     /// owns as built, matching the model's owned objects one for one) and its own per-build values.
     /// </summary>
     private sealed record CopyRecord(TemplateRecycler Family, object?[] Slots, object?[] BuildValues);
+
+    private sealed class Scratch
+    {
+        public readonly HashSet<object> Visited = new(ReferenceEqualityComparer.Instance);
+        public readonly Dictionary<object, object> Map = new(ReferenceEqualityComparer.Instance);
+        public readonly List<SceneObject> SpareNodes = [];
+        public readonly List<object> SharedSeen = [];
+    }
 
     private enum StepKind
     {
