@@ -21,8 +21,16 @@ namespace MergeBattle.Bench;
 internal static class BattleBenchmark
 {
     private const float Frame = 1f / 60f;
-    private const int WarmUpFights = 4;
     private const int Fights = 24;
+
+    /// <summary>
+    /// Unmeasured fights that come first. The runtime compiles a method quickly at first and optimised only after
+    /// it has run a while, so fights measured within the first seconds time mostly code that is not yet optimised,
+    /// and the first sight of each holder and effect template, neither of which a player's session repeats fight
+    /// after fight. A count rather than a time: a fight's course depends a little on the session's clock, so the
+    /// measured fights are the same ones in every run only if the same fights came before them.
+    /// </summary>
+    private const int WarmUpFights = 100;
 
     /// <summary>A fight still running after this much game time is cut off and counted as it stands.</summary>
     private const float MaxFightSeconds = 300f;
@@ -51,10 +59,13 @@ internal static class BattleBenchmark
         BattleSounds.CreateManager(loop);
         loop.Step(Frame);
 
+        var warmUp = Stopwatch.StartNew();
         for (var i = 0; i < WarmUpFights; i++)
         {
             Fight(loop, battle, 1000 + i);
         }
+
+        warmUp.Stop();
 
         long frames = 0, bytes = 0, startBytes = 0;
         var wins = 0;
@@ -74,7 +85,7 @@ internal static class BattleBenchmark
         }
 
         var gameSeconds = frames * (double)Frame;
-        Console.WriteLine($"{Fights} fights after {WarmUpFights} unmeasured: {wins} won, {Fights - wins - cutOff} lost, {cutOff} cut off at {MaxFightSeconds:F0} s; {gameSeconds / Fights:F1} s of game time and {frames / (double)Fights:F0} frames per fight on average");
+        Console.WriteLine($"{Fights} fights after {WarmUpFights} unmeasured ({warmUp.Elapsed.TotalSeconds:F1} s): {wins} won, {Fights - wins - cutOff} lost, {cutOff} cut off at {MaxFightSeconds:F0} s; {gameSeconds / Fights:F1} s of game time and {frames / (double)Fights:F0} frames per fight on average");
         Console.WriteLine($"Start itself: {startWall.TotalMilliseconds / Fights:F2} ms and {startBytes / (double)Fights / 1024:F0} KiB per fight; the frames after it: {(bytes - startBytes) / (double)frames:F1} B allocated per frame, {(wall - startWall).TotalMicroseconds / frames:F1} us per frame");
         Console.WriteLine($"battle: {gameSeconds / wall.TotalSeconds:F0}x real time, {bytes / (double)frames:F1} B allocated per frame, {Fights} fights");
     }
