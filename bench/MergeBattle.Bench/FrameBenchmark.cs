@@ -23,7 +23,11 @@ internal static class FrameBenchmark
     private const int Width = 540;
     private const int Height = 960;
     private const int Campaign = 60;
-    private const int WarmUpFights = 1;
+    /// <summary>
+    /// Unmeasured fights first, so that the measured ones time optimised code and templates already seen, as a
+    /// player's window does after its first few fights (the runtime optimises a method only after it has run a while).
+    /// </summary>
+    private const int WarmUpFights = 8;
     private const int Fights = 4;
 
     /// <summary>Game seconds after Start before frames count: the zoom and the first volleys have settled.</summary>
@@ -62,10 +66,14 @@ internal static class FrameBenchmark
         }
 
         var totals = new Totals();
-        for (var fight = 0; fight < WarmUpFights + Fights; fight++)
+        for (var fight = 0; fight < WarmUpFights; fight++)
         {
-            var measured = fight >= WarmUpFights ? totals : new Totals();
-            PlayFight(loop, backend, renderer, fight, measured);
+            PlayFight(loop, backend, renderer, 1000 + fight, new Totals());
+        }
+
+        for (var fight = 1; fight <= Fights; fight++)
+        {
+            PlayFight(loop, backend, renderer, fight, totals);
         }
 
         var frames = Math.Max(1, totals.Frames);
