@@ -769,12 +769,12 @@ public sealed class PhysicsWorld
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     /// <summary>
     /// Pushes overlapping body circles apart along the line between their centres: two dynamic bodies share the
     /// push by inverse mass, a kinematic body moves the dynamic one the whole way, two kinematic bodies are left be.
     /// Every pass resolves each pair fully on the spot, so a crowd settles in a few passes.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Separate()
     {
         if (_solverDirty)
@@ -903,12 +903,12 @@ public sealed class PhysicsWorld
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     /// <summary>
     /// One pass over the circles in solver order. A circle's turn pushes only when it overlaps a later circle, so
     /// with the shortcut on, a turn is taken only when it may (see <see cref="TouchesLaterContact"/>); such a turn
     /// then gathers and pushes exactly as the plain pass.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float SeparationPass(bool shortcut)
     {
         var worst = 0f;
@@ -1005,13 +1005,13 @@ public sealed class PhysicsWorld
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     /// <summary>
     /// Starts a step's passes: copies the circles as they stand, sorts them along the axis over which they spread
     /// the most (as of the last step; swapping the axes changes no overlap test) and records as contacts every
     /// pair that overlaps now and could be pushed apart. False when the shortcut is off or a value is not finite,
     /// as the sort and its margins then mean nothing and every turn must be taken.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool FindContacts()
     {
         var n = _solverCount;
@@ -1183,12 +1183,12 @@ public sealed class PhysicsWorld
         _contactCount = e + 2;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     /// <summary>
     /// Whether solver circle <paramref name="i"/> may overlap a circle after it now. A circle not pushed in this
     /// step stands where the sweep saw it, so what it overlaps now is one of its contacts from the sweep or a
     /// circle pushed since.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool TouchesLaterContact(int i)
     {
         if (_moved[i] == _stepStamp)

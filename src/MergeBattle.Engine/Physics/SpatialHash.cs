@@ -160,8 +160,8 @@ internal sealed class SpatialHash
         ((long)Cell(maxX) - Cell(minX) + 1) * ((long)Cell(maxY) - Cell(minY) + 1);
 
     // Hot from the first fight on: compiled fully at once rather than through the early tiers (see PhysicsWorld).
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     /// <summary>Puts the collider where its current bounds are, moving it only when its cell range changed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Update(Collider2D c)
     {
         var x0 = Cell(c.MinX);
@@ -255,11 +255,11 @@ internal sealed class SpatialHash
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     /// <summary>
     /// Writes to <paramref name="into"/> (grown when full) the slot of every collider whose cells meet the box, each
     /// once; returns how many.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Gather(float minX, float minY, float maxX, float maxY, ref int[] into)
     {
         if (float.IsNaN(minX) || float.IsNaN(minY) || float.IsNaN(maxX) || float.IsNaN(maxY))
@@ -311,7 +311,6 @@ internal sealed class SpatialHash
         return count;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     /// <summary>
     /// The overlap solver's gather: writes to <paramref name="into"/> the solver index (from
     /// <paramref name="solverIndex"/>, by slot) of every collider whose cells meet the box and whose solver index is
@@ -319,6 +318,7 @@ internal sealed class SpatialHash
     /// skips what the solver has already paired, as crowds of large sensing triggers would otherwise fill every one
     /// of its queries.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int GatherSolver(float minX, float minY, float maxX, float maxY, int after, ref int[] into)
     {
         if (float.IsNaN(minX) || float.IsNaN(minY) || float.IsNaN(maxX) || float.IsNaN(maxY))
