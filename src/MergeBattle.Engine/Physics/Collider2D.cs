@@ -112,16 +112,10 @@ public abstract class Collider2D : Component
         }
     }
 
+    /// <summary>Moves the world shape with a push; the world that pushes marks it stale in its own tables.</summary>
     internal void Translate(Vector2 delta)
     {
-        // The shape no longer matches the cached matrix: if the object is later put back exactly where it stood
-        // when the matrix was cached, the shape must still be worked out again.
         ShapeDirty = true;
-        if (IsAttached)
-        {
-            Loop.Physics.MarkStale(this);
-        }
-
         Center += delta;
         MinX += delta.X;
         MaxX += delta.X;

@@ -985,16 +985,18 @@ public sealed class PhysicsWorld
             _shifted[_shiftedCount++] = body;
         }
 
-        body.Shift(delta);
-        var colliders = body.Colliders;
-        for (var i = 0; i < colliders.Count; i++)
+        body.PendingShift += delta;
+        foreach (var c in CollectionsMarshal.AsSpan(body.Colliders))
         {
-            var c = colliders[i];
+            c.Translate(delta);
             if (c.Slot < 0)
             {
                 continue;
             }
 
+            // The shape no longer matches the cached matrix: if the object is later put back exactly where it
+            // stood when the matrix was cached, the shape must still be worked out again.
+            MarkStale(c);
             StoreShape(c);
             _hash.Update(c);
             var index = _solverIndex[c.Slot];

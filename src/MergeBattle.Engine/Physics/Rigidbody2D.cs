@@ -92,15 +92,6 @@ public sealed class Rigidbody2D : Component
         SolverChanged();
     }
 
-    internal void Shift(Vector2 delta)
-    {
-        PendingShift += delta;
-        foreach (var c in Colliders)
-        {
-            c.Translate(delta);
-        }
-    }
-
     private void SolverChanged()
     {
         if (IsAttached)
