@@ -90,11 +90,10 @@ public sealed class PhysicsWorld
     private int _sweepCount;
     private bool _sweepAlongY;
 
-    // Circles pushed in this step (stamped with the step), and the contacts: pairs that overlapped at the start
-    // of the step, as lists per circle.
+    // Circles pushed in this step (stamped with the step, and one bit each by solver index, so that a turn looks
+    // only at those after it), and the contacts: pairs that overlapped at the start of the step, as lists per circle.
     private int[] _moved = new int[64];
-    private int[] _movedList = new int[64];
-    private int _movedCount;
+    private ulong[] _movedBits = new ulong[1];
 
     // The box around every pushed circle where it now stands, and the highest pushed index, for a quick miss.
     private float _movedMinX;
@@ -1026,7 +1025,7 @@ public sealed class PhysicsWorld
             Array.Resize(ref _crossMin, size);
             Array.Resize(ref _crossMax, size);
             Array.Resize(ref _moved, size);
-            Array.Resize(ref _movedList, size);
+            Array.Resize(ref _movedBits, (size + 63) >> 6);
             Array.Resize(ref _contactHead, size);
         }
 
@@ -1037,7 +1036,7 @@ public sealed class PhysicsWorld
         }
 
         _stepStamp++;
-        _movedCount = 0;
+        Array.Clear(_movedBits, 0, (n + 63) >> 6);
         _movedHighest = -1;
         _movedMinX = float.PositiveInfinity;
         _movedMinY = float.PositiveInfinity;
@@ -1150,7 +1149,7 @@ public sealed class PhysicsWorld
         if (_moved[index] != _stepStamp)
         {
             _moved[index] = _stepStamp;
-            _movedList[_movedCount++] = index;
+            _movedBits[index >> 6] |= 1UL << index;
             _movedHighest = Math.Max(_movedHighest, index);
         }
 
@@ -1217,13 +1216,25 @@ public sealed class PhysicsWorld
             return false;
         }
 
-        var moved = _movedList;
-        for (var k = 0; k < _movedCount; k++)
+        var moved = _movedBits;
+        var after = i + 1;
+        var words = (_solverCount + 63) >> 6;
+        for (var word = after >> 6; word < words; word++)
         {
-            var j = moved[k];
-            if (j > i && Overlap(slot, slots[j]))
+            var bits = moved[word];
+            if (word == after >> 6)
             {
-                return true;
+                bits &= ~0UL << (after & 63);
+            }
+
+            while (bits != 0)
+            {
+                var j = (word << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits);
+                bits &= bits - 1;
+                if (Overlap(slot, slots[j]))
+                {
+                    return true;
+                }
             }
         }
 

@@ -212,4 +212,37 @@ public sealed class SeparationShortcutTests
 
         return step + count - 1;
     }
+
+    /// <summary>A crowd of more circles than one word of the pushed circles' bits holds settles as the plain pass settles it.</summary>
+    [Fact]
+    public void A_crowd_larger_than_one_word_of_bits_ends_where_the_plain_pass_ends()
+    {
+        List<uint> Run(bool skips)
+        {
+            var scene = new PhysicsScene();
+            scene.World.SkipsLoneCircles = skips;
+            var random = new Random(9);
+            var bodies = new List<Rigidbody2D>();
+            for (var i = 0; i < 150; i++)
+            {
+                var p = new Vector2((random.NextSingle() * 8f) - 4f, (random.NextSingle() * 8f) - 4f);
+                bodies.Add(scene.Body($"u{i}", p, 0.3f + (random.NextSingle() * 0.2f), i % 6 == 0 ? RigidbodyType2D.Kinematic : RigidbodyType2D.Dynamic, 1f + (i % 3)));
+            }
+
+            var values = new List<uint>();
+            for (var step = 0; step < 40; step++)
+            {
+                scene.Step();
+                foreach (var body in bodies)
+                {
+                    values.Add(BitConverter.SingleToUInt32Bits(body.Position.X));
+                    values.Add(BitConverter.SingleToUInt32Bits(body.Position.Y));
+                }
+            }
+
+            return values;
+        }
+
+        Assert.Equal(Run(skips: false), Run(skips: true));
+    }
 }
