@@ -28,7 +28,14 @@ internal sealed class UnitBodies
     private static UnitBodies? _last;
 
     private readonly EngineLoop _loop;
+    // A dead unit's key: no side's number, as sides are ints.
+    private const long DeadKey = long.MinValue;
+
     private Entry[] _entries = new Entry[32];
+
+    // Side or death of each entry, apart from the entries so that passing over allies and the dead reads a few
+    // lines of memory rather than one entry each.
+    private long[] _keys = new long[32];
     private int _count;
 
     private UnitBodies(EngineLoop loop)
@@ -56,7 +63,7 @@ internal sealed class UnitBodies
         // A recycled unit may come back with the slot number of its template, or still be listed from before.
         if (Find(unit) is var listed and >= 0)
         {
-            Mirror(ref _entries[listed]);
+            Mirror(listed);
             return;
         }
 
@@ -73,12 +80,13 @@ internal sealed class UnitBodies
         if (_count == _entries.Length)
         {
             Array.Resize(ref _entries, _entries.Length * 2);
+            Array.Resize(ref _keys, _entries.Length);
         }
 
         var obj = unit.SceneObject;
         _entries[_count] = new Entry { Unit = unit, Object = obj, Transform = obj.Transform, Components = obj.Components, ComponentCount = -1 };
-        Mirror(ref _entries[_count]);
         unit.BodySlot = _count;
+        Mirror(_count);
         _count++;
     }
 
@@ -87,7 +95,7 @@ internal sealed class UnitBodies
     {
         if (Find(unit) is var slot and >= 0)
         {
-            Mirror(ref _entries[slot]);
+            Mirror(slot);
         }
     }
 
@@ -109,15 +117,17 @@ internal sealed class UnitBodies
     public bool AnyOpponentWithin(int team, Vector2 centre, float radius, int mask)
     {
         var entries = _entries;
+        var keys = _keys;
         for (var i = 0; i < _count; i++)
         {
-            ref var entry = ref entries[i];
-
             // A unit whose object is gone has no body in the physics world either; it is dropped at the next Add.
-            if (entry.Team == team || entry.Dead)
+            var key = keys[i];
+            if (key == team || key == DeadKey)
             {
                 continue;
             }
+
+            ref var entry = ref entries[i];
 
             var components = entry.Components;
             var n = components.Count;
@@ -236,10 +246,10 @@ internal sealed class UnitBodies
         return MathF.Sqrt(0.5f * (squares + spread)) * (1f + 1e-4f);
     }
 
-    private static void Mirror(ref Entry entry)
+    private void Mirror(int slot)
     {
-        entry.Team = entry.Unit.TeamID;
-        entry.Dead = entry.Unit.IsDie;
+        var unit = _entries[slot].Unit;
+        _keys[slot] = unit.IsDie ? DeadKey : unit.TeamID;
     }
 
     private static void ReadColliders(ref Entry entry, int n)
@@ -292,21 +302,21 @@ internal sealed class UnitBodies
         if (slot != _count)
         {
             _entries[slot] = _entries[_count];
+            _keys[slot] = _keys[_count];
             _entries[slot].Unit.BodySlot = slot;
         }
 
         _entries[_count] = default;
+        _keys[_count] = 0;
     }
 
     /// <summary>
-    /// A listed unit: its side and death as it last wrote them, the colliders last read from its object with what
+    /// A listed unit: the colliders last read from its object with what
     /// its component list looked like then, and its parent's last matrix with that matrix's stretch.
     /// </summary>
     private struct Entry
     {
         public RoleBase Unit;
-        public int Team;
-        public bool Dead;
         public SceneObject Object;
         public Transform Transform;
         public IReadOnlyList<Component> Components;
