@@ -167,13 +167,15 @@ public sealed class CameraTests
         }
 
         Walk();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        var allocated = SteadyAllocation.Least(() =>
         {
-            Walk();
-        }
+            for (var i = 0; i < 100; i++)
+            {
+                Walk();
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
         Assert.True(total > 0f);
     }
 

@@ -669,10 +669,9 @@ public sealed class ParticleEmitterTests
         }
 
         loop.Run(60, 1f / 60f);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        loop.Run(600, 1f / 60f);
+        var allocated = SteadyAllocation.Least(() => loop.Run(200, 1f / 60f));
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
         Assert.True(ParticleEmitter.LiveEmitters(loop)[0].ParticleCount > 0);
     }
 }

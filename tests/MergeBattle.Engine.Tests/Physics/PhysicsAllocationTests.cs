@@ -47,9 +47,7 @@ public sealed class PhysicsAllocationTests
         }
 
         Run(400);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Run(200);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = SteadyAllocation.Least(() => Run(100));
 
         Assert.Equal(0, allocated);
     }

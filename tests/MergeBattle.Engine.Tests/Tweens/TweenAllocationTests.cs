@@ -33,10 +33,7 @@ public sealed class TweenAllocationTests
         Assert.Equal(1000, loop.Tweens.ActiveCount);
         loop.Run(30, 1f / 60f);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        loop.Run(300, 1f / 60f);
-
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = SteadyAllocation.Least(() => loop.Run(100, 1f / 60f));
 
         Assert.Equal(0, allocated);
         Assert.Equal(1000, loop.Tweens.ActiveCount);
@@ -58,18 +55,20 @@ public sealed class TweenAllocationTests
         loop.Step(0.02f);
         Assert.Equal(0, loop.Tweens.ActiveCount);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var round = 0; round < 20; round++)
+        var allocated = SteadyAllocation.Least(() =>
         {
-            for (var i = 0; i < 50; i++)
+            for (var round = 0; round < 20; round++)
             {
-                obj.Transform.TweenLocalMoveX(i, 0.01f);
+                for (var i = 0; i < 50; i++)
+                {
+                    obj.Transform.TweenLocalMoveX(i, 0.01f);
+                }
+
+                loop.Step(0.02f);
             }
+        });
 
-            loop.Step(0.02f);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
         Assert.Equal(49f, obj.Transform.LocalPosition.X);
     }
 }

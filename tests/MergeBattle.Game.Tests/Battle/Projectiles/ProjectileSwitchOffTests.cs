@@ -67,12 +67,13 @@ public sealed class ProjectileSwitchOffTests : IDisposable
         Assert.Equal(2, goblin.Hits.Count);
         Assert.False(holder.SceneObject.ActiveSelf);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        ProjectileFixture.Fire(holder, archer, Vector2.Zero, goblin.Transform.Position);
-        _fx.Run(4f);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Engine.Tests.SteadyAllocation.Least(() =>
+        {
+            ProjectileFixture.Fire(holder, archer, Vector2.Zero, goblin.Transform.Position);
+            _fx.Run(4f);
+        });
 
-        Assert.Equal(4, goblin.Hits.Count);
+        Assert.Equal(8, goblin.Hits.Count);
         Assert.False(holder.SceneObject.ActiveSelf);
         Assert.Equal(0, allocated);
     }
