@@ -208,18 +208,11 @@ public class ProjectileBase : Component, IUpdateMethod
     /// <summary>The hit test of <see cref="Impact()"/> with the projectile standing at <paramref name="at"/>.</summary>
     protected void Impact(Vector2 at)
     {
-        // What the test finds first only matters when it is a live opponent; with no opponent's body anywhere
-        // near, the physics world need not be asked.
-        if (sender is not { } dealer || !UnitBodies.For(Loop).AnyOpponentWithin(dealer.TeamID, at, HitRadius, CastLayerMask))
-        {
-            return;
-        }
-
         var found = Loop.Physics.OverlapCircle(at, HitRadius, CastLayerMask, opponentColliders) > 0
             ? opponentColliders[0]
             : null;
         opponentColliders[0] = null;
-        if (found is null)
+        if (found is null || sender is not { } dealer)
         {
             return;
         }

@@ -92,12 +92,6 @@ public class RoleBase : UnitBase
     /// <summary>A ranged unit's projectile holder; looked up in <see cref="projectilePrefSelector"/> when the template leaves it empty.</summary>
     public Template? ProjectilePrefab;
 
-    /// <summary>The unit's place in its loop's <see cref="UnitBodies"/>, or -1.</summary>
-    internal int BodySlot = -1;
-
-    private int _teamID;
-    private bool _isDie;
-
     public RoleBase()
     {
         _syncUnitData = SyncUnitData;
@@ -110,28 +104,12 @@ public class RoleBase : UnitBase
     public UnitData UnitData { get; private set; } = new();
 
     /// <summary>0 the player's side, 1 the opponents'.</summary>
-    public int TeamID
-    {
-        get => _teamID;
-        private set
-        {
-            _teamID = value;
-            MirrorBody();
-        }
-    }
+    public int TeamID { get; private set; }
 
     /// <summary>Whether units of this code merge, from the configuration.</summary>
     public bool CanMerge { get; private set; }
 
-    public bool IsDie
-    {
-        get => _isDie;
-        private set
-        {
-            _isDie = value;
-            MirrorBody();
-        }
-    }
+    public bool IsDie { get; private set; }
 
     /// <summary>The unit's overhead HUD, or none when the template turns it off or no battle screen is up.</summary>
     public BattleUnitUIHub? BattleUnitUIHub => battleUnitUIHub;
@@ -570,30 +548,7 @@ public class RoleBase : UnitBase
     {
     }
 
-    // The registry keeps side and death beside each body, so that a test passes over allies and the dead
-    // without reading the units themselves.
-    private void MirrorBody()
-    {
-        if (BodySlot >= 0)
-        {
-            UnitBodies.For(Loop).Mirror(this);
-        }
-    }
-
-    /// <summary>From its wake-up on, the unit's bodies count for the hit tests that look for units.</summary>
-    protected override void Awake() => UnitBodies.For(Loop).Add(this);
-
-    protected override void OnDestroy()
-    {
-        // A component destroyed alone leaves its object's colliders behind, and the collider cache can still hand
-        // the unit out for them: it stays listed until its object goes.
-        if (SceneObject.IsDestroyRequested)
-        {
-            UnitBodies.For(Loop).Remove(this);
-        }
-
-        CallDisable();
-    }
+    protected override void OnDestroy() => CallDisable();
 
     private void CreateHud()
     {
