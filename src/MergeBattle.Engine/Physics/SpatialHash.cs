@@ -298,17 +298,7 @@ internal sealed class SpatialHash
             }
         }
 
-        for (var i = 0; i < _oversizedCount; i++)
-        {
-            var slot = _oversized[i];
-            if (stamps[slot] != stamp)
-            {
-                stamps[slot] = stamp;
-                Put(ref into, count++, slot);
-            }
-        }
-
-        return count;
+        return GatherSlots(_oversized, _oversizedCount, stamp, stamps, ref into, count);
     }
 
     /// <summary>
@@ -372,10 +362,12 @@ internal sealed class SpatialHash
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private int GatherBucket(int bucket, int stamp, int[] stamps, ref int[] into, int count)
+    private int GatherBucket(int bucket, int stamp, int[] stamps, ref int[] into, int count) =>
+        GatherSlots(_buckets[bucket], _counts[bucket], stamp, stamps, ref into, count);
+
+    /// <summary>Appends the first <paramref name="n"/> of <paramref name="items"/> not yet stamped with <paramref name="stamp"/>, stamping them.</summary>
+    private static int GatherSlots(int[] items, int n, int stamp, int[] stamps, ref int[] into, int count)
     {
-        var items = _buckets[bucket];
-        var n = _counts[bucket];
         for (var i = 0; i < n; i++)
         {
             var slot = items[i];

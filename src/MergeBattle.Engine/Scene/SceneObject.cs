@@ -454,20 +454,7 @@ public sealed class SceneObject
         }
 
         Loop.Tweens.Kill(this);
-        for (var i = _components.Count - 1; i >= 0; i--)
-        {
-            var c = _components[i];
-            Loop.UnregisterPhases(c);
-            Loop.Tasks.StopAll(c);
-            c.Destroyed = true;
-            if (c.Awoken)
-            {
-                Loop.Invoke(c, static x => x.OnDestroy(), "OnDestroy");
-            }
-        }
-
-        IsDestroyed = true;
-        IsDestroyRequested = true;
+        EndComponents();
     }
 
     /// <summary>Removes an object that never woke, with no life-cycle call.</summary>
@@ -594,6 +581,15 @@ public sealed class SceneObject
             child.DestroySubtree();
         }
 
+        EndComponents();
+    }
+
+    /// <summary>
+    /// The last of this object's own components, last first: out of the frame's phases, their tasks stopped, read
+    /// as destroyed, each woken one given its OnDestroy; then the object reads as destroyed too.
+    /// </summary>
+    private void EndComponents()
+    {
         for (var i = _components.Count - 1; i >= 0; i--)
         {
             var c = _components[i];
