@@ -18,11 +18,6 @@ public sealed class EngineLoop
 
     private readonly List<SceneObject> _roots = [];
 
-    /// <summary>
-    /// Moves on whenever a clean transform turns dirty or a collider's shape changes, so the physics world can tell
-    /// that nothing it placed has moved since it last looked, and skip looking again on every query.
-    /// </summary>
-    internal long GeometryVersion;
     private readonly PhaseList<IFrameUpdate> _updates = new(static u => ref ((Component)u).UpdateSlot);
     private readonly PhaseList<ILateFrameUpdate> _lateUpdates = new(static l => ref ((Component)l).LateUpdateSlot);
     private readonly PhaseList<IFixedStep> _fixedSteps = new(static f => ref ((Component)f).FixedStepSlot);

@@ -294,8 +294,6 @@ public sealed class Transform
         // A dirty node's descendants are dirty too: they cannot have recomputed without recomputing it.
         if (!_worldDirty)
         {
-            // One move of the version stands for the whole subtree turning dirty.
-            SceneObject.Loop.GeometryVersion++;
             MarkSubtreeDirty();
         }
     }

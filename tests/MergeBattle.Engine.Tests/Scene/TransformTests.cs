@@ -140,7 +140,6 @@ public sealed class TransformTests
 
         _ = leafRead ? nodes[2].Position : nodes[1].Position;
         _ = sibling.Position;
-        var version = _loop.GeometryVersion;
 
         nodes[mover].LocalPosition = new Vector2(1, 10);
         nodes[mover].LocalPosition = new Vector2(1, 20);
@@ -151,7 +150,6 @@ public sealed class TransformTests
         }
 
         AssertClose(new Vector2(2, mover == 0 ? 20 : 0), sibling.Position);
-        Assert.True(_loop.GeometryVersion > version);
     }
 
     [Fact]
