@@ -93,9 +93,14 @@ public sealed class Transform
 
     public Affine2D WorldMatrix => _worldDirty ? ComputeWorld() : _world;
 
+    /// <remarks>
+    /// A moved node's position is its parent's matrix applied to its local position: to the bit the translation its
+    /// own world matrix would have, without working out that matrix (and its turn's sine and cosine) for a node that
+    /// is only moved and read, like a projectile in flight; whoever needs the matrix still gets it made then.
+    /// </remarks>
     public Vector2 Position
     {
-        get => WorldMatrix.Translation;
+        get => !_worldDirty ? _world.Translation : Parent is { } parent ? parent.WorldMatrix.TransformPoint(_localPosition) : _localPosition;
         set => LocalPosition = Parent is null ? value : Parent.WorldMatrix.Invert().TransformPoint(value);
     }
 

@@ -152,6 +152,44 @@ public sealed class TransformTests
         AssertClose(new Vector2(2, mover == 0 ? 20 : 0), sibling.Position);
     }
 
+    /// <summary>
+    /// A moved node's position is read without making its own matrix; it must be the very bits the matrix's
+    /// translation holds once made, under turned, scaled and mirrored parents, for a turned node too.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 1f, 1f, 0f)]
+    [InlineData(37.5f, 1.3f, 0.7f, 0f)]
+    [InlineData(-121f, -1f, 2.5f, 33f)]
+    [InlineData(200f, 0.33f, -0.9f, -75f)]
+    public void A_moved_position_read_before_the_matrix_is_the_matrix_translation_to_the_bit(float parentTurn, float scaleX, float scaleY, float ownTurn)
+    {
+        var parent = new SceneObject("parent").Transform;
+        parent.LocalPosition = new Vector2(3.1f, -7.3f);
+        parent.LocalRotation = parentTurn;
+        parent.LocalScale = new Vector2(scaleX, scaleY);
+        var node = new SceneObject("node").Transform;
+        node.SetParent(parent, false);
+        node.LocalRotation = ownTurn;
+        var root = new SceneObject("root").Transform;
+        root.LocalRotation = ownTurn;
+
+        for (var step = 0; step < 5; step++)
+        {
+            var offset = new Vector2(0.37f * step, -1.9f + (0.11f * step));
+            node.LocalPosition = offset;
+            root.LocalPosition = offset;
+            var read = node.Position;
+            var rootRead = root.Position;
+            Assert.Equal(node.WorldMatrix.Translation, read);
+            Assert.Equal(root.WorldMatrix.Translation, rootRead);
+
+            // Written through the world position as a projectile moves, then read back before anything makes the matrix.
+            node.Position = read + new Vector2(0.25f, 0.5f);
+            var back = node.Position;
+            Assert.Equal(node.WorldMatrix.Translation, back);
+        }
+    }
+
     [Fact]
     public void A_node_cannot_become_its_own_ancestor()
     {

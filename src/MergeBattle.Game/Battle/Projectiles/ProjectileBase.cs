@@ -161,54 +161,20 @@ public class ProjectileBase : Component, IUpdateMethod
     /// <summary>Moves one frame along the straight line; hits are looked for only while the fight runs.</summary>
     protected internal virtual void Move()
     {
-        var at = WritePosition(ReadPosition() + (direction * (Speed * Loop.Time.DeltaTime)));
+        Trans.Position += direction * (Speed * Loop.Time.DeltaTime);
         if (GameBattleManagement.BattleStarted)
         {
-            Impact(at);
+            Impact();
         }
-    }
-
-    /// <summary>
-    /// The projectile's world position, to the bit what <see cref="Transform.Position"/> gives: its parent's
-    /// matrix applied to its local position is the translation of its own world matrix, with the same products in
-    /// the same order. Reading it this way leaves the projectile's own matrix (and its turn's sine and cosine)
-    /// to whoever draws it.
-    /// </summary>
-    protected Vector2 ReadPosition()
-    {
-        var t = Trans;
-        return t.Parent is { } parent ? parent.WorldMatrix.TransformPoint(t.LocalPosition) : t.LocalPosition;
-    }
-
-    /// <summary>
-    /// Puts the projectile at <paramref name="position"/> as <see cref="Transform.Position"/> does, and returns
-    /// what reading the position back gives.
-    /// </summary>
-    protected Vector2 WritePosition(Vector2 position)
-    {
-        var t = Trans;
-        if (t.Parent is not { } parent)
-        {
-            t.LocalPosition = position;
-            return position;
-        }
-
-        var world = parent.WorldMatrix;
-        var local = world.Invert().TransformPoint(position);
-        t.LocalPosition = local;
-        return world.TransformPoint(local);
     }
 
     /// <summary>
     /// Hits the unit under the projectile when it belongs to the other side. The buffer holds one collider, so an
     /// ally found first shields an opponent overlapping in the same frame; the projectile flies on past it.
     /// </summary>
-    protected internal virtual void Impact() => Impact(ReadPosition());
-
-    /// <summary>The hit test of <see cref="Impact()"/> with the projectile standing at <paramref name="at"/>.</summary>
-    protected void Impact(Vector2 at)
+    protected internal virtual void Impact()
     {
-        var found = Loop.Physics.OverlapCircle(at, HitRadius, CastLayerMask, opponentColliders) > 0
+        var found = Loop.Physics.OverlapCircle(Trans.Position, HitRadius, CastLayerMask, opponentColliders) > 0
             ? opponentColliders[0]
             : null;
         opponentColliders[0] = null;

@@ -49,7 +49,6 @@ public class ProjectileCurveMove : ProjectileBase
     protected internal override void Move()
     {
         var dt = Loop.Time.DeltaTime;
-        Vector2 at;
         t += dt;
         if (t <= time)
         {
@@ -60,17 +59,17 @@ public class ProjectileCurveMove : ProjectileBase
             var point = a + ((b - a) * f);
 
             // A step too short to show a heading keeps the last one, so the straight run after the curve has one.
-            PointUp(Normalized(point - ReadPosition()), keepWhenNone: true);
-            at = WritePosition(point);
+            PointUp(Normalized(point - Trans.Position), keepWhenNone: true);
+            Trans.Position = point;
         }
         else
         {
-            at = WritePosition(ReadPosition() + (Heading * (Speed * 1.2f * dt)));
+            Trans.Position += Heading * (Speed * 1.2f * dt);
         }
 
         if (GameBattleManagement.BattleStarted)
         {
-            Impact(at);
+            Impact();
         }
     }
 }
