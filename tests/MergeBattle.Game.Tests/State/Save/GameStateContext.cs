@@ -1,6 +1,7 @@
 using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.Storage;
+using MergeBattle.Game.Corvend;
 using MergeBattle.Game.GameServer.Models;
 using MergeBattle.Game.Network.Listener;
 using MergeBattle.Game.Services.GameServer;
@@ -127,6 +128,7 @@ internal sealed class GameStateContext : IDisposable
         GameStateHooks.ResetForTests();
         ShortcutFunctionManager.ResetForTests();
         RestAPI.ResetForTests();
+        AnalyticsManager.ResetForTests();
         GameClock.ResetForTests();
     }
 
