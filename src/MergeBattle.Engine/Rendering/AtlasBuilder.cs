@@ -10,6 +10,8 @@ namespace MergeBattle.Engine.Rendering;
 /// Paints the game's art at start: each named image is drawn by code onto its own region of a 2048x2048 page
 /// (as many pages as it takes), with a border of copied edge pixels around it so that smooth sampling never
 /// picks up a neighbour. Skia paints premultiplied RGBA, which is what our textures hold, straight into them.
+/// An image added with a grey twin gets a desaturated copy of its own pixels right beside it on the same page, so
+/// drawing it grey (<see cref="Sprite.Grey"/>) costs no extra draw call.
 /// </summary>
 public sealed class AtlasBuilder(string name)
 {
@@ -17,6 +19,9 @@ public sealed class AtlasBuilder(string name)
 
     /// <summary>Pixels of extruded edge on each side of every image.</summary>
     public const int Padding = 2;
+
+    /// <summary>Added to an image's name to name its grey twin (which is not listed by name in the atlas).</summary>
+    public const string GreySuffix = "#grey";
 
     private readonly List<Entry> _entries = [];
     private readonly HashSet<string> _names = new(StringComparer.Ordinal);
@@ -31,14 +36,16 @@ public sealed class AtlasBuilder(string name)
     /// </summary>
     /// <param name="pivot">Normalized, from the bottom-left corner; the centre when null.</param>
     /// <param name="border">Nine-slice edges in pixels (left, bottom, right, top).</param>
-    public AtlasBuilder Add(string imageName, int width, int height, Action<SKCanvas> painter, Vector2? pivot = null, Vector4 border = default, float pixelsPerUnit = 100f)
+    /// <param name="greyTwin">Also make a desaturated copy beside it on the same page, reached through <see cref="Sprite.Grey"/>.</param>
+    public AtlasBuilder Add(string imageName, int width, int height, Action<SKCanvas> painter, Vector2? pivot = null, Vector4 border = default, float pixelsPerUnit = 100f, bool greyTwin = false)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(imageName);
         ArgumentNullException.ThrowIfNull(painter);
         const int max = PageSize - (2 * Padding);
-        if (width <= 0 || height <= 0 || width > max || height > max)
+        var maxWidth = greyTwin ? (PageSize / 2) - (2 * Padding) : max;
+        if (width <= 0 || height <= 0 || width > maxWidth || height > max)
         {
-            throw new ArgumentOutOfRangeException(nameof(width), $"Image '{imageName}' of atlas '{Name}' is {width}x{height}; each side must be 1 to {max} pixels.");
+            throw new ArgumentOutOfRangeException(nameof(width), $"Image '{imageName}' of atlas '{Name}' is {width}x{height}; it must be 1 to {maxWidth} pixels wide{(greyTwin ? " (it shares its row of the page with its grey twin)" : string.Empty)} and 1 to {max} high.");
         }
 
         if (pixelsPerUnit <= 0f)
@@ -51,7 +58,7 @@ public sealed class AtlasBuilder(string name)
             throw new ArgumentException($"Atlas '{Name}' already has an image named '{imageName}'.", nameof(imageName));
         }
 
-        _entries.Add(new Entry(imageName, width, height, painter, pivot ?? new Vector2(0.5f, 0.5f), border, pixelsPerUnit));
+        _entries.Add(new Entry(imageName, width, height, painter, pivot ?? new Vector2(0.5f, 0.5f), border, pixelsPerUnit, greyTwin));
         return this;
     }
 
@@ -71,7 +78,13 @@ public sealed class AtlasBuilder(string name)
             foreach (var placed in page.Placed)
             {
                 var e = placed.Entry;
-                sprites.Add(e.Name, new Sprite(e.Name, texture, new Rectangle(placed.X, placed.Y, e.Width, e.Height), e.Pivot, e.PixelsPerUnit, e.Border));
+                var sprite = new Sprite(e.Name, texture, new Rectangle(placed.X, placed.Y, e.Width, e.Height), e.Pivot, e.PixelsPerUnit, e.Border);
+                if (e.GreyTwin)
+                {
+                    sprite.UseGrey(new Sprite(e.Name + GreySuffix, texture, new Rectangle(placed.GreyX, placed.Y, e.Width, e.Height), e.Pivot, e.PixelsPerUnit, e.Border));
+                }
+
+                sprites.Add(e.Name, sprite);
             }
         }
 
@@ -101,7 +114,8 @@ public sealed class AtlasBuilder(string name)
         var pages = new List<Page>();
         foreach (var e in order)
         {
-            var w = e.Width + (2 * Padding);
+            // A grey twin sits right of its image inside one box, so the two never land on different pages.
+            var w = (e.GreyTwin ? 2 : 1) * (e.Width + (2 * Padding));
             var h = e.Height + (2 * Padding);
             var placed = false;
             foreach (var page in pages)
@@ -169,7 +183,19 @@ public sealed class AtlasBuilder(string name)
         var texels = MemoryMarshal.Cast<byte, uint>(pixels.AsSpan());
         foreach (var placed in page.Placed)
         {
-            Extrude(texels, page.Width, placed.X, placed.Y, placed.Entry.Width, placed.Entry.Height);
+            var e = placed.Entry;
+            Extrude(texels, page.Width, placed.X, placed.Y, e.Width, e.Height);
+            if (e.GreyTwin)
+            {
+                for (var row = placed.Y; row < placed.Y + e.Height; row++)
+                {
+                    var start = ((row * page.Width) + placed.X) * 4;
+                    var twin = ((row * page.Width) + placed.GreyX) * 4;
+                    Greyscale.Desaturate(pixels.AsSpan(start, e.Width * 4), pixels.AsSpan(twin, e.Width * 4));
+                }
+
+                Extrude(texels, page.Width, placed.GreyX, placed.Y, e.Width, e.Height);
+            }
         }
 
         return pixels;
@@ -200,9 +226,10 @@ public sealed class AtlasBuilder(string name)
         }
     }
 
-    private sealed record Entry(string Name, int Width, int Height, Action<SKCanvas> Painter, Vector2 Pivot, Vector4 Border, float PixelsPerUnit);
+    private sealed record Entry(string Name, int Width, int Height, Action<SKCanvas> Painter, Vector2 Pivot, Vector4 Border, float PixelsPerUnit, bool GreyTwin);
 
-    private readonly record struct Placement(Entry Entry, int X, int Y);
+    /// <summary>Where an image's pixels start; <see cref="GreyX"/> is its grey twin's left edge on the same rows (-1 without one).</summary>
+    private readonly record struct Placement(Entry Entry, int X, int Y, int GreyX);
 
     private sealed class Page
     {
@@ -242,7 +269,8 @@ public sealed class AtlasBuilder(string name)
 
         private void Put(Entry e, int x, int y, int w, int h)
         {
-            Placed.Add(new Placement(e, x + Padding, y + Padding));
+            var greyX = e.GreyTwin ? x + e.Width + (3 * Padding) : -1;
+            Placed.Add(new Placement(e, x + Padding, y + Padding, greyX));
             Width = Math.Max(Width, x + w);
             Height = Math.Max(Height, y + h);
         }

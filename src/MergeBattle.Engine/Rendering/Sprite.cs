@@ -8,6 +8,8 @@ namespace MergeBattle.Engine.Rendering;
 /// </summary>
 public sealed class Sprite(string name, Texture texture, Rectangle source, Vector2 pivot, float pixelsPerUnit = 100f, Vector4 border = default)
 {
+    private Sprite? _grey;
+
     public string Name { get; } = name;
 
     public Texture Texture { get; } = texture;
@@ -25,5 +27,46 @@ public sealed class Sprite(string name, Texture texture, Rectangle source, Vecto
     /// <summary>Size in world units.</summary>
     public Vector2 WorldSize => new(Source.Width / PixelsPerUnit, Source.Height / PixelsPerUnit);
 
+    /// <summary>Whether the atlas painted a grey twin of this sprite beside it on its own page.</summary>
+    public bool HasGreyTwin => _grey is not null && ReferenceEquals(_grey.Texture, Texture);
+
+    /// <summary>
+    /// The same picture desaturated, with the same size, pivot and border. A sprite its atlas made a grey twin for
+    /// answers with that twin on the same page; any other sprite derives one from its pixels on first use, on a
+    /// small texture of its own (which costs a draw call of its own wherever it is drawn).
+    /// </summary>
+    public Sprite Grey
+    {
+        get
+        {
+            if (_grey is { } grey)
+            {
+                return grey;
+            }
+
+            var derived = Derive();
+            return Interlocked.CompareExchange(ref _grey, derived, null) ?? derived;
+        }
+    }
+
     public override string ToString() => Name;
+
+    /// <summary>Set by the atlas that painted the twin.</summary>
+    internal void UseGrey(Sprite twin) => _grey = twin;
+
+    private Sprite Derive()
+    {
+        var src = Source;
+        var pixels = new byte[src.Width * src.Height * 4];
+        var stride = Texture.Width * 4;
+        for (var row = 0; row < src.Height; row++)
+        {
+            var from = ((src.Y + row) * stride) + (src.X * 4);
+            Greyscale.Desaturate(Texture.Pixels.AsSpan(from, src.Width * 4), pixels.AsSpan(row * src.Width * 4, src.Width * 4));
+        }
+
+        var name = Name + AtlasBuilder.GreySuffix;
+        var texture = new Texture(src.Width, src.Height, pixels, name);
+        return new Sprite(name, texture, new Rectangle(0, 0, src.Width, src.Height), Pivot, PixelsPerUnit, Border);
+    }
 }

@@ -10,7 +10,7 @@ namespace MergeBattle.Engine.UI;
 /// vertical or a radial sweep) by <see cref="FillAmount"/>. Without a sprite it is a plain rectangle of its colour.
 /// The quads are worked out when the rect, the sprite or a setting changes and kept until the next change, so
 /// an unchanged image costs only its submission per frame. One sprite pixel is one canvas unit unless
-/// <see cref="PixelsPerUnitMultiplier"/> says otherwise.
+/// <see cref="PixelsPerUnitMultiplier"/> says otherwise. <see cref="Desaturated"/> draws it grey.
 /// </summary>
 public class Image : Graphic, ILayoutSource
 {
@@ -37,6 +37,7 @@ public class Image : Graphic, ILayoutSource
     private float _fillAmount = 1f;
     private bool _fillClockwise = true;
     private float _pixelsPerUnitMultiplier = 1f;
+    private bool _desaturated;
 
     /// <summary>A 1x1 white sprite: what an image without a sprite draws, tinted by its colour.</summary>
     public static Sprite WhiteSprite => White.Value;
@@ -74,6 +75,19 @@ public class Image : Graphic, ILayoutSource
 
     /// <summary>The sprite drawn now: the override, the sprite, or the white sprite.</summary>
     public Sprite ActiveSprite => _overrideSprite ?? _sprite ?? WhiteSprite;
+
+    /// <summary>
+    /// Draws the image in greys of the same brightness: the active sprite's grey (<see cref="Sprite.Grey"/>) tinted
+    /// by the grey of its colour. Layout, hits and fills are unchanged.
+    /// </summary>
+    public bool Desaturated
+    {
+        get => _desaturated;
+        set => Set(ref _desaturated, value);
+    }
+
+    /// <summary>What goes to the canvas: the active sprite, or its grey.</summary>
+    private Sprite DrawnSprite => _desaturated ? ActiveSprite.Grey : ActiveSprite;
 
     public ImageType Type
     {
@@ -182,6 +196,11 @@ public class Image : Graphic, ILayoutSource
     internal override void Draw(UiDrawContext ctx, in Affine2D m, float alpha)
     {
         var color = Premultiply(Color, CurrentTint(ctx.Now), alpha);
+        if (_desaturated)
+        {
+            color = Greyscale.Of(color);
+        }
+
         if (color.A == 0)
         {
             return;
@@ -190,7 +209,7 @@ public class Image : Graphic, ILayoutSource
         EnsureGeometry();
         if (_quadCount > 0)
         {
-            ctx.DrawQuads(ActiveSprite.Texture, new ReadOnlySpan<UiQuad>(_quads, 0, _quadCount), m, color);
+            ctx.DrawQuads(DrawnSprite.Texture, new ReadOnlySpan<UiQuad>(_quads, 0, _quadCount), m, color);
         }
     }
 
@@ -217,7 +236,7 @@ public class Image : Graphic, ILayoutSource
             return;
         }
 
-        var sprite = ActiveSprite;
+        var sprite = DrawnSprite;
         switch (_type)
         {
             case ImageType.Sliced when sprite.Border != Vector4.Zero:
