@@ -23,14 +23,26 @@ namespace MergeBattle.Engine.Storage;
 /// The file is <c>{"key": {"t": "s"|"i"|"f", "v": value}}</c>. Floats are written in their shortest exact
 /// form, and NaN and the infinities as the strings "NaN", "Infinity" and "-Infinity", so every float reads
 /// back bit for bit. Strings read back as they were set, except that a lone UTF-16 surrogate, which is not
-/// text, is written as U+FFFD. A file that cannot be read is moved aside to <c>prefs.json.corrupt-{UTC time}</c>, never
-/// deleted, and the store starts empty.
+/// text, is written as U+FFFD.
+/// </para>
+/// <para>
+/// Nothing the player had is ever deleted. A file that is not a store at all (not JSON, cut short, or larger than
+/// <see cref="MaxFileBytes"/>) is moved aside to <c>prefs.json.corrupt-{UTC time}</c> and the store starts empty. A
+/// file with some bad entries (a value of the wrong kind, a key written twice) keeps the entries that read; the bad
+/// ones are named in the log and the file is copied aside as it was. A file the system will not let us read is
+/// left where it is and never written over. Temporary files of saves that a crash interrupted are removed on opening.
 /// </para>
 /// <para>All members may be called from any thread.</para>
 /// </remarks>
 public sealed class KeyValueStore
 {
     public const string DefaultFileName = "prefs.json";
+
+    /// <summary>
+    /// The largest file the store reads or writes. A player's store is some kilobytes; a file far beyond that is
+    /// damage, and reading it whole would take the memory of the game.
+    /// </summary>
+    public const long MaxFileBytes = 8L * 1024 * 1024;
 
     private const string TypeProperty = "t";
     private const string ValueProperty = "v";
@@ -56,6 +68,7 @@ public sealed class KeyValueStore
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         FilePath = Path.GetFullPath(filePath);
+        SafeFile.RemoveTemporaries(FilePath);
         _mayWrite = Load(FilePath, _values);
     }
 
@@ -112,6 +125,15 @@ public sealed class KeyValueStore
     public void SetInt(string key, int value) => Put(key, new StoredValue(ValueKind.Int, null, value, 0f));
 
     public void SetFloat(string key, float value) => Put(key, new StoredValue(ValueKind.Float, null, 0, value));
+
+    /// <summary>Every key held now, in ordinal order.</summary>
+    public string[] Keys()
+    {
+        lock (_gate)
+        {
+            return [.. _values.Keys.Order(StringComparer.Ordinal)];
+        }
+    }
 
     public bool HasKey(string key)
     {
@@ -177,7 +199,14 @@ public sealed class KeyValueStore
 
             if (!_mayWrite)
             {
-                Log.Error($"Not saving '{FilePath}': the unreadable file there could not be moved aside, and saving would overwrite it");
+                Log.Error($"Not saving '{FilePath}': the file there could not be read nor kept aside, and saving would overwrite it");
+                return false;
+            }
+
+            // A file the next start would refuse as damaged must never replace one it can read.
+            if (Encoding.UTF8.GetByteCount(text) > MaxFileBytes)
+            {
+                Log.Error($"Not saving '{FilePath}': the store has grown past {MaxFileBytes} bytes, which no start would read back; the file keeps its last good contents");
                 return false;
             }
 
@@ -245,7 +274,10 @@ public sealed class KeyValueStore
         return Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
     }
 
-    /// <summary>Reads the file into <paramref name="values"/>; false when the file is unreadable and still in place.</summary>
+    /// <summary>
+    /// Reads the file into <paramref name="values"/>; false when the file is still in place and must not be
+    /// written over (it could not be read, or its bad entries could not be kept aside).
+    /// </summary>
     private static bool Load(string path, Dictionary<string, StoredValue> values)
     {
         string text;
@@ -256,42 +288,74 @@ public sealed class KeyValueStore
                 return true;
             }
 
+            var length = new FileInfo(path).Length;
+            if (length > MaxFileBytes)
+            {
+                return MoveAsideDamaged(path, $"it is {length} bytes, far more than a store holds (at most {MaxFileBytes})");
+            }
+
             text = File.ReadAllText(path, Encoding.UTF8);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Could not read the key-value store '{path}'", ex);
-            return MoveAsideUnreadable(path, ex.Message);
+            // Not damage: the file may be whole and only kept from us (its rights, a failing disk). Leave it untouched.
+            Log.Error($"The key-value store '{path}' cannot be read ({ex.Message}); it is left as it is, the store starts empty and will not save over it");
+            return false;
         }
 
+        List<string> bad;
         try
         {
-            Parse(text, values);
-            return true;
+            bad = Parse(text, values);
         }
         catch (Exception ex) when (ex is JsonException or FormatException)
         {
             values.Clear();
-            return MoveAsideUnreadable(path, ex.Message);
+            return MoveAsideDamaged(path, ex.Message);
         }
+
+        return bad.Count == 0 || KeepAsideWithBadEntries(path, bad, values.Count);
     }
 
-    private static bool MoveAsideUnreadable(string path, string reason)
+    private static bool MoveAsideDamaged(string path, string reason)
     {
         try
         {
             var aside = SafeFile.MoveAside(path, DateTime.UtcNow);
-            Log.Error($"The key-value store '{path}' could not be read ({reason}); it was moved to '{aside}' and the store starts empty");
+            Log.Error($"The key-value store '{path}' is damaged ({reason}); it was moved to '{aside}' and the store starts empty");
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"The key-value store '{path}' could not be read ({reason}) nor moved aside; the store starts empty and will not save over it", ex);
+            Log.Error($"The key-value store '{path}' is damaged ({reason}) and could not be moved aside; the store starts empty and will not save over it", ex);
             return false;
         }
     }
 
-    internal static void Parse(string text, Dictionary<string, StoredValue> values)
+    private static bool KeepAsideWithBadEntries(string path, List<string> bad, int kept)
+    {
+        var problems = string.Join("; ", bad);
+        try
+        {
+            var aside = SafeFile.CopyAside(path, DateTime.UtcNow);
+            Log.Error($"The key-value store '{path}' has {bad.Count} bad entr{(bad.Count == 1 ? "y" : "ies")} ({problems}); the {kept} that read are kept, the file as it was is copied to '{aside}'");
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The next save would drop the bad entries for good: keep the file untouched instead.
+            Log.Error($"The key-value store '{path}' has {bad.Count} bad entr{(bad.Count == 1 ? "y" : "ies")} ({problems}) and could not be copied aside; the {kept} that read are used, and the store will not save over it", ex);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Reads every entry that fits into <paramref name="values"/> and returns a description of each one that does
+    /// not; the first of a key written twice is kept.
+    /// </summary>
+    /// <exception cref="JsonException">The text is not JSON.</exception>
+    /// <exception cref="FormatException">The text is JSON, but not an object of entries.</exception>
+    internal static List<string> Parse(string text, Dictionary<string, StoredValue> values)
     {
         using var document = JsonDocument.Parse(text);
         if (document.RootElement.ValueKind != JsonValueKind.Object)
@@ -299,13 +363,27 @@ public sealed class KeyValueStore
             throw new FormatException($"the top level is {document.RootElement.ValueKind}, not an object");
         }
 
+        var bad = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var property in document.RootElement.EnumerateObject())
         {
-            if (!values.TryAdd(property.Name, ParseEntry(property.Name, property.Value)))
+            if (!seen.Add(property.Name))
             {
-                throw new FormatException($"key '{property.Name}' appears twice");
+                bad.Add($"key '{property.Name}' appears again; its first value is kept");
+                continue;
+            }
+
+            try
+            {
+                values.Add(property.Name, ParseEntry(property.Name, property.Value));
+            }
+            catch (FormatException ex)
+            {
+                bad.Add(ex.Message + "; it is dropped");
             }
         }
+
+        return bad;
     }
 
     private static StoredValue ParseEntry(string key, JsonElement entry)

@@ -45,6 +45,99 @@ internal static class SafeFile
     /// </summary>
     public static string MoveAside(string path, DateTime utcNow)
     {
+        var target = AsideName(path, utcNow);
+        File.Move(path, target);
+        return target;
+    }
+
+    /// <summary>
+    /// Copies <paramref name="path"/> byte for byte to <c>{path}.corrupt-{UTC time}</c>, the same names as
+    /// <see cref="MoveAside"/>, and returns the copy's path; the file itself stays where it is.
+    /// </summary>
+    public static string CopyAside(string path, DateTime utcNow)
+    {
+        var target = AsideName(path, utcNow);
+        using var source = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        using var copy = new FileStream(target, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        try
+        {
+            source.CopyTo(copy);
+            copy.Flush(flushToDisk: true);
+        }
+        catch
+        {
+            // Half a copy on a full disk is no copy: it must not pass for the file kept aside.
+            copy.Dispose();
+            TryDelete(target);
+            throw;
+        }
+
+        return target;
+    }
+
+    /// <summary>
+    /// Removes the temporary files that <see cref="WriteAllTextAtomic"/> left beside <paramref name="path"/> when the
+    /// process died between writing one and renaming it; nothing else in the folder is touched.
+    /// </summary>
+    public static void RemoveTemporaries(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".";
+        var name = Path.GetFileName(path);
+        string[] found;
+        try
+        {
+            if (!Directory.Exists(folder))
+            {
+                return;
+            }
+
+            found = Directory.GetFiles(folder, name + ".*.tmp");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not look for left-over temporary files of '{path}': {ex.Message}");
+            return;
+        }
+
+        var removed = 0;
+        foreach (var file in found)
+        {
+            if (IsTemporaryOf(Path.GetFileName(file), name) && TryDelete(file))
+            {
+                removed++;
+            }
+        }
+
+        if (removed > 0)
+        {
+            Log.Info($"Removed {removed} temporary file(s) of '{path}' left by saves that were cut short");
+        }
+    }
+
+    /// <summary>Whether <paramref name="fileName"/> is "{name}.{32 hexadecimal digits}.tmp", a temporary of ours.</summary>
+    internal static bool IsTemporaryOf(string fileName, string name)
+    {
+        const int IdLength = 32;
+        if (fileName.Length != name.Length + 1 + IdLength + 4
+            || !fileName.StartsWith(name + ".", StringComparison.Ordinal)
+            || !fileName.EndsWith(".tmp", StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        foreach (var c in fileName.AsSpan(name.Length + 1, IdLength))
+        {
+            if (!char.IsAsciiHexDigitLower(c))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static string AsideName(string path, DateTime utcNow)
+    {
         var stamp = utcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var target = $"{path}.corrupt-{stamp}";
         for (var n = 2; File.Exists(target) || Directory.Exists(target); n++)
@@ -52,20 +145,21 @@ internal static class SafeFile
             target = $"{path}.corrupt-{stamp}-{n}";
         }
 
-        File.Move(path, target);
         return target;
     }
 
-    private static void TryDelete(string path)
+    private static bool TryDelete(string path)
     {
         try
         {
             File.Delete(path);
+            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // The write already failed and its caller logs that; a stray temporary file is only clutter.
+            // Its caller has failed already and says so; a stray temporary file is only clutter.
             Log.Warning($"Could not remove the temporary file '{path}': {ex.Message}");
+            return false;
         }
     }
 }

@@ -166,16 +166,7 @@ public sealed class KeyValueStoreTests : IDisposable
     [InlineData("")]
     [InlineData("[1, 2]")]
     [InlineData("{\"a\": {\"t\": \"s\", \"v\": \"x\"")]
-    [InlineData("{\"a\": 1}")]
-    [InlineData("{\"a\": {\"v\": 1}}")]
-    [InlineData("{\"a\": {\"t\": \"z\", \"v\": 1}}")]
-    [InlineData("{\"a\": {\"t\": \"i\", \"v\": \"1\"}}")]
-    [InlineData("{\"a\": {\"t\": \"i\", \"v\": 1.5}}")]
-    [InlineData("{\"a\": {\"t\": \"i\", \"v\": 3000000000}}")]
-    [InlineData("{\"a\": {\"t\": \"f\", \"v\": \"nope\"}}")]
-    [InlineData("{\"a\": {\"t\": \"s\", \"v\": 5}}")]
-    [InlineData("{\"a\": {\"t\": \"s\", \"v\": \"x\"}, \"a\": {\"t\": \"s\", \"v\": \"y\"}}")]
-    public void An_unreadable_file_is_moved_aside_and_the_store_starts_empty(string content)
+    public void A_file_that_is_no_store_is_moved_aside_and_the_store_starts_empty(string content)
     {
         File.WriteAllText(PrefsPath, content);
         using var log = new CapturedLog();
