@@ -13,23 +13,31 @@ public sealed class DeviceInfo
 {
     public const string DeviceIdFileName = "device-id";
 
+    /// <summary>The store entry that keeps a copy of the id, for when its file is lost or cannot be written.</summary>
+    public const string DeviceIdStoreKey = "device-id";
+
     private const int DefaultWidth = 1080;
     private const int DefaultHeight = 1920;
 
     private int _reachabilityFailuresLogged;
 
     /// <param name="dataFolder">The folder that keeps the <c>device-id</c> file; created when missing.</param>
-    public DeviceInfo(string dataFolder)
+    /// <param name="store">
+    /// Keeps a copy of the id: a lost or damaged file is restored from it, and where no file can be written the copy
+    /// alone keeps the id the same from one start to the next.
+    /// </param>
+    public DeviceInfo(string dataFolder, KeyValueStore? store = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
-        DeviceId = LoadOrCreateDeviceId(Path.Combine(dataFolder, DeviceIdFileName));
+        DeviceId = LoadOrCreateDeviceId(Path.Combine(dataFolder, DeviceIdFileName), store);
+        KeepCopy(store, DeviceId);
         Platform = DescribePlatform();
         UpdateScreen(DefaultWidth, DefaultHeight, 0f);
     }
 
     /// <summary>
     /// A GUID in its 36-character lower-case form, made on the first run and read back on every later one.
-    /// The saved player record is keyed by it, so it must not change while its file is intact.
+    /// The saved player record is keyed by it, so it must not change while its file or its copy in the store is intact.
     /// </summary>
     public string DeviceId { get; }
 
@@ -132,8 +140,9 @@ public sealed class DeviceInfo
         return OperatingSystem.IsFreeBSD() ? "FreeBSD" : RuntimeInformation.OSDescription;
     }
 
-    private static string LoadOrCreateDeviceId(string path)
+    private static string LoadOrCreateDeviceId(string path, KeyValueStore? store)
     {
+        var copy = StoredCopy(store);
         if (File.Exists(path) || Directory.Exists(path))
         {
             string? problem;
@@ -161,34 +170,70 @@ public sealed class DeviceInfo
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                // Writing a new file would destroy the old one: keep it, and live with an id for this run only.
-                var temporary = Guid.NewGuid().ToString("D");
-                Log.Error($"The device id file '{path}' cannot be read ({problem}) nor moved aside; using the id {temporary} for this run only", ex);
-                return temporary;
+                // Writing a new file would destroy the old one: keep it, and live on the store's copy.
+                var kept = copy ?? Guid.NewGuid().ToString("D");
+                Log.Error(copy is not null
+                    ? $"The device id file '{path}' cannot be read ({problem}) nor moved aside; the id {kept} kept in the store is used"
+                    : $"The device id file '{path}' cannot be read ({problem}) nor moved aside; the new id {kept} {(store is null ? "lasts for this run only" : "is kept in the store")}", ex);
+                return kept;
             }
 
-            var replacement = CreateDeviceId(path);
+            if (copy is not null)
+            {
+                WriteIdFile(path, copy, store);
+                Log.Error($"The device id file '{path}' could not be read ({problem}); it was moved to '{aside}' and the id {copy} kept in the store is used");
+                return copy;
+            }
+
+            var replacement = CreateDeviceId(path, store);
             Log.Error($"The device id file '{path}' could not be read ({problem}); it was moved to '{aside}' and the new device id is {replacement}");
             return replacement;
         }
 
-        var created = CreateDeviceId(path);
+        if (copy is not null)
+        {
+            WriteIdFile(path, copy, store);
+            Log.Warning($"The device id file '{path}' is missing; the id {copy} kept in the store is used and written back");
+            return copy;
+        }
+
+        var created = CreateDeviceId(path, store);
         Log.Info($"Created the device id {created} in '{path}'");
         return created;
     }
 
-    private static string CreateDeviceId(string path)
+    private static string CreateDeviceId(string path, KeyValueStore? store)
     {
         var id = Guid.NewGuid().ToString("D");
+        WriteIdFile(path, id, store);
+        return id;
+    }
+
+    private static void WriteIdFile(string path, string id, KeyValueStore? store)
+    {
         try
         {
             SafeFile.WriteAllTextAtomic(path, id + "\n");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Could not write the device id file '{path}'; the id {id} lasts for this run only", ex);
+            Log.Error($"Could not write the device id file '{path}'; the id {id} {(store is null ? "lasts for this run only" : "lives on in the store")}", ex);
+        }
+    }
+
+    private static string? StoredCopy(KeyValueStore? store) =>
+        store is not null && Guid.TryParseExact(store.GetString(DeviceIdStoreKey).Trim(), "D", out var id) ? id.ToString("D") : null;
+
+    private static void KeepCopy(KeyValueStore? store, string id)
+    {
+        if (store is null || string.Equals(store.GetString(DeviceIdStoreKey), id, StringComparison.Ordinal))
+        {
+            return;
         }
 
-        return id;
+        store.SetString(DeviceIdStoreKey, id);
+
+        // Saved at once: the record keyed by this id may be saved long after, or never when nothing changes.
+        store.Save();
     }
 }

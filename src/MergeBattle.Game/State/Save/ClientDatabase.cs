@@ -89,10 +89,17 @@ public sealed partial class ClientDatabase : Component
         DeviceID = DeviceIdSource();
         var key = SaveKey(DeviceID);
         var text = Store.GetString(key, string.Empty);
+        var adopted = false;
         if (text.Length == 0)
         {
-            StartNewGame(config);
-            return;
+            if (AdoptRecordOfAnotherDevice(key) is not { } orphan)
+            {
+                StartNewGame(config);
+                return;
+            }
+
+            text = orphan;
+            adopted = true;
         }
 
         if (ReadUser(text, out var problem) is not { } user)
@@ -107,7 +114,7 @@ public sealed partial class ClientDatabase : Component
         {
             // Saves go to the key named by the record; it must stay the key the record was found under, or
             // every later start would read the old text again.
-            if (user.DeviceID.Length > 0)
+            if (user.DeviceID.Length > 0 && !adopted)
             {
                 Log.Warning($"The record stored under '{key}' names the device '{user.DeviceID}'; it is kept under '{key}'");
             }
@@ -377,6 +384,69 @@ public sealed partial class ClientDatabase : Component
         SaveData(true);
     }
 
+    /// <summary>
+    /// The record of this player kept under another device id, moved under <paramref name="key"/>: the id is lost
+    /// when its file is, and a new id must not start a new game beside the old one. With several such records the
+    /// most recently saved is taken and the others stay where they are. Null when there is none to take.
+    /// </summary>
+    private static string? AdoptRecordOfAnotherDevice(string key)
+    {
+        var store = Store;
+        var prefix = string.Format(ClientDataSaveKeyFormat, string.Empty);
+        string? bestKey = null;
+        string? bestText = null;
+        var bestTime = DateTime.MinValue;
+        var others = new List<string>();
+        foreach (var candidate in store.Keys())
+        {
+            // Backup keys of unreadable records carry a dot, which no device id has.
+            if (!candidate.StartsWith(prefix, StringComparison.Ordinal) || candidate == key || candidate.Contains('.', StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            var text = store.GetString(candidate, string.Empty);
+            if (text.Length == 0 || ReadUser(text, out _) is not { } user)
+            {
+                continue;
+            }
+
+            others.Add(candidate);
+            var saved = SaveTimeOf(user);
+            if (bestKey is null || saved > bestTime)
+            {
+                bestKey = candidate;
+                bestText = text;
+                bestTime = saved;
+            }
+        }
+
+        if (bestKey is null || bestText is null)
+        {
+            return null;
+        }
+
+        store.SetString(key, bestText);
+        store.DeleteKey(bestKey);
+        store.Save();
+        var when = bestTime == DateTime.MinValue ? "at an unknown time" : $"at {bestTime:yyyy-MM-dd HH:mm:ss} UTC";
+        if (others.Count == 1)
+        {
+            Log.Warning($"No record is stored under '{key}', but one is under '{bestKey}' (saved {when}): the device id changed, so that record is the player's and now lives under '{key}'");
+        }
+        else
+        {
+            others.Remove(bestKey);
+            Log.Warning($"No record is stored under '{key}', but {others.Count + 1} are under other device ids: the most recently saved, '{bestKey}' (saved {when}), is the player's and now lives under '{key}'; {string.Join(", ", others.Select(o => $"'{o}'"))} stay as they are");
+        }
+
+        return bestText;
+    }
+
+    // A record that carries no save time ranks as the oldest.
+    private static DateTime SaveTimeOf(User user) =>
+        user.SaveTime == 0 ? DateTime.MinValue : DateStamp.ToDateTime(user.SaveTime).ToUniversalTime();
+
     private static T? Read<T>(string text, Func<string, T?> parse, out string problem)
         where T : class
     {
@@ -414,6 +484,7 @@ public sealed partial class ClientDatabase : Component
         return "\"" + string.Concat(head.Select(c => char.IsControl(c) ? '?' : c)) + "\"";
     }
 
+    // The store keeps a copy of the id, so that the record's key survives the loss of the id file.
     private static string DefaultDeviceId() =>
-        EngineLoop.Current?.Services.Get<DeviceInfo>()?.DeviceId ?? new DeviceInfo(DataFolder.Resolve()).DeviceId;
+        EngineLoop.Current?.Services.Get<DeviceInfo>()?.DeviceId ?? new DeviceInfo(DataFolder.Resolve(), Store).DeviceId;
 }
