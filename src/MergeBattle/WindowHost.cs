@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using MergeBattle.Engine.Hosting;
+using MergeBattle.Engine.Input;
 using MergeBattle.Engine.Rendering;
 using MergeBattle.Game;
 using Microsoft.Xna.Framework;
@@ -19,6 +20,10 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
     private const int StartWidth = 540;
     private const int StartHeight = 960;
 
+    /// <summary>A third of the design size: below it the smallest texts can no longer be read.</summary>
+    private const int MinWidth = 360;
+    private const int MinHeight = 640;
+
     /// <summary>A frame longer than this (a debugger stop, a dragged window) counts as this long.</summary>
     private const float MaxFrameSeconds = 0.25f;
 
@@ -27,6 +32,7 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
     private readonly EngineLoop _loop;
     private readonly ApplicationEvents _events;
     private readonly Stopwatch _clock = new();
+    private readonly SdlPointerEvents? _pointerEvents;
     private MonoGameBackend? _backend;
     private Renderer? _renderer;
     private int _framesDrawn;
@@ -59,7 +65,10 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
         Window.Title = "MergeBattle";
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
+        Window.TextInput += OnTextInput;
+        Window.KeyDown += OnKeyDown;
         IsMouseVisible = true;
+        _pointerEvents = SdlPointerEvents.TryStart();
         IsFixedTimeStep = true;
         ApplyFrameRate();
 
@@ -100,6 +109,8 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
             {
                 signal.Dispose();
             }
+
+            _pointerEvents?.Dispose();
         }
 
         base.Dispose(disposing);
@@ -146,6 +157,12 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
+        // The window the player sees exists from here on (the framework may make a first one and replace it).
+        if (!SdlPointerEvents.TrySetMinimumSize(Window.Handle, MinWidth, MinHeight))
+        {
+            Log.Warning($"The window could not be given its minimum size of {MinWidth}x{MinHeight}; it can be made too small to read");
+        }
+
         _backend = new MonoGameBackend(GraphicsDevice);
         _renderer = new Renderer(_backend);
         var pp = GraphicsDevice.PresentationParameters;
@@ -170,9 +187,17 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
         // The game may change its frame rate at any time.
         ApplyFrameRate();
 
-        var mouse = Mouse.GetState();
-        var pressed = IsActive && mouse.LeftButton == ButtonState.Pressed;
-        _loop.Pointer.SetRaw(new Vector2(mouse.X, mouse.Y), pressed);
+        if (_pointerEvents is { } events)
+        {
+            events.DrainInto(_loop.Pointer);
+        }
+        else
+        {
+            // The global mouse state also holds clicks on other windows: only a focused window takes them.
+            var mouse = Mouse.GetState();
+            var pressed = IsActive && mouse.LeftButton == ButtonState.Pressed;
+            _loop.Pointer.SetRaw(new Vector2(mouse.X, mouse.Y), pressed);
+        }
 
         var elapsed = (float)_clock.Elapsed.TotalSeconds;
         _clock.Restart();
@@ -206,6 +231,29 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
 
             _stopping = true;
             Exit();
+        }
+    }
+
+    /// <summary>Typed text, as the keyboard layout and input method make it; editing keys come as key presses.</summary>
+    private void OnTextInput(object? sender, TextInputEventArgs e) => _loop.Keyboard.Type(e.Character);
+
+    private void OnKeyDown(object? sender, InputKeyEventArgs e)
+    {
+        TextKey? key = e.Key switch
+        {
+            Keys.Back => TextKey.Backspace,
+            Keys.Delete => TextKey.Delete,
+            Keys.Enter => TextKey.Enter,
+            Keys.Escape => TextKey.Escape,
+            Keys.Left => TextKey.Left,
+            Keys.Right => TextKey.Right,
+            Keys.Home => TextKey.Home,
+            Keys.End => TextKey.End,
+            _ => null,
+        };
+        if (key is { } k)
+        {
+            _loop.Keyboard.Press(k);
         }
     }
 

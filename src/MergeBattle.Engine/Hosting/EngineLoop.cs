@@ -52,6 +52,9 @@ public sealed class EngineLoop
 
     public PointerInput Pointer { get; }
 
+    /// <summary>Typed characters and editing keys, for text fields.</summary>
+    public KeyboardInput Keyboard { get; } = new();
+
     public SceneManager Scenes { get; }
 
     public MainThreadQueue MainThread { get; } = new();
@@ -90,6 +93,7 @@ public sealed class EngineLoop
         Scenes.RunPendingLoad();
 
         Pointer.BeginFrame();
+        Keyboard.BeginFrame();
         InputPhase?.ProcessInput(this);
 
         RunPendingStarts();

@@ -4,26 +4,40 @@ using Microsoft.Xna.Framework;
 namespace MergeBattle.Engine.Input;
 
 /// <summary>
-/// The mouse read as one touch. The window host (or a test) feeds the raw state with <see cref="SetRaw(Vector2, bool, PointerButton)"/>
-/// whenever it has one; the loop turns it into this frame's state first thing each frame. Presses and releases are
-/// queued, so a click shorter than a frame still gives a down in one frame and an up in the next: no click is lost.
+/// The mouse read as one touch. The window host feeds every press, motion and release as it happens, in order,
+/// with where it happened (<see cref="Press"/>, <see cref="Move"/>, <see cref="Release"/>); a test may feed a
+/// state instead (<see cref="SetRaw(Vector2, bool, PointerButton)"/>). The loop turns what was fed into this
+/// frame's state first thing each frame: every motion up to the next press or release, then that press or
+/// release, whose position is where it happened. What follows it waits for the next frame, so a press and release
+/// fed between two frames still give a down in one frame and an up in the next, and a drag moves every frame.
 /// The canvas UI claims the pointer through <see cref="UiCaptured"/>; the world reads the <c>World*</c> views,
 /// which never see a press that the UI took.
 /// </summary>
 public sealed class PointerInput
 {
-    private const int QueueCapacity = 32;
+    /// <summary>Motions in a row are merged into one, so this many events hold dozens of clicks.</summary>
+    private const int QueueCapacity = 64;
 
-    private readonly Transition[] _queue = new Transition[QueueCapacity];
+    private readonly Fed[] _queue = new Fed[QueueCapacity];
     private int _queueHead;
     private int _queueCount;
-    private Vector2 _rawPosition;
-    private bool _rawPressed;
-    private PointerButton _rawButton;
+
+    // The pointer as of the last event fed, which is where this frame's state ends up once the queue drains.
+    private Vector2 _fedPosition;
+    private bool _fedHeld;
+    private PointerButton _fedButton;
+
     private bool _hasPosition;
     private bool _overflowLogged;
     private bool _uiCapturedThisFrame;
     private bool _pressCaptured;
+
+    private enum Kind : byte
+    {
+        Move,
+        Press,
+        Release,
+    }
 
     /// <summary>The touch began in this frame.</summary>
     public bool WentDown { get; private set; }
@@ -34,7 +48,7 @@ public sealed class PointerInput
     /// <summary>The touch ended in this frame.</summary>
     public bool WentUp { get; private set; }
 
-    /// <summary>Where the pointer is in window pixels (y down); for a queued press or release, where it happened.</summary>
+    /// <summary>Where the pointer is in window pixels (y down); in the frame of a press or release, where that happened.</summary>
     public Vector2 Position { get; private set; }
 
     /// <summary>How far the pointer moved since the last frame, in window pixels.</summary>
@@ -70,47 +84,69 @@ public sealed class PointerInput
     /// <summary>A touch the UI did not take ended this frame.</summary>
     public bool WorldWentUp => WentUp && !_pressCaptured;
 
+    /// <summary>
+    /// A button went down at a window pixel. Only one touch exists: while one is down, another button is not a
+    /// new press.
+    /// </summary>
+    public void Press(Vector2 windowPixelPosition, PointerButton button)
+    {
+        if (_fedHeld)
+        {
+            Move(windowPixelPosition);
+            return;
+        }
+
+        _fedHeld = true;
+        _fedButton = button;
+        Feed(Kind.Press, windowPixelPosition, button);
+    }
+
+    /// <summary>The pointer moved to a window pixel, pressed or not.</summary>
+    public void Move(Vector2 windowPixelPosition)
+    {
+        if (_hasPosition && windowPixelPosition == _fedPosition)
+        {
+            return;
+        }
+
+        Feed(Kind.Move, windowPixelPosition, _fedButton);
+    }
+
+    /// <summary>A button came up at a window pixel; only the button that holds the touch ends it.</summary>
+    public void Release(Vector2 windowPixelPosition, PointerButton button)
+    {
+        if (!_fedHeld || button != _fedButton)
+        {
+            Move(windowPixelPosition);
+            return;
+        }
+
+        _fedHeld = false;
+        Feed(Kind.Release, windowPixelPosition, button);
+    }
+
     /// <summary>Feeds the pointer's state with the left button.</summary>
     public void SetRaw(Vector2 windowPixelPosition, bool pressed) => SetRaw(windowPixelPosition, pressed, PointerButton.Left);
 
     /// <summary>
-    /// Feeds the pointer's position in window pixels and whether the touch is down, held by <paramref name="button"/>.
-    /// Only one touch exists: while it is down, another button is not a new press.
+    /// Feeds the pointer's state as a poll reads it: where it is and whether the touch is down, held by
+    /// <paramref name="button"/>. It becomes the events that lead from the last state fed to this one.
     /// </summary>
     public void SetRaw(Vector2 windowPixelPosition, bool pressed, PointerButton button)
     {
-        _rawPosition = windowPixelPosition;
-        if (!_hasPosition)
+        if (pressed == _fedHeld)
         {
-            _hasPosition = true;
-            Position = windowPixelPosition;
+            Move(windowPixelPosition);
         }
-
-        if (pressed == _rawPressed)
+        else if (pressed)
         {
-            return;
+            Press(windowPixelPosition, button);
         }
-
-        _rawPressed = pressed;
-        if (pressed)
+        else
         {
-            _rawButton = button;
+            // A polled state says only that nothing is down any more, whichever button held the touch.
+            Release(windowPixelPosition, _fedButton);
         }
-
-        if (_queueCount == QueueCapacity)
-        {
-            // Only a stalled frame gets here; the newest state is still honoured once the queue drains.
-            if (!_overflowLogged)
-            {
-                _overflowLogged = true;
-                Log.Warning($"Pointer input: more than {QueueCapacity} presses and releases arrived between two frames; the extra ones are merged.");
-            }
-
-            return;
-        }
-
-        _queue[(_queueHead + _queueCount) % QueueCapacity] = new Transition(pressed, windowPixelPosition, _rawButton);
-        _queueCount++;
     }
 
     /// <summary>Maps the pointer's window position to reference canvas units (1080 x 1920, y down) through the letterboxed viewport.</summary>
@@ -136,28 +172,33 @@ public sealed class PointerInput
         WentDown = false;
         WentUp = false;
 
-        if (TryTakeTransition(out var t))
+        var transition = false;
+        while (_queueCount > 0 && !transition)
         {
-            Apply(t.Pressed, t.Button);
-            Position = t.Position;
-        }
-        else
-        {
-            if (_rawPressed != IsHeld)
+            var e = _queue[_queueHead];
+            _queueHead = (_queueHead + 1) % QueueCapacity;
+            _queueCount--;
+            Position = e.Position;
+            if (e.Kind != Kind.Move)
             {
-                // The queue overflowed and dropped the last transition: catch up with the state as it is now.
-                Apply(_rawPressed, _rawButton);
+                transition = true;
+                Apply(e.Kind == Kind.Press, e.Button);
             }
-
-            Position = _rawPosition;
         }
 
         if (_queueCount == 0)
         {
+            // Whatever a full queue had to drop, the frame ends where the pointer is now.
+            Position = _fedPosition;
+            if (!transition && IsHeld != _fedHeld)
+            {
+                Apply(_fedHeld, _fedButton);
+            }
+
             _overflowLogged = false;
         }
 
-        DeltaPosition = _hasPosition ? Position - previous : Vector2.Zero;
+        DeltaPosition = Position - previous;
     }
 
     private static Vector2 ToCanvas(Vector2 window, Display display)
@@ -168,21 +209,40 @@ public sealed class PointerInput
             (window.Y - vp.Y) * Display.ReferenceHeight / vp.Height);
     }
 
-    private bool TryTakeTransition(out Transition transition)
+    private void Feed(Kind kind, Vector2 position, PointerButton button)
     {
-        while (_queueCount > 0)
+        if (!_hasPosition)
         {
-            transition = _queue[_queueHead];
-            _queueHead = (_queueHead + 1) % QueueCapacity;
-            _queueCount--;
-            if (transition.Pressed != IsHeld)
+            // The first thing heard of the pointer is where it has always been: no jump from the corner.
+            _hasPosition = true;
+            Position = position;
+        }
+
+        _fedPosition = position;
+        if (kind == Kind.Move && _queueCount > 0)
+        {
+            ref var last = ref _queue[(_queueHead + _queueCount - 1) % QueueCapacity];
+            if (last.Kind == Kind.Move)
             {
-                return true;
+                last = new Fed(kind, position, button);
+                return;
             }
         }
 
-        transition = default;
-        return false;
+        if (_queueCount == QueueCapacity)
+        {
+            // Only a stalled frame gets here; the frame that drains the queue catches up with the state fed last.
+            if (!_overflowLogged)
+            {
+                _overflowLogged = true;
+                Log.Warning($"Pointer input: more than {QueueCapacity} pointer events arrived between two frames; the extra ones are merged.");
+            }
+
+            return;
+        }
+
+        _queue[(_queueHead + _queueCount) % QueueCapacity] = new Fed(kind, position, button);
+        _queueCount++;
     }
 
     private void Apply(bool pressed, PointerButton button)
@@ -200,5 +260,5 @@ public sealed class PointerInput
         }
     }
 
-    private readonly record struct Transition(bool Pressed, Vector2 Position, PointerButton Button);
+    private readonly record struct Fed(Kind Kind, Vector2 Position, PointerButton Button);
 }
