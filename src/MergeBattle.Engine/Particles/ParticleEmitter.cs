@@ -247,6 +247,9 @@ public sealed class ParticleEmitter : Component, IFrameUpdate
 
     internal int RegistryIndex { get; set; } = -1;
 
+    /// <summary>A canvas draws these particles (see <see cref="UI.UIParticles"/>); the cameras leave them.</summary>
+    internal bool DrawnByCanvas { get; set; }
+
     /// <summary>The active and enabled emitters of <paramref name="loop"/>, for the renderer.</summary>
     public static ReadOnlySpan<ParticleEmitter> LiveEmitters(EngineLoop loop) =>
         loop.Services.Get<ParticleRegistry>() is { } registry ? registry.Emitters : [];

@@ -219,7 +219,7 @@ public sealed class Renderer : IRenderPhase
         {
             var emitter = emitters[e];
             var sprite = emitter.Sprite;
-            if (sprite is null || emitter.ParticleCount == 0 || (cullingMask & (1 << emitter.SceneObject.Layer)) == 0)
+            if (sprite is null || emitter.ParticleCount == 0 || emitter.DrawnByCanvas || (cullingMask & (1 << emitter.SceneObject.Layer)) == 0)
             {
                 continue;
             }

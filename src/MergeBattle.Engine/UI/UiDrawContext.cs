@@ -143,6 +143,10 @@ internal sealed class UiDrawContext
         }
     }
 
+    /// <summary>One sprite at a canvas point: <paramref name="scale"/> in canvas units per source pixel, turned about <paramref name="origin"/>.</summary>
+    public void DrawSprite(Texture texture, Rectangle source, Vector2 position, Color color, float rotation, Vector2 origin, Vector2 scale) =>
+        Backend.Draw(texture, source, position, color, rotation, origin, scale, false, false);
+
     public void DrawText(SpriteFontBase font, string text, Vector2 local, in Affine2D m, Color color, float glyphScale)
     {
         Decompose(m, out var rotation, out var sx, out var sy, out _);

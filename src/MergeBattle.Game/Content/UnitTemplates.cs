@@ -172,11 +172,7 @@ public static class UnitTemplates
 
         renderers.Add(Part("body", anim, atlas.GetSprite(UnitArt.BodySprite(look.Code, tier)), Vector2.Zero, SortingOrder + 4));
         var weapon = Part("weapon", anim, atlas.GetSprite(UnitArt.WeaponSprite(look.Code, tier)), fig.ToLocal(fig.WeaponHand), SortingOrder + 5);
-        // At rest a blade in the front hand leans forward, clear of the face; one in the back hand leans back.
-        weapon.Transform.LocalRotation = look.Motion != UnitLook.MotionKind.Swing ? 0f
-            : look.WeaponInBackHand ? -28f
-            : look.Weapon == UnitLook.WeaponKind.Hammer ? 8f
-            : 22f;
+        weapon.Transform.LocalRotation = RestWeaponAngle(look);
         renderers.Add(weapon);
 
         var tip = UnitWeaponPainter.Tip(look.Weapon);
@@ -221,6 +217,16 @@ public static class UnitTemplates
         root.SetLayerRecursively(Layers.NameToLayer(UnitRoleLayerName));
         return root;
     }
+
+    /// <summary>
+    /// The weapon's turn at rest, in degrees counter-clockwise: a blade in the front hand leans forward, clear of
+    /// the face; one in the back hand leans back.
+    /// </summary>
+    internal static float RestWeaponAngle(UnitLook look) =>
+        look.Motion != UnitLook.MotionKind.Swing ? 0f
+        : look.WeaponInBackHand ? -28f
+        : look.Weapon == UnitLook.WeaponKind.Hammer ? 8f
+        : 22f;
 
     private static SceneObject Anchor(string name, SceneObject parent, Vector2 position) => Anchor(name, parent.Transform, position);
 

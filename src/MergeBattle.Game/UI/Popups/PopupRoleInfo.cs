@@ -11,7 +11,7 @@ public sealed class PopupRoleInfo : PopupBase, IUpdateMethod
 
     internal static PopupRoleInfo? instance;
 
-    internal IRoleCard? roleInfo;
+    internal UIRoleInfo? roleInfo;
 
     internal CanvasGroup? group;
 

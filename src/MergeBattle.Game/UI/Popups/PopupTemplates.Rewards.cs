@@ -66,7 +66,8 @@ internal static partial class PopupTemplates
         cell.ringFx = RingFx(rt.Transform);
         cell.icon = PopupKit.Image(rt.Transform, "Icon", null, new Vector2(0.5f, 0.5f), new Vector2(150f, 150f), new Vector2(0f, -24f));
         cell.icon.PreserveAspect = true;
-        cell.roleIcon = ShortCard(rt.Transform);
+        cell.roleIcon = RoleCards.Short(rt.Transform);
+        cell.roleIcon.SceneObject.SetActive(false);
 
         var num = PopupKit.Node(rt.Transform, "NumGroup", new Vector2(0.5f, 1f), new Vector2(210f, 70f), new Vector2(0f, -46f));
         cell.numGroup = num.SceneObject;
@@ -112,21 +113,6 @@ internal static partial class PopupTemplates
         fx.SceneObject.AddComponent<UIRingRingFxControl>().emitTime = 0.4f;
         fx.SceneObject.SetActive(false);
         return fx.SceneObject;
-    }
-
-    /// <summary>The short unit card of a reward cell: a rarity badge and the unit's name.</summary>
-    private static RoleCardView ShortCard(Transform parent)
-    {
-        var root = PopupKit.Fill(parent, "RoleIcon");
-        var card = root.SceneObject.AddComponent<RoleCardView>();
-        card.badge = PopupKit.Image(root.Transform, "Badge", UiArt.Circle, new Vector2(0.5f, 0.5f), new Vector2(140f, 140f), new Vector2(0f, -40f));
-        PopupKit.Image(card.badge.Transform, "Glyph", UiArt.IconHero, new Vector2(0.5f, 0.5f), new Vector2(96f, 96f));
-        card.nameTxt = PopupKit.Label(root.Transform, "Name", string.Empty, 30f, UiArt.InkLight, TextAnchor.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(210f, 46f), new Vector2(0f, 52f), bold: true);
-        card.nameTxt.BestFit = true;
-        card.nameTxt.MinFontSize = 18f;
-        card.nameTxt.MaxFontSize = 30f;
-        root.SceneObject.SetActive(false);
-        return card;
     }
 
     private static SceneObject BuildClaimRewards()

@@ -254,28 +254,7 @@ internal static partial class PopupTemplates
         var panel = PopupKit.Panel(t, new Vector2(900f, 1080f), "Hero", out _).Transform;
         popup.group = panel.SceneObject.AddComponent<CanvasGroup>();
         PopupKit.CloseButton(panel, popup.OnClose);
-        popup.roleInfo = FullCard(panel);
+        popup.roleInfo = RoleCards.Full(PopupKit.Fill(panel, "Card", 40f).Transform);
         return popup.SceneObject;
-    }
-
-    /// <summary>The full unit card: badge, name, level, attack, HP and the two talents.</summary>
-    private static RoleCardView FullCard(Transform parent)
-    {
-        var root = PopupKit.Fill(parent, "UIRoleInfo", 40f);
-        var card = root.SceneObject.AddComponent<RoleCardView>();
-        card.badge = PopupKit.Image(root.Transform, "Badge", UiArt.Circle, Top, new Vector2(260f, 260f), new Vector2(0f, 200f));
-        PopupKit.Image(card.badge.Transform, "Glyph", UiArt.IconHero, Center, new Vector2(170f, 170f));
-        card.nameTxt = PopupKit.Label(root.Transform, "Name", string.Empty, 56f, UiArt.InkDark, TextAnchor.MiddleCenter, Top, new Vector2(780f, 80f), new Vector2(0f, 380f), bold: true);
-        var level = PopupKit.Image(root.Transform, "LevelGroup", UiArt.Badge, Top, new Vector2(110f, 110f), new Vector2(110f, 110f));
-        card.levelGroup = level.SceneObject;
-        card.levelTxt = PopupKit.Label(level.Transform, "Level", string.Empty, 48f, UiArt.InkLight, TextAnchor.MiddleCenter, bold: true);
-        card.levelTxt.RectTransform.Stretch();
-        PopupKit.Image(root.Transform, "AtkIcon", UiArt.IconSword, Top, new Vector2(70f, 70f), new Vector2(-300f, 480f)).Color = new Color(200, 70, 60);
-        card.atkTxt = PopupKit.Label(root.Transform, "Atk", string.Empty, 46f, UiArt.InkDark, TextAnchor.MiddleLeft, Top, new Vector2(240f, 70f), new Vector2(-130f, 480f), bold: true);
-        PopupKit.Image(root.Transform, "HpIcon", UiArt.Circle, Top, new Vector2(56f, 56f), new Vector2(80f, 480f)).Color = new Color(80, 190, 80);
-        card.hpTxt = PopupKit.Label(root.Transform, "Hp", string.Empty, 46f, UiArt.InkDark, TextAnchor.MiddleLeft, Top, new Vector2(240f, 70f), new Vector2(240f, 480f), bold: true);
-        card.talent1Txt = PopupKit.Label(root.Transform, "Talent1", string.Empty, 38f, UiArt.InkDark, TextAnchor.UpperLeft, Top, new Vector2(760f, 150f), new Vector2(0f, 620f));
-        card.talent2Txt = PopupKit.Label(root.Transform, "Talent2", string.Empty, 38f, UiArt.InkDark, TextAnchor.UpperLeft, Top, new Vector2(760f, 150f), new Vector2(0f, 780f));
-        return card;
     }
 }

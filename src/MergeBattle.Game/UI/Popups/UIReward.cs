@@ -18,7 +18,7 @@ public sealed class UIReward : Component
 
     internal Image? frame;
     internal Image? icon;
-    internal IRoleCard? roleIcon;
+    internal UIRoleInfo? roleIcon;
     internal Text? text;
     internal SceneObject? numGroup;
     internal Text? levelTxt;
@@ -49,7 +49,7 @@ public sealed class UIReward : Component
     {
         ArgumentNullException.ThrowIfNull(reward);
         Show(icon, false);
-        Show(roleIcon as Component, false);
+        Show(roleIcon, false);
         codeName = reward.CodeName ?? string.Empty;
         if (isROLE)
         {
@@ -88,7 +88,7 @@ public sealed class UIReward : Component
     private void SetDataROLE(RewardConfig reward)
     {
         roleIcon?.SetInfoRoleClaim(reward.CodeName, reward.Level, UnitData.UnitVisualLevel(reward.Level), 0);
-        Show(roleIcon as Component, true);
+        Show(roleIcon, true);
         SetText("x" + reward.Num);
         if (levelTxt is not null && levelGroup is not null)
         {

@@ -18,7 +18,7 @@ namespace MergeBattle.Game.UI.Summon;
 public sealed class UIUnitInventory : UIItemInventoryBase
 {
     /// <summary>The unit card of the row, as a reward claim shows it.</summary>
-    public IRoleCard? roleIcon;
+    public UIRoleInfo? roleIcon;
 
     /// <summary>Kept for the layout; nothing reads it.</summary>
     public SpriteSelector? roleSelectors;
@@ -42,10 +42,7 @@ public sealed class UIUnitInventory : UIItemInventoryBase
         }
 
         roleIcon?.SetInfoRoleClaim(first.CodeName, first.Level, UnitData.UnitVisualLevel(first.Level), 0);
-        if (roleIcon is Component card)
-        {
-            card.SceneObject.SetActive(true);
-        }
+        roleIcon?.SceneObject.SetActive(true);
 
         if (num is not null)
         {

@@ -65,7 +65,7 @@ public sealed class PopupClaimRewardsTests
         Assert.Equal(amount, "x" + line.Num);
         Assert.Equal(icon is not null, cell.icon?.SceneObject.ActiveSelf);
         Assert.Equal(icon, icon is null ? null : cell.icon?.Sprite?.Name);
-        var card = Assert.IsType<RoleCardView>(cell.roleIcon);
+        var card = Assert.IsType<UIRoleInfo>(cell.roleIcon);
         Assert.Equal(icon is null, card.SceneObject.ActiveSelf);
         Assert.Equal(ring, cell.ringFx?.ActiveSelf);
         Assert.Equal(levelLabel is not null, cell.levelGroup?.ActiveSelf);
@@ -77,6 +77,7 @@ public sealed class PopupClaimRewardsTests
         if (icon is null)
         {
             Assert.Equal("[" + code + "]", card.nameTxt?.Value);
+            Assert.Equal($"UI_{code}_{UnitData.UnitVisualLevel(level)}", card.role?.Name);
             Assert.Equal(game.Game.Config.RoleConfigs[code].Rarity, cell.frame?.Sprite?.Name);
         }
     }

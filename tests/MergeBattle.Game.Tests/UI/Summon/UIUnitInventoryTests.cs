@@ -25,7 +25,9 @@ public sealed class UIUnitInventoryTests
 
         row.SetData(new UIUnitInventory.UnitInventoryData { UnitDatas = [first, second] });
 
-        Assert.Equal(("ROLE_MeleeBlink", 4, 2, 0L), card.Claim);
+        // The row's card shows the short form: tier 2 of a level 4 unit, its name, no count.
+        Assert.Equal("UI_ROLE_MeleeBlink_2", card.role?.Name);
+        Assert.Equal("[ROLE_MeleeBlink]", card.nameTxt?.Value);
         Assert.True(card.SceneObject.ActiveSelf);
         Assert.Equal("x2", row.num!.Value);
         Assert.Equal("lv.4", row.levelTxt!.Value);
@@ -43,7 +45,7 @@ public sealed class UIUnitInventoryTests
         Assert.Equal(gold, scene.Balance(ResourceType.Gold));
     }
 
-    private static UIUnitInventory Row(SummonBarScene scene, out RecordingCard card)
+    private static UIUnitInventory Row(SummonBarScene scene, out UIRoleInfo card)
     {
         var root = RectTransform.CreateObject("Row", scene.BagButton);
         root.Place(new Vector2(0.5f, 0.5f), new Vector2(200f, 200f));
@@ -54,21 +56,9 @@ public sealed class UIUnitInventoryTests
             new[] { "Common", "Rare", "Epic", "Legend" }.Select(n => new Sprite(n, texture, new Rectangle(0, 0, 1, 1), new Vector2(0.5f))));
         row.num = RectTransform.CreateObject("Num", root.Transform).SceneObject.AddComponent<Text>();
         row.levelTxt = RectTransform.CreateObject("Level", root.Transform).SceneObject.AddComponent<Text>();
-        var cardObject = RectTransform.CreateObject("Card", root.Transform).SceneObject;
-        cardObject.SetActive(false);
-        card = cardObject.AddComponent<RecordingCard>();
+        card = RoleCards.Short(root.Transform);
+        card.SceneObject.SetActive(false);
         row.roleIcon = card;
         return row;
-    }
-
-    private sealed class RecordingCard : Component, IRoleCard
-    {
-        public (string Code, int Level, int Visual, long Num)? Claim { get; private set; }
-
-        public void SetInfo(string codeName, int level, int visualLevel)
-        {
-        }
-
-        public void SetInfoRoleClaim(string codeName, int level, int visualLevel, long num) => Claim = (codeName, level, visualLevel, num);
     }
 }
