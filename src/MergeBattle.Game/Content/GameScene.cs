@@ -5,6 +5,7 @@ using MergeBattle.Engine.Resources;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.UI;
 using MergeBattle.Game.Battle.Flow;
+using MergeBattle.Game.Battle.Levels;
 using MergeBattle.Game.Battle.Pools;
 using MergeBattle.Game.Content.BattleSound;
 using MergeBattle.Game.Content.Sound;
@@ -61,6 +62,9 @@ public static class GameScene
             // Nothing can be built on a broken configuration; the failure names the resource and the key.
             System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
         }
+
+        // A level that cannot be played must stop the start here, not hand the player an empty board later.
+        LevelLayouts.CheckAll(config.RoleConfigs);
 
         new SceneObject(nameof(GameLoopManager), loop).AddComponent<GameLoopManager>();
         var database = new SceneObject(nameof(ClientDatabase), loop).AddComponent<ClientDatabase>();

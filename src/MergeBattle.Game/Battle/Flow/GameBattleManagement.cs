@@ -181,6 +181,9 @@ public sealed partial class GameBattleManagement : Component, ILateUpdateMethod
         }
     }
 
+    /// <summary>Why the level on the board cannot be played (its layout would not load); null when it can.</summary>
+    internal string? LevelProblem { get; private set; }
+
     /// <summary>True while the endless opponents of the last load are still to be placed.</summary>
     internal bool GachaPlacementPending => _pendingGachaPlacement is { IsDone: false };
 
@@ -228,14 +231,18 @@ public sealed partial class GameBattleManagement : Component, ILateUpdateMethod
         FinishLoad(showPrepareBattle, level);
     }
 
-    /// <summary>The fight begins: teams from the occupied cells, the start event, the flag, the zoom and the start pushes.</summary>
-    public void StartBattle()
+    /// <summary>
+    /// The fight begins: teams from the occupied cells, the start event, the flag, the zoom and the start pushes.
+    /// False, with nothing started, when there is no opponent to fight: a fight against nobody would be won at
+    /// once, with its gold and the next level.
+    /// </summary>
+    public bool StartBattle()
     {
         if (BattleStarted)
         {
             // A second start would list every unit twice, and a unit listed twice never leaves its team: the fight could not end.
             Log.Warning("StartBattle was asked for while a fight runs; ignored");
-            return;
+            return false;
         }
 
         if (GachaPlacementPending)
@@ -244,7 +251,14 @@ public sealed partial class GameBattleManagement : Component, ILateUpdateMethod
             RunPendingGachaPlacement();
         }
 
-        AddUnitTeam();
+        AddOpponentTeam();
+        if (LevelProblem is not null || team1.Count == 0)
+        {
+            Log.Error($"The fight was not started: there is no opponent to fight ({LevelProblem ?? "none is on the board"})");
+            return false;
+        }
+
+        AddPlayerTeam();
         RaiseStartBattle();
         BattleStarted = true;
         _preparing = false;
@@ -258,6 +272,7 @@ public sealed partial class GameBattleManagement : Component, ILateUpdateMethod
         UIListener.Push(UIEventType.show_ui_prepare_battle, false);
         roleSelling?.SetActive(false);
         BattleHooks.Call(nameof(BattleHooks.LogStartLevel), BattleHooks.LogStartLevel, ClientDatabase.GameData?.Campaign ?? 0);
+        return true;
     }
 
     /// <summary>The end test after every frame: no player units left with opponents left loses; no opponents left wins.</summary>
@@ -464,6 +479,7 @@ public sealed partial class GameBattleManagement : Component, ILateUpdateMethod
             _pendingGachaPlacement = null;
         }
 
+        LevelProblem = null;
         unitDatasKill.Clear();
         UnitHubCache.Clear();
         giantSoldierLockTargets.Clear();
@@ -511,7 +527,9 @@ public sealed partial class GameBattleManagement : Component, ILateUpdateMethod
         }
         catch (Exception e) when (e is LevelLayoutException or ResourceException)
         {
-            Log.Error($"Campaign level {campaign} has no usable layout; the board is loaded without opponents", e);
+            // The loader has logged what is wrong with the layout; the board says so and offers no Start.
+            LevelProblem = e.Message;
+            Log.Warning($"Campaign level {campaign} cannot be played: the board stays without opponents and offers no Start");
             return;
         }
 
@@ -694,7 +712,7 @@ public sealed partial class GameBattleManagement : Component, ILateUpdateMethod
         }
     }
 
-    private void AddUnitTeam()
+    private void AddOpponentTeam()
     {
         foreach (var slot in BattleSlots_2)
         {
@@ -703,7 +721,10 @@ public sealed partial class GameBattleManagement : Component, ILateUpdateMethod
                 AddUnitBattle_Team1(unit);
             }
         }
+    }
 
+    private void AddPlayerTeam()
+    {
         foreach (var slot in BattleSlots_1)
         {
             if (slot.UnitBattle is { } unit)

@@ -31,7 +31,39 @@ public static class LevelLayouts
         ReadCommentHandling = JsonCommentHandling.Disallow,
     };
 
+    [ThreadStatic]
+    private static Func<string, string?>? _textSource;
+
     public static string PathOf(int level) => string.Format(CultureInfo.InvariantCulture, PathFormat, level);
+
+    /// <summary>Where the layout texts come from: the packaged resources, unless a test on this thread gives others.</summary>
+    internal static Func<string, string?> TextSource
+    {
+        get => _textSource ?? ResourceLoader.TryLoadText;
+        set => _textSource = value;
+    }
+
+    /// <summary>Back to the packaged resources.</summary>
+    internal static void ResetForTests() => _textSource = null;
+
+    /// <summary>
+    /// Checks every layout the manifest counts, at start, as the configuration is checked: a level that cannot be
+    /// played would otherwise be found only when the player reaches it. Whatever the levels hold, each one must
+    /// read and every record must be placeable.
+    /// </summary>
+    /// <exception cref="LevelLayoutException">The manifest or a layout is missing or malformed; names the file and the key.</exception>
+    public static void CheckAll(IReadOnlyDictionary<string, RoleConfig> roles, int opponentCellCount = DefaultOpponentCellCount)
+    {
+        ArgumentNullException.ThrowIfNull(roles);
+        var last = ReadManifest();
+        for (var level = 1; level <= last; level++)
+        {
+            var path = PathOf(level);
+            var text = TextSource(path)
+                ?? throw Fail(path, $"the manifest '{ManifestPath}' counts {last} levels, but there is no layout for level {level}");
+            Parse(path, text, roles, opponentCellCount);
+        }
+    }
 
     /// <summary>The number of the last authored campaign level, from the manifest.</summary>
     /// <exception cref="LevelLayoutException">The manifest is missing or malformed (logged as well).</exception>
@@ -88,7 +120,7 @@ public static class LevelLayouts
         var path = PathOf(level);
         try
         {
-            var text = ResourceLoader.TryLoadText(path)
+            var text = TextSource(path)
                 ?? throw Fail(path, $"there is no layout for campaign level {level}");
             return Parse(path, text, ConfigManager.Instance.RoleConfigs, opponentCellCount);
         }
@@ -190,7 +222,7 @@ public static class LevelLayouts
 
     private static int ReadManifest()
     {
-        var text = ResourceLoader.TryLoadText(ManifestPath)
+        var text = TextSource(ManifestPath)
             ?? throw Fail(ManifestPath, "the manifest of authored levels is missing");
         LevelManifest? manifest;
         try

@@ -259,6 +259,10 @@ internal static class ScreenTemplates
         holder.Transform.LocalScale = new Vector2(0.85f);
         var start = UiKit.Button(p, "Start", ButtonStyle.Green, Bottom, new Vector2(420f, 116f), new Vector2(0f, -66f), "START", UiArt.IconPlay, 56f);
         start.OnClick.AddListener(screen.OnStartBattle);
+        screen.startBtn = start.SceneObject;
+        var unavailable = UiKit.Label(p, "LevelUnavailable", string.Empty, 34f, Bottom, new Vector2(620f, 116f), new Vector2(0f, -66f), UiArt.InkLight);
+        unavailable.SceneObject.SetActive(false);
+        screen.levelUnavailableTxt = unavailable;
         BuildBag(p, screen);
         AttachSummonBar(holder, screen);
 

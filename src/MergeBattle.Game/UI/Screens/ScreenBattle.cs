@@ -4,9 +4,11 @@ using MergeBattle.Engine.UI;
 using MergeBattle.Game.Battle.Flow;
 using MergeBattle.Game.Network.Listener;
 using MergeBattle.Game.State.Config;
+using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Loop;
 using MergeBattle.Game.State.Save;
 using MergeBattle.Game.UI.Listener;
+using MergeBattle.Game.UI.Popups;
 using MergeBattle.Game.UI.Sound;
 using MergeBattle.Game.UI.Summon;
 using MergeBattle.Game.UI.Widgets;
@@ -25,6 +27,9 @@ public partial class ScreenBattle : ScreenBase, IUpdateMethod
     public const float BattleTimeScale = 1.1f;
 
     public const string BattleMusic = "BGM_BattleDefault";
+
+    /// <summary>The localization code of the text that says a level cannot be played.</summary>
+    public const string LevelUnavailableCode = "LevelUnavailable";
 
     public Transform? UICanvasBattleUnitUIHub;
 
@@ -45,6 +50,12 @@ public partial class ScreenBattle : ScreenBase, IUpdateMethod
     public SceneObject? bagGroup;
 
     public SceneObject? backMainScreenBtn;
+
+    /// <summary>The Start button of the preparation view; hidden when the level cannot be played.</summary>
+    public SceneObject? startBtn;
+
+    /// <summary>Says, in place of Start, that the level cannot be played.</summary>
+    public Text? levelUnavailableTxt;
 
     public Transform? campaignIndicator;
 
@@ -95,6 +106,7 @@ public partial class ScreenBattle : ScreenBase, IUpdateMethod
         groupPrepare?.SetActive(show);
         bagGroup?.SetActive(BagsUnlocked());
         PreparingFromation = show;
+        ShowStartOffer();
     }
 
     public void SyncData()
@@ -106,13 +118,20 @@ public partial class ScreenBattle : ScreenBase, IUpdateMethod
     /// <summary>The Start button: the battle music, the fight, and a slightly quicker clock.</summary>
     public void OnStartBattle()
     {
-        UIManager.PlayBGMusic(BattleMusic, true);
         if (ScreenCampaign.Battle() is not { } battle)
         {
             return;
         }
 
-        battle.StartBattle();
+        if (!battle.StartBattle())
+        {
+            // Nobody to fight: no music, no fight, and the player is told why.
+            PopupMessage.Create(GameStateHooks.LocalizedText(LevelUnavailableCode), PopupMessage.MessageType.Error);
+            ShowStartOffer();
+            return;
+        }
+
+        UIManager.PlayBGMusic(BattleMusic, true);
         Loop.Time.TimeScale = BattleTimeScale;
     }
 
@@ -206,6 +225,18 @@ public partial class ScreenBattle : ScreenBase, IUpdateMethod
         if (gameversionTxt is not null)
         {
             gameversionTxt.Value = ScreenCampaign.VersionText;
+        }
+    }
+
+    /// <summary>Start where the level can be played; elsewhere the line that says it cannot.</summary>
+    private void ShowStartOffer()
+    {
+        var playable = GameBattleManagement.GameBattleManagementInstance is not { LevelProblem: not null };
+        startBtn?.SetActive(playable);
+        if (levelUnavailableTxt is { } text)
+        {
+            text.Value = GameStateHooks.LocalizedText(LevelUnavailableCode);
+            text.SceneObject.SetActive(!playable);
         }
     }
 

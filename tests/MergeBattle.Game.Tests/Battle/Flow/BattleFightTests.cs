@@ -86,7 +86,7 @@ public sealed class BattleFightTests
     }
 
     [Fact]
-    public void A_fight_with_nobody_on_either_side_is_won_at_its_first_frame()
+    public void A_fight_with_nobody_on_either_side_is_not_started_and_wins_nothing()
     {
         using var board = new BattleBoard();
         board.Battle.LoadBattleLevel(true);
@@ -95,11 +95,11 @@ public sealed class BattleFightTests
             cell.DestroyUnit();
         }
 
-        board.Battle.StartBattle();
+        Assert.False(board.Battle.StartBattle());
         board.Step();
 
         Assert.False(GameBattleManagement.BattleStarted);
-        Assert.Equal(2, board.Data.Campaign);
+        Assert.Equal(1, board.Data.Campaign);
     }
 
     [Fact]

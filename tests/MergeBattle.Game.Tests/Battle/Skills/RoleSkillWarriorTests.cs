@@ -24,6 +24,7 @@ public sealed class RoleSkillWarriorTests
         using var stage = new SkillStage();
         var (warrior, _) = stage.MakeWithSkill<RoleSkillWarrior>(Warrior, Vector2.Zero);
         SkillStage.Toughen(warrior, 1000);
+        stage.Battle.AddUnitBattle_Team1(stage.Make(Goblin, new Vector2(30f, 0f), team: 1));
         stage.Step();
         stage.HoldBehaviour();
         stage.Loop.Time.TimeScale = timeScale;
@@ -45,6 +46,7 @@ public sealed class RoleSkillWarriorTests
         var (gone, _) = stage.MakeWithSkill<RoleSkillWarrior>(Warrior, Vector2.Zero);
         var (kept, skill) = stage.MakeWithSkill<RoleSkillWarrior>(Warrior, new Vector2(3f, 0f));
         SkillStage.Toughen(kept, 1000);
+        stage.Battle.AddUnitBattle_Team1(stage.Make(Goblin, new Vector2(30f, 0f), team: 1));
         stage.Step();
         stage.HoldBehaviour();
         SceneObject.Destroy(gone.SceneObject);
