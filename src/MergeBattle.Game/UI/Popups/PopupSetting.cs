@@ -8,8 +8,8 @@ using MergeBattle.Game.UI.Sound;
 namespace MergeBattle.Game.UI.Popups;
 
 /// <summary>
-/// The settings: music, sound and notification switches and the player's name. Opening it only shows the stored
-/// switches; it changes nothing, pauses nothing and saves nothing.
+/// The settings: music, sound and notification switches and the player's name. Opening it only shows what is
+/// stored; it changes nothing, pauses nothing and saves nothing. The name is saved when its edit ends.
 /// </summary>
 public sealed class PopupSetting : PopupBase
 {
@@ -17,7 +17,10 @@ public sealed class PopupSetting : PopupBase
     internal const string SwitchOnClip = "On";
     internal const string SwitchOffClip = "Off";
 
-    internal Text? inputName;
+    /// <summary>The longest name the field takes: it fits the field at its full text size.</summary>
+    internal const int NameLengthLimit = 16;
+
+    internal InputField? inputName;
     internal Toggle? musicToggle;
     internal Animator? musicAni;
     internal Toggle? soundToggle;
@@ -31,7 +34,7 @@ public sealed class PopupSetting : PopupBase
         popup.Init();
     }
 
-    /// <summary>Shows the stored switches without raising their change handlers.</summary>
+    /// <summary>Shows the stored switches without raising their change handlers, and the stored name.</summary>
     public void Init()
     {
         if (ClientDatabase.UserData is not { } user)
@@ -43,6 +46,12 @@ public sealed class PopupSetting : PopupBase
         Show(musicToggle, musicAni, user.IsMusic);
         Show(soundToggle, soundAni, user.IsSound);
         Show(notiToggle, notiAni, user.IsNoti);
+
+        // The player sees the name they gave, not an empty field that reads as if it had been lost.
+        if (inputName is not null)
+        {
+            inputName.Value = user.UserName ?? string.Empty;
+        }
     }
 
     public void OnMusicChange()

@@ -140,9 +140,24 @@ internal static partial class PopupTemplates
         (popup.notiToggle, popup.notiAni) = SettingRow(panel, "Notification", UiArt.IconBell, "Notifications", -80f, popup.OnNotification);
 
         PopupKit.Label(panel, "NameCaption", "Player name", 40f, UiArt.InkDark, TextAnchor.MiddleLeft, Center, new Vector2(720f, 60f), new Vector2(0f, 60f), bold: true);
-        var field = PopupKit.Image(panel, "InputName", UiArt.Slot, Center, new Vector2(720f, 110f), new Vector2(0f, 150f));
-        popup.inputName = PopupKit.Label(field.Transform, "Text", string.Empty, 42f, UiArt.InkLight, TextAnchor.MiddleLeft);
-        popup.inputName.RectTransform.Stretch(28f);
+        var field = PopupKit.Image(panel, "InputName", UiArt.Slot, Center, new Vector2(720f, 110f), new Vector2(0f, 150f), raycast: true);
+        var placeholder = PopupKit.Label(field.Transform, "Placeholder", "Tap to enter your name", 40f, new Color(UiArt.InkLight, 0.45f), TextAnchor.MiddleLeft);
+        placeholder.RectTransform.Stretch(28f);
+        placeholder.RaycastTarget = false;
+        var text = PopupKit.Label(field.Transform, "Text", string.Empty, 42f, UiArt.InkLight, TextAnchor.MiddleLeft);
+        text.RectTransform.Stretch(28f);
+        text.RaycastTarget = false;
+        text.BestFit = true;
+        text.MinFontSize = 28f;
+        text.MaxFontSize = 42f;
+        var input = field.SceneObject.AddComponent<InputField>();
+        input.TargetGraphic = field;
+        input.TextComponent = text;
+        input.Placeholder = placeholder;
+        input.CharacterLimit = PopupSetting.NameLengthLimit;
+        input.CaretColor = UiArt.InkLight;
+        input.OnEndEdit.AddListener(_ => popup.OnNameChange());
+        popup.inputName = input;
 
         PopupKit.Button(panel, "NoAds", ButtonStyle.Orange, "Remove Ads", Bottom, new Vector2(520f, 130f), new Vector2(0f, -110f), popup.OnNoAds, PopupNoADS.Create);
         return popup.SceneObject;

@@ -77,7 +77,7 @@ public sealed class SmallPopupTests
         PopupSetting.Create();
         var popup = Assert.IsType<PopupSetting>(Assert.Single(PopupManager.Popups));
 
-        Assert.IsType<Text>(popup.inputName).Value = "Captain";
+        Assert.IsType<InputField>(popup.inputName).Value = "Captain";
         popup.OnNameChange();
         Assert.Equal("Captain", ClientDatabase.ReadUser(game.Game.StoredText, out _)?.UserName);
 
