@@ -1,4 +1,5 @@
 using MergeBattle.Bench;
+using MergeBattle.Bench.Audio;
 
 // The headless benchmark runner: each mode prints its figures as its last line.
 var mode = args.Length > 0 ? args[0] : "engine";
@@ -16,7 +17,10 @@ switch (mode)
     case "frame":
         FrameBenchmark.Run();
         return 0;
+    case "audio":
+        AudioBenchmark.Run(args.Length > 1 ? args[1] : null);
+        return 0;
     default:
-        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: engine, save, battle, frame");
+        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: engine, save, battle, frame, audio");
         return 2;
 }

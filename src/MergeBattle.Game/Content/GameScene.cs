@@ -79,7 +79,7 @@ public static class GameScene
         BattleSceneBuilder.Build(loop);
         BattleSounds.CreateManager(loop);
 
-        BuildSoundPlayers(loop);
+        SoundPlayers.Build(loop);
         ConnectHooks();
 
         CanvasSystem.Install(loop);
@@ -96,35 +96,6 @@ public static class GameScene
         screens.Stretch();
         screens.SceneObject.AddComponent<ScreenManager>();
         Log.Info("Game scene built: the screen manager opens the splash screen on the first frame");
-    }
-
-    /// <summary>The music and effect players, each on its own source, with the synthesized clips.</summary>
-    private static void BuildSoundPlayers(EngineLoop loop)
-    {
-        GameSounds.Register();
-        var root = new SceneObject(nameof(UIManager), loop);
-        root.SetActive(false);
-        var manager = root.AddComponent<UIManager>();
-
-        var musicObject = new SceneObject("UIBGMusic", loop);
-        musicObject.Transform.SetParent(root.Transform, false);
-        var musicSource = musicObject.AddComponent<AudioSource>();
-        musicSource.Volume = 0.55f;
-        var music = musicObject.AddComponent<UIBGMusic>();
-        music.audioSource = musicSource;
-        music.soundClips.audioClips.AddRange(GameSounds.Music);
-
-        var sfxObject = new SceneObject("UISFX", loop);
-        sfxObject.Transform.SetParent(root.Transform, false);
-        var sfxSource = sfxObject.AddComponent<AudioSource>();
-        sfxSource.Volume = 0.9f;
-        var sfx = sfxObject.AddComponent<UISFX>();
-        sfx.audioSource = sfxSource;
-        sfx.soundClips.audioClips.AddRange(GameSounds.Effects);
-
-        manager.uiBGMusic = music;
-        manager.uiSFX = sfx;
-        root.SetActive(true);
     }
 
     /// <summary>The battle's calls toward the UI's sound and screens.</summary>

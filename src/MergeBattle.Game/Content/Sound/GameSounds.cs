@@ -25,6 +25,9 @@ public static class GameSounds
     public const string MonkAttack = "ROLE_MeleeMonk_Attack";
     public const string WarriorAttack = "ROLE_MeleeWarrior_Attack";
 
+    /// <summary>The music the game loops (the other music clips are jingles, played once).</summary>
+    public static readonly IReadOnlyList<string> Themes = [BGM_Main, BGM_BattleDefault];
+
     /// <summary>The resource path prefix of every registered clip.</summary>
     public const string ResourcePrefix = "Sounds/";
 
