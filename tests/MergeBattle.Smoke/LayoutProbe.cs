@@ -40,6 +40,12 @@ internal sealed class LayoutProbe
         GameStartup.Configure(_loop, []);
     }
 
+    /// <summary>The settings button of the main screen.</summary>
+    public Point Settings { get; private set; }
+
+    /// <summary>The name field of the settings popup.</summary>
+    public Point NameField { get; private set; }
+
     /// <summary>The BATTLE button of the main screen.</summary>
     public Point Battle { get; private set; }
 
@@ -93,7 +99,7 @@ internal sealed class LayoutProbe
     }
 
     public override string ToString() =>
-        $"battle {Battle}, summon {Summon}, summoned cell {SummonedCell}, starter cell {StarterCell}, start {Start}, claim {Claim}";
+        $"settings {Settings}, name field {NameField}, battle {Battle}, summon {Summon}, summoned cell {SummonedCell}, starter cell {StarterCell}, start {Start}, claim {Claim}";
 
     private static LayoutProbe Walk(int width, int height)
     {
@@ -116,6 +122,13 @@ internal sealed class LayoutProbe
         Until(() => ScreenManager.currentScreen is MainScreen, 10f, "the main screen never opened");
         Run(0.5f);
         var screens = ScreenManager.instance ?? throw new InvalidOperationException("no screen manager");
+        Settings = Where(screens.Transform.FindDeep("Settings")?.SceneObject ?? throw new InvalidOperationException("no settings button on the main screen"));
+        PopupSetting.Create();
+        Run(0.5f);
+        var settings = _loop.FindFirst<PopupSetting>() ?? throw new InvalidOperationException("the settings did not open");
+        NameField = Where(settings.Transform.FindDeep("InputName")?.SceneObject ?? throw new InvalidOperationException("the settings have no name field"));
+        settings.OnClose();
+        Run(0.5f);
         var battle = screens.Transform.Find("MainScreen/ScreenCampaign/ModeButtons/Campaign")?.SceneObject
             ?? throw new InvalidOperationException("no BATTLE button on the main screen");
         Battle = Click(battle);
@@ -152,12 +165,17 @@ internal sealed class LayoutProbe
         }
     }
 
-    private Point Click(SceneObject element)
+    private Point Where(SceneObject element)
     {
         var rect = element.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"'{element.Name}' has no rect");
         var canvas = rect.LocalToCanvas(rect.Rect.Center);
         var display = _loop.Display;
-        var at = Round(new Vector2(display.Viewport.X + (canvas.X * display.CanvasScale), display.Viewport.Y + (canvas.Y * display.CanvasScale)));
+        return Round(new Vector2(display.Viewport.X + (canvas.X * display.CanvasScale), display.Viewport.Y + (canvas.Y * display.CanvasScale)));
+    }
+
+    private Point Click(SceneObject element)
+    {
+        var at = Where(element);
         Press(at, true);
         Press(at, false);
         return at;

@@ -71,6 +71,38 @@ internal sealed class X11Hand
         Xdo("mousemove", "--window", _window, X(at), Y(at), "sleep", SettleSeconds,
             "mousedown", "1", "sleep", HoldSeconds, "mouseup", "1", "sleep", SettleSeconds);
 
+    /// <summary>A click as short as a touchpad tap: the button held for <paramref name="holdMilliseconds"/> only.</summary>
+    public void Tap(Point at, int holdMilliseconds) =>
+        Xdo("mousemove", "--window", _window, X(at), Y(at), "sleep", SettleSeconds,
+            "mousedown", "1", "sleep", (holdMilliseconds / 1000.0).ToString("0.###", CultureInfo.InvariantCulture), "mouseup", "1", "sleep", SettleSeconds);
+
+    /// <summary>Moves onto the point and presses the left button, leaving it held.</summary>
+    public void Press(Point at) =>
+        Xdo("mousemove", "--window", _window, X(at), Y(at), "sleep", SettleSeconds, "mousedown", "1", "sleep", HoldSeconds);
+
+    /// <summary>Moves from one point to the other in <paramref name="steps"/> steps of <paramref name="stepSeconds"/>, buttons as they are.</summary>
+    public void Glide(Point from, Point to, int steps, double stepSeconds)
+    {
+        var args = new List<string>();
+        var pause = stepSeconds.ToString("0.###", CultureInfo.InvariantCulture);
+        for (var i = 1; i <= steps; i++)
+        {
+            var p = Vector2.Lerp(from.ToVector2(), to.ToVector2(), i / (float)steps);
+            args.AddRange(["mousemove", "--window", _window, ((int)p.X).ToString(CultureInfo.InvariantCulture), ((int)p.Y).ToString(CultureInfo.InvariantCulture), "sleep", pause]);
+        }
+
+        Xdo([.. args]);
+    }
+
+    /// <summary>Lets the left button go where the pointer is.</summary>
+    public void Release() => Xdo("mouseup", "1", "sleep", SettleSeconds);
+
+    /// <summary>Types text on the keyboard into the focused window, a key at a time as a person does.</summary>
+    public void Type(string text) => Xdo("type", "--delay", "40", text);
+
+    /// <summary>Presses and releases one key by its X name ("Return", "BackSpace").</summary>
+    public void Key(string name) => Xdo("key", name, "sleep", SettleSeconds);
+
     /// <summary>Presses on one point, moves to the other in small steps with the button held, and releases there.</summary>
     public void Drag(Point from, Point to)
     {
