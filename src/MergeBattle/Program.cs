@@ -17,7 +17,7 @@ internal static class Program
         }
         catch (ArgumentException e)
         {
-            Console.Error.WriteLine($"MergeBattle: {e.Message}");
+            Log.TellTerminal($"MergeBattle: {e.Message}");
             return 1;
         }
 
@@ -25,7 +25,7 @@ internal static class Program
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
-            Console.Error.WriteLine(NoDisplayMessage);
+            Log.TellTerminal(NoDisplayMessage);
             return 2;
         }
 
@@ -34,7 +34,7 @@ internal static class Program
             PinVideoDriver();
         }
 
-        using var logFile = OpenLogFile(out var logPath);
+        using var logFile = OpenLogFile();
         try
         {
             using var host = new WindowHost(options);
@@ -43,35 +43,36 @@ internal static class Program
         }
         catch (Exception e) when (WindowHost.IsNoDisplay(e))
         {
-            Console.Error.WriteLine(NoDisplayMessage);
+            Log.TellTerminal(NoDisplayMessage);
             return 2;
         }
         catch (Exception e)
         {
-            // One line for the player; the stack trace goes to the log file only.
+            // One line for the player; the stack trace goes to the log file only, and nowhere when it is gone.
             var cause = Cause(e);
             Log.Error($"MergeBattle could not go on: {OneLine(cause.Message)}\n{e}");
-            if (logPath is not null)
+            if (logFile is { IsWriting: true } file)
             {
-                Console.Error.WriteLine($"(details in {logPath})");
+                Log.TellTerminal($"(details in {file.Path})");
             }
 
             return 1;
         }
     }
 
-    /// <summary>The log file in the data folder, written afresh each run; none when the folder cannot be had.</summary>
-    private static IDisposable? OpenLogFile(out string? path)
+    /// <summary>
+    /// The log file in the data folder, started afresh each run with the last run's kept beside it; none when the
+    /// folder cannot be had.
+    /// </summary>
+    private static LogFile? OpenLogFile()
     {
         try
         {
-            path = Path.Combine(MergeBattle.Engine.Storage.DataFolder.Resolve(), "mergebattle.log");
-            return Log.WriteToFile(path);
+            return Log.WriteToFile(Path.Combine(MergeBattle.Engine.Storage.DataFolder.Resolve(), "mergebattle.log"));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            Console.Error.WriteLine($"[warning] no data folder for the log file ({e.Message})");
-            path = null;
+            Log.TellTerminal($"[warning] no data folder for the log file ({e.Message})");
             return null;
         }
     }
