@@ -28,6 +28,35 @@ public static class Fonts
 
     public static FontSystem Bold => Load(BoldFile);
 
+    /// <summary>
+    /// Loads each font and draws a few glyphs' worth of measuring with it, so that a missing or damaged font stops
+    /// the start with its path named instead of leaving a window without a word on it.
+    /// </summary>
+    /// <exception cref="ResourceException">A font is missing or cannot be read as a font; names its path.</exception>
+    public static void Check(params string[] fileNames)
+    {
+        ArgumentNullException.ThrowIfNull(fileNames);
+        foreach (var fileName in fileNames)
+        {
+            var system = Load(fileName);
+            try
+            {
+                lock (Gate)
+                {
+                    var size = system.GetFont(24).MeasureString("MergeBattle 0123456789");
+                    if (!(size.X > 0f && size.Y > 0f))
+                    {
+                        throw new InvalidDataException("it has no glyphs for plain text");
+                    }
+                }
+            }
+            catch (Exception e) when (e is not ResourceException)
+            {
+                throw new ResourceException("Fonts/" + fileName, $"cannot be read as a font from {Path.Combine(ResourceLoader.Root, "Fonts", fileName)}: {e.Message}", e);
+            }
+        }
+    }
+
     /// <summary>The font system of a TTF or OTF file in the Fonts folder; a missing or broken file is an error naming it.</summary>
     public static FontSystem Load(string fileName)
     {
@@ -66,13 +95,31 @@ public static class Fonts
             throw new ResourceException(resource, $"no font file at {path}");
         }
 
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ResourceException(resource, $"cannot be read from {path}: {e.Message}", e);
+        }
+
+        // The font reader trusts the file's own offsets and reads past the end of a damaged one, which kills the
+        // process outright: a file whose tables do not lie inside it never reaches the reader.
+        if (FontFile.Problem(bytes) is { } problem)
+        {
+            throw new ResourceException(resource, $"is not a usable font at {path}: {problem}");
+        }
+
         var system = new FontSystem();
         try
         {
-            system.AddFont(File.ReadAllBytes(path));
+            system.AddFont(bytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException or NotSupportedException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // The font reader throws plain exceptions at a damaged file ("stbtt_InitFont failed"): name the file instead.
             system.Dispose();
             throw new ResourceException(resource, $"cannot be read as a font from {path}: {e.Message}", e);
         }

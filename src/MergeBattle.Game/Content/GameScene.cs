@@ -44,6 +44,9 @@ public static class GameScene
     {
         ArgumentNullException.ThrowIfNull(loop);
         loop.MakeCurrent();
+
+        // Every word of every screen is drawn with these two: without them the window would open with nothing to read or press.
+        Fonts.Check(Fonts.RegularFile, Fonts.BoldFile);
         if (loop.Services.Get<Localizer>() is null)
         {
             var localizer = new Localizer(ResourceLoader.TryLoadText);
