@@ -90,12 +90,13 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
         };
         Exiting += (_, _) => _events.RaiseQuitting();
 
-        // A terminal's Ctrl+C or a session's shutdown closes the window like its close button, so the game
-        // saves as it quits instead of dying mid-frame.
+        // A terminal's Ctrl+C, the terminal closing under the game or a session's shutdown closes the window like
+        // its close button, so the game saves as it quits instead of dying mid-frame.
         _signals =
         [
             System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, OnStopSignal),
             System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, OnStopSignal),
+            System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGHUP, OnStopSignal),
         ];
     }
 
