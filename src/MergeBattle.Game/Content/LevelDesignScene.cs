@@ -64,7 +64,12 @@ public static class LevelDesignScene
             AudioSystem.Install(loop);
         }
 
-        new SceneObject(nameof(ConfigManager), loop).AddComponent<ConfigManager>();
+        var config = new SceneObject(nameof(ConfigManager), loop).AddComponent<ConfigManager>();
+        if (config.LoadFailure is { } failure)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+        }
+
         if (GameLoopManager.Instance is null)
         {
             new SceneObject(nameof(GameLoopManager), loop).AddComponent<GameLoopManager>();

@@ -5,6 +5,7 @@ using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Resources;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Save;
+using MergeBattle.Game.State.Utils;
 
 namespace MergeBattle.Game.Battle.Levels;
 
@@ -146,7 +147,7 @@ public static class LevelLayouts
         }
         catch (JsonException e)
         {
-            throw Fail(path, $"malformed at {e.Path ?? "$"}: {e.Message}", e);
+            throw Fail(path, $"malformed at {e.Path ?? "$"}: {JsonProblem.Describe(e)}", e);
         }
 
         if (layout is null)
@@ -231,7 +232,7 @@ public static class LevelLayouts
         }
         catch (JsonException e)
         {
-            throw Fail(ManifestPath, $"at {e.Path ?? "$"}: {e.Message}", e);
+            throw Fail(ManifestPath, $"at {e.Path ?? "$"}: {JsonProblem.Describe(e)}", e);
         }
 
         if (manifest is null || manifest.LevelCount < 1)

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using MergeBattle.Game.State.Utils;
 
 namespace MergeBattle.Game.State.Config;
 
@@ -26,7 +27,7 @@ internal static class ConfigJson
         }
         catch (JsonException e)
         {
-            throw new ConfigException(resource, e.Path is { Length: > 0 } path ? path : "$", e.Message, e);
+            throw new ConfigException(resource, e.Path is { Length: > 0 } path ? path : "$", JsonProblem.Describe(e), e);
         }
 
         return parsed ?? throw new ConfigException(resource, "$", "the text holds null instead of a record");

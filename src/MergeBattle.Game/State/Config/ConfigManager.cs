@@ -1,4 +1,3 @@
-using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Resources;
 using MergeBattle.Engine.Scene;
 
@@ -53,7 +52,10 @@ public sealed class ConfigManager : Component
     public static ConfigManager Instance => _instance ?? throw new InvalidOperationException(
         "no configuration is loaded on this thread: the ConfigManager object must be created on the game's thread before anything reads the configuration");
 
-    /// <summary>Why this holder's load failed, for the start-up to stop on; null once loaded.</summary>
+    /// <summary>
+    /// Why this holder's load failed; null once loaded. Whoever creates a holder stops on it: the holder keeps the
+    /// records it had and says nothing itself, so that the player reads the fault once.
+    /// </summary>
     internal Exception? LoadFailure { get; private set; }
 
     /// <summary>Whether a holder has loaded on this thread.</summary>
@@ -67,10 +69,11 @@ public sealed class ConfigManager : Component
         }
         catch (Exception e)
         {
-            // The game cannot run on a broken configuration: say which text and key, then stop the start.
+            // The game cannot run on a broken configuration. The scene that made this holder stops its start on the
+            // failure, and the start's one message names the text and the key: said here as well, the player
+            // would read it twice.
             LoadFailure = e;
-            Log.Error($"ConfigManager on '{Name}' could not load the configuration", e);
-            throw;
+            return;
         }
 
         var previous = _instance;

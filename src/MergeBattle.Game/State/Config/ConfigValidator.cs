@@ -208,6 +208,12 @@ internal sealed class ConfigValidator(Dictionary<string, RoleConfig> roles)
 
     public void Missions(string resource, List<MissionConfig> missions)
     {
+        // The missions view and its daily reset live on this list: an empty one is a text that lost its content.
+        if (missions.Count == 0)
+        {
+            throw new ConfigException(resource, "$", "no daily mission is configured; the daily missions need at least one");
+        }
+
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < missions.Count; i++)
         {

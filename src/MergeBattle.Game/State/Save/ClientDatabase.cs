@@ -6,6 +6,7 @@ using MergeBattle.Game.GameServer.Models;
 using MergeBattle.Game.Network.Listener;
 using MergeBattle.Game.Services.GameServer;
 using MergeBattle.Game.State.Config;
+using MergeBattle.Game.State.Utils;
 
 namespace MergeBattle.Game.State.Save;
 
@@ -456,9 +457,14 @@ public sealed partial class ClientDatabase : Component
             problem = value is null ? "the text is the JSON null" : string.Empty;
             return value;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException or ArgumentException)
+        catch (JsonException e)
         {
-            problem = $"{e.GetType().Name}: {e.Message}";
+            problem = JsonProblem.Describe(e);
+            return null;
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or ArgumentException)
+        {
+            problem = e.Message;
             return null;
         }
     }
