@@ -121,11 +121,23 @@ public sealed class CanvasSystem : IInputPhase, IOverlayDrawer
     }
 
     /// <summary>The topmost raycast target at a canvas point, over every canvas; layouts as of the last pass.</summary>
-    public Graphic? Raycast(Vector2 canvasPoint)
+    public Graphic? Raycast(Vector2 canvasPoint) => Raycast(canvasPoint, null);
+
+    /// <summary>
+    /// As <see cref="Raycast(Vector2)"/>, with the canvas <paramref name="except"/> left out: what a press would
+    /// reach if that canvas were not there (an overlay asking whether its hole leads to its target).
+    /// </summary>
+    public Graphic? Raycast(Vector2 canvasPoint, Canvas? except)
     {
         for (var i = _ordered.Count - 1; i >= 0; i--)
         {
-            var hit = _ordered[i].Tree.Raycast(canvasPoint);
+            var canvas = _ordered[i];
+            if (ReferenceEquals(canvas, except))
+            {
+                continue;
+            }
+
+            var hit = canvas.Tree.Raycast(canvasPoint);
             if (hit is not null)
             {
                 return hit;

@@ -13,6 +13,7 @@ using MergeBattle.Game.State.Save;
 using MergeBattle.Game.State.Utils;
 using MergeBattle.Game.UI.Listener;
 using MergeBattle.Game.UI.Screens;
+using MergeBattle.Game.UI.Tutorial;
 using Microsoft.Xna.Framework;
 
 namespace MergeBattle.Game.Battle.Board;
@@ -303,6 +304,7 @@ public sealed class BattleSlotManager : Component, IUpdateMethod
         UIListener.Push(UIEventType.disable_physic_avoidance);
         ClientDatabase.UpdateUnitCollections(merged.CodeName, merged.Level);
         MissionManager.UpdateMission(MissionType.MergeUnit, 1);
+        TutorialManager.OnUnitsMerged();
     }
 
     /// <summary>The highlight's half-way step: the merged unit takes the target's cell.</summary>

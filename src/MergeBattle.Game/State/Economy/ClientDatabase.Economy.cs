@@ -6,6 +6,7 @@ using MergeBattle.Game.State.Missions;
 using MergeBattle.Game.State.Utils;
 using MergeBattle.Game.UI.Listener;
 using MergeBattle.Game.UI.Screens;
+using MergeBattle.Game.UI.Tutorial;
 
 namespace MergeBattle.Game.State.Save;
 
@@ -256,7 +257,7 @@ public sealed partial class ClientDatabase
         var key = $"Campaign_{data.Campaign}";
         if (!config.OtherConfig.ProgressUnlockConfigs.TryGetValue(key, out var unlock) || unlock is null)
         {
-            GameStateHooks.Call(nameof(GameStateHooks.CheckTutorial), GameStateHooks.CheckTutorial);
+            TutorialManager.CheckTutorial();
             return;
         }
 
@@ -367,17 +368,14 @@ public sealed partial class ClientDatabase
         var title = GameStateHooks.LocalizedText("NewHero");
         try
         {
-            GameStateHooks.ShowNewUnitCard(title, codeName, 0, 1, RunTutorialCheck);
+            GameStateHooks.ShowNewUnitCard(title, codeName, 0, 1, TutorialManager.CheckTutorial);
         }
         catch (Exception e)
         {
             Log.Error($"The {nameof(GameStateHooks.ShowNewUnitCard)} hook failed for '{codeName}'; the tutorial check runs now instead", e);
-            RunTutorialCheck();
+            TutorialManager.CheckTutorial();
         }
     }
-
-    private static void RunTutorialCheck() =>
-        GameStateHooks.Call(nameof(GameStateHooks.CheckTutorial), GameStateHooks.CheckTutorial);
 
     private static long SaturatingAdd(long a, long b)
     {

@@ -22,9 +22,6 @@ internal static class GameStateHooks
     /// <summary>Removes the banner ad and its inset, after a no-ads reward.</summary>
     public static Action RemoveADBanner { get; set; } = Nothing;
 
-    /// <summary>Runs the tutorial check of the current campaign level.</summary>
-    public static Action CheckTutorial { get; set; } = Nothing;
-
     /// <summary>Opens the reward popup with a localized title and the reward lines.</summary>
     public static Action<string, List<RewardConfig>> ShowClaimRewards { get; set; } = static (_, _) => { };
 
@@ -90,7 +87,6 @@ internal static class GameStateHooks
     {
         SummonRewardUnits = SummonNowhere;
         RemoveADBanner = Nothing;
-        CheckTutorial = Nothing;
         ShowClaimRewards = static (_, _) => { };
         ShowNewUnitCard = static (_, _, _, _, _) => { };
         ShowHeroesGrowthPath = static (_, _, _) => { };

@@ -7,6 +7,7 @@ using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Missions;
 using MergeBattle.Game.UI.Listener;
 using MergeBattle.Game.UI.Popups;
+using MergeBattle.Game.UI.Tutorial;
 
 namespace MergeBattle.Game.UI.Screens;
 
@@ -40,7 +41,7 @@ public sealed class ScreenCampaign : ScreenBase
             battle.LoadBattleLevel(true);
         }
 
-        GameStateHooks.Call(nameof(GameStateHooks.CheckTutorial), GameStateHooks.CheckTutorial);
+        TutorialManager.CheckTutorial();
     }
 
     /// <summary>The endless level with its preparation view; no tutorial runs here.</summary>

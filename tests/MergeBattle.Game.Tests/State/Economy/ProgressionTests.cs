@@ -4,6 +4,7 @@ using MergeBattle.Game.State.Save;
 using MergeBattle.Game.Tests.State.Save;
 using MergeBattle.Game.UI.Listener;
 using MergeBattle.Game.UI.Screens;
+using MergeBattle.Game.UI.Tutorial;
 using static MergeBattle.Game.Tests.State.Save.GameStateContext;
 
 namespace MergeBattle.Game.Tests.State.Economy;
@@ -224,7 +225,8 @@ public sealed class ProgressionTests
     [Fact]
     public void A_unit_unlock_opens_the_card_the_slot_and_the_summon_bar_and_checks_the_tutorial_when_the_card_closes()
     {
-        using var game = new GameStateContext(fixtureConfig: true).NewGame();
+        using var game = WithStepsOf(3, "TUT_3");
+        var tutorial = TutorialTemplates.Install(game.Loop);
         game.Data.Campaign = 3;
         game.Config.RoleConfigs["ROLE_MeleeBlink"].IsRole = true;
         var events = new List<string>();
@@ -235,13 +237,14 @@ public sealed class ProgressionTests
             closeCard = onClosed;
         };
         GameStateHooks.SummonRewardUnits = (unit, count) => events.Add($"summon {unit.CodeName} {count}");
-        GameStateHooks.CheckTutorial = () => events.Add("tutorial");
         UIListener.RegisterListener(UIEventType.set_ui_by_battle_mode, mode => events.Add($"mode {mode}"));
 
         ClientDatabase.CheckProgressUnlockFeature();
+        Assert.Null(tutorial.Current);
         closeCard?.Invoke();
 
-        Assert.Equal(["card [NewHero] ROLE_MeleeBlink 0 1", "mode Dungeon", "summon ROLE_MeleeBlink 1", "tutorial"], events);
+        Assert.Equal(["card [NewHero] ROLE_MeleeBlink 0 1", "mode Dungeon", "summon ROLE_MeleeBlink 1"], events);
+        Assert.Equal("TUT_3", tutorial.Current?.TutorialName);
         Assert.True(ClientDatabase.CheckShowSlot("ROLE_MeleeBlink"));
         Assert.True(ClientDatabase.UnlockFeature("Claim_ROLE_MeleeBlink"));
     }
@@ -251,16 +254,24 @@ public sealed class ProgressionTests
     [InlineData(5)]
     public void A_level_without_a_reward_or_without_an_unlock_runs_the_tutorial_check_as_told(int campaign)
     {
-        using var game = new GameStateContext(fixtureConfig: true).NewGame();
+        using var game = WithStepsOf(campaign, "TUT_" + campaign);
+        var tutorial = TutorialTemplates.Install(game.Loop);
         game.Data.Campaign = campaign;
-        var tutorials = 0;
-        GameStateHooks.CheckTutorial = () => tutorials++;
 
         ClientDatabase.CheckProgressUnlockFeature();
 
         // Level 2 has no unlock: the tutorial check runs. Level 5 unlocks the bag with no reward: it only saves.
-        Assert.Equal(campaign == 2 ? 1 : 0, tutorials);
+        Assert.Equal(campaign == 2 ? "TUT_2" : null, tutorial.Current?.TutorialName);
         Assert.Equal(campaign == 5, ClientDatabase.UnlockFeature("Bags"));
         Assert.Equal(campaign == 5 ? 1 : 0, game.SyncCount);
+    }
+
+    /// <summary>A new game whose tutorial table also has one step, without an overlay, at the campaign level.</summary>
+    private static GameStateContext WithStepsOf(int campaign, string step)
+    {
+        var game = new GameStateContext(fixtureConfig: true);
+        game.Config.OtherConfig.TutorialConfigs[$"Campaign_{campaign}"] =
+            new TutorialConfig { TutorialName = [step], CampaignLevel = campaign, HolePref = [string.Empty], NPCPositionY = [0f] };
+        return game.NewGame();
     }
 }

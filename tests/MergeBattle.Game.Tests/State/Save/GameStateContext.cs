@@ -11,6 +11,7 @@ using MergeBattle.Game.State.Loop;
 using MergeBattle.Game.State.Missions;
 using MergeBattle.Game.State.Save;
 using MergeBattle.Game.UI.Listener;
+using MergeBattle.Game.UI.Tutorial;
 
 namespace MergeBattle.Game.Tests.State.Save;
 
@@ -130,6 +131,7 @@ internal sealed class GameStateContext : IDisposable
         RestAPI.ResetForTests();
         AnalyticsManager.ResetForTests();
         GameClock.ResetForTests();
+        TutorialManager.ResetForTests();
     }
 
     private void CountSync() => SyncCount++;

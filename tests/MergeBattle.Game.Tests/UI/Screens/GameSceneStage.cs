@@ -12,6 +12,7 @@ using MergeBattle.Game.UI.Popups;
 using MergeBattle.Game.UI.Screens;
 using MergeBattle.Game.UI.Sound;
 using MergeBattle.Game.UI.Summon;
+using MergeBattle.Game.UI.Tutorial;
 using MergeBattle.Game.UI.Widgets;
 using Microsoft.Xna.Framework;
 
@@ -104,5 +105,6 @@ internal sealed class GameSceneStage : IDisposable
         HighLightCameraControl.ResetForTests();
         PoolingManager.ResetForTests();
         AudioBattleManager.ResetForTests();
+        TutorialManager.ResetForTests();
     }
 }

@@ -1,0 +1,361 @@
+using MergeBattle.Engine.Rendering;
+using MergeBattle.Engine.Scene;
+using MergeBattle.Engine.UI;
+using MergeBattle.Game.Battle.Board;
+using MergeBattle.Game.Battle.Flow;
+using MergeBattle.Game.Content;
+using MergeBattle.Game.State.Loop;
+using MergeBattle.Game.UI.Hud;
+using MergeBattle.Game.UI.Popups;
+using Microsoft.Xna.Framework;
+
+namespace MergeBattle.Game.UI.Tutorial;
+
+/// <summary>
+/// A step's overlay: a dimmed sheet over everything with a hole over its target, a glowing frame round the hole
+/// and a pointing hand. The target is found at run time (a button by its name, or two equal units on the
+/// board) and the hole follows it. A press in the hole goes to the target itself, so the player gets what the
+/// target does; the button's click or the merge then completes the step. While the target is not there to be
+/// pressed (hidden, switched off, under a popup) the sheet stands aside, so the player is never locked out.
+/// </summary>
+public sealed class TutorialHole : Component, ILateUpdateMethod
+{
+    /// <summary>How often a missing target is looked for again, in seconds of real time.</summary>
+    internal const float SearchInterval = 0.25f;
+
+    /// <summary>How far the hand stands off the hole, in canvas units.</summary>
+    internal const float HandGap = 20f;
+
+    public HoleTarget Kind;
+
+    /// <summary>The target button's name, or a path of names ("GroupPrepare/Start") whose first name is found anywhere.</summary>
+    public string targetPath = string.Empty;
+
+    /// <summary>The dimmed sheet with its hole, frame and hand; shown while the target can be pressed.</summary>
+    public SceneObject? sheet;
+
+    /// <summary>The mask the sheet is cut out by.</summary>
+    public RectTransform? hole;
+
+    /// <summary>The glowing frame round the hole.</summary>
+    public RectTransform? frame;
+
+    /// <summary>The pointing hand, above the hole when there is room, else below it.</summary>
+    public RectTransform? hand;
+
+    public UIButtonTrackingTutorial? tracking;
+
+    /// <summary>Room left round the target inside the hole, in canvas units.</summary>
+    public float padding = 6f;
+
+    private readonly Action _onTargetClick;
+    private SceneObject? _target;
+    private Button? _targetButton;
+    private double _nextSearch;
+    private bool _listed;
+    private string _head = string.Empty;
+    private string? _rest;
+
+    public TutorialHole()
+    {
+        _onTargetClick = TargetActed;
+    }
+
+    /// <summary>The object the hole is over, if it was found.</summary>
+    public SceneObject? Target => _target;
+
+    /// <summary>Whether the sheet is up (the target is there to be pressed).</summary>
+    public bool Showing => sheet?.ActiveSelf ?? false;
+
+    /// <summary>The player did what the step asks.</summary>
+    public void TargetActed() => tracking?.OnTracking();
+
+    public void CallLateUpdate() => Refresh();
+
+    /// <summary>Finds the target again if it went, fits the hole over it and puts the sheet up or aside.</summary>
+    internal void Refresh()
+    {
+        switch (Kind)
+        {
+            case HoleTarget.Button:
+                RefreshButton();
+                break;
+            case HoleTarget.MergePair:
+                RefreshPair();
+                break;
+            default:
+                SetShown(true);
+                break;
+        }
+    }
+
+    /// <summary>Names the step an unnamed tracking of the template completes: the step this overlay is shown for.</summary>
+    internal void ShownFor(string step)
+    {
+        if (tracking is { tutorialName.Length: 0 })
+        {
+            tracking.tutorialName = step;
+        }
+    }
+
+    protected override void Awake()
+    {
+        var slash = targetPath.IndexOf('/', StringComparison.Ordinal);
+        _head = slash < 0 ? targetPath : targetPath[..slash];
+        _rest = slash < 0 ? null : targetPath[(slash + 1)..];
+        SetShown(Kind == HoleTarget.Anywhere);
+    }
+
+    protected override void OnEnable()
+    {
+        if (!_listed)
+        {
+            GameLoopManager.ObjectLateUpdate.Add(this);
+            _listed = true;
+        }
+
+        // Placed before the first frame draws, so the dim never shows without its hole.
+        Refresh();
+    }
+
+    protected override void OnDisable() => Leave();
+
+    protected override void OnDestroy() => Leave();
+
+    private static bool Usable(SceneObject? obj) => obj is { IsDestroyed: false, IsDestroyRequested: false, ActiveInHierarchy: true };
+
+    private static bool CanMerge(BattleSlot a, BattleSlot b)
+    {
+        if (a.UnitBattle is not { } first || b.UnitBattle is not { } second || !first.CanMerge || !Shown(first.visual) || !Shown(second.visual))
+        {
+            return false;
+        }
+
+        var x = first.UnitData;
+        var y = second.UnitData;
+        return x.Level == y.Level && x.Level <= 9 && x.ID != y.ID && string.Equals(x.CodeName, y.CodeName, StringComparison.Ordinal);
+    }
+
+    private static bool Shown(Transform? visual) => visual is null || visual.SceneObject.ActiveInHierarchy;
+
+    private void Leave()
+    {
+        Unbind();
+        if (_listed)
+        {
+            GameLoopManager.ObjectLateUpdate.Remove(this);
+            _listed = false;
+        }
+    }
+
+    private void RefreshButton()
+    {
+        if (!Usable(_target) || _targetButton is null)
+        {
+            Unbind();
+            var now = Loop.Time.UnscaledTimeAsDouble;
+            if (now >= _nextSearch)
+            {
+                _nextSearch = now + SearchInterval;
+                Bind(FindTarget());
+            }
+        }
+
+        if (_target?.GetComponent<RectTransform>() is not { } rect || _targetButton is not { } button)
+        {
+            SetShown(false);
+            return;
+        }
+
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rect.GetCanvasCorners(corners);
+        var min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
+        var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
+        Fit(min - new Vector2(padding), max + new Vector2(padding));
+        SetShown(button.IsInteractable() && Reaches((min + max) / 2f, _target));
+    }
+
+    private void RefreshPair()
+    {
+        if (GameBattleManagement.GameBattleManagementInstance is not { } battle
+            || battle.cameraBattle is not { } camera
+            || GameBattleManagement.BattleStarted
+            || PopupManager.Count > 0
+            || FindPair(battle) is not (var a, var b))
+        {
+            SetShown(false);
+            return;
+        }
+
+        var pa = CanvasSpace.WorldToCanvas(camera, a.Transform.Position);
+        var pb = CanvasSpace.WorldToCanvas(camera, b.Transform.Position);
+        var half = CellHalf(camera, a.Transform.Position);
+        Fit(Vector2.Min(pa, pb) - half, Vector2.Max(pa, pb) + half);
+        SetShown(Reaches(pa, null) && Reaches(pb, null));
+    }
+
+    /// <summary>Half a cell of the board as the camera shows it now, in canvas units.</summary>
+    private static Vector2 CellHalf(Camera camera, Vector2 world)
+    {
+        var half = BattleSceneBuilder.CellSpacing / 2f;
+        var centre = CanvasSpace.WorldToCanvas(camera, world);
+        var corner = CanvasSpace.WorldToCanvas(camera, world + new Vector2(half, half));
+        return new Vector2(MathF.Abs(corner.X - centre.X), MathF.Abs(corner.Y - centre.Y));
+    }
+
+    /// <summary>The cells of the first two equal units of the player that can merge, in cell order.</summary>
+    private static (BattleSlot, BattleSlot)? FindPair(GameBattleManagement battle)
+    {
+        var cells = battle.BattleSlots_1;
+        for (var i = 0; i < cells.Count; i++)
+        {
+            for (var j = i + 1; j < cells.Count; j++)
+            {
+                if (CanMerge(cells[i], cells[j]))
+                {
+                    return (cells[i], cells[j]);
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Whether a press at the canvas point would reach the target: the topmost element there (the sheet takes
+    /// none in its hole) is the target or a part of it, or, for the board (no target), no element at all.
+    /// </summary>
+    private bool Reaches(Vector2 canvasPoint, SceneObject? target)
+    {
+        if (Loop.Services.Get<CanvasSystem>() is not { } canvases)
+        {
+            return true;
+        }
+
+        // The overlay's own canvas is left out: its hole may still be where the target was a frame ago.
+        var hit = canvases.Raycast(canvasPoint, GetComponentInParent<Canvas>());
+        if (target is null)
+        {
+            return hit is null;
+        }
+
+        return hit is not null && hit.Transform.IsChildOf(target.Transform);
+    }
+
+    /// <summary>The first usable target of that name path; of several, one the player can press.</summary>
+    private SceneObject? FindTarget()
+    {
+        if (_head.Length == 0)
+        {
+            return null;
+        }
+
+        SceneObject? first = null;
+        foreach (var root in Loop.RootObjects)
+        {
+            if (root.ActiveInHierarchy && Search(root.Transform, ref first) is { } pressable)
+            {
+                return pressable;
+            }
+        }
+
+        return first;
+    }
+
+    /// <summary>Depth first under <paramref name="t"/>: returns a match whose button can be pressed; keeps the first match in <paramref name="first"/>.</summary>
+    private SceneObject? Search(Transform t, ref SceneObject? first)
+    {
+        if (t.SceneObject.Name == _head && Resolve(t) is { } match)
+        {
+            if (ButtonOf(match) is { } button && button.IsInteractable())
+            {
+                return match;
+            }
+
+            first ??= match;
+        }
+
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (child != Transform && child.SceneObject.ActiveInHierarchy && Search(child, ref first) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private SceneObject? Resolve(Transform head)
+    {
+        var found = _rest is null ? head : head.Find(_rest);
+        return found is not null && Usable(found.SceneObject) ? found.SceneObject : null;
+    }
+
+    private static Button? ButtonOf(SceneObject obj) =>
+        obj.GetComponent<Button>() ?? obj.GetComponentInChildren<Button>();
+
+    private void Bind(SceneObject? target)
+    {
+        if (target is null || ButtonOf(target) is not { } button)
+        {
+            return;
+        }
+
+        _target = target;
+        _targetButton = button;
+        button.OnClick.AddListener(_onTargetClick);
+    }
+
+    private void Unbind()
+    {
+        _targetButton?.OnClick.RemoveListener(_onTargetClick);
+        _targetButton = null;
+        _target = null;
+    }
+
+    /// <summary>Puts the hole (and the frame and hand round it) over the canvas box from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    private void Fit(Vector2 min, Vector2 max)
+    {
+        var centre = (min + max) / 2f;
+        var size = max - min;
+        if (hole is not null)
+        {
+            Place(hole, centre, size);
+        }
+
+        if (frame is not null)
+        {
+            Place(frame, centre, size + new Vector2(24f));
+        }
+
+        if (hand is not null)
+        {
+            // Above the hole, pointing down at it, unless the hole is near the top of the screen.
+            var handSize = hand.SizeDelta;
+            var above = min.Y - HandGap - handSize.Y >= 160f;
+            var y = above ? min.Y - HandGap - (handSize.Y / 2f) : max.Y + HandGap + (handSize.Y / 2f);
+            Place(hand, new Vector2(centre.X, y), handSize);
+            hand.Transform.LocalScale = new Vector2(1f, above ? 1f : -1f);
+        }
+    }
+
+    private static void Place(RectTransform rect, Vector2 canvasCentre, Vector2 size)
+    {
+        if (rect.SizeDelta != size)
+        {
+            rect.SizeDelta = size;
+        }
+
+        CanvasSpace.PlaceAt(rect.Transform, canvasCentre);
+    }
+
+    private void SetShown(bool shown)
+    {
+        if (sheet is not null && sheet.ActiveSelf != shown)
+        {
+            sheet.SetActive(shown);
+        }
+    }
+}
