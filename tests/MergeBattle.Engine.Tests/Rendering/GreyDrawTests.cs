@@ -1,6 +1,5 @@
 using MergeBattle.Engine.Rendering;
 using MergeBattle.Engine.Tests.UI;
-using MergeBattle.Engine.UI;
 using Microsoft.Xna.Framework;
 using SkiaSharp;
 

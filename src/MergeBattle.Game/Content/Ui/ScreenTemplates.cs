@@ -176,9 +176,20 @@ internal static class ScreenTemplates
         endless.OnClick.AddListener(campaign.OnStartInfinityMode);
         var world = UiKit.Button(modes.Transform, "World", ButtonStyle.Blue, BottomLeft, new Vector2(250f, 140f), new Vector2(160f, -190f), "WORLD", UiArt.IconMap, 36f);
         world.OnClick.AddListener(campaign.OnOpenWorld);
+        DailyMissionButton(modes.Transform, campaign);
 
         campaign.openWorldDropMenu = BuildWorldMenu(t, campaign);
         return campaign;
+    }
+
+    /// <summary>The daily missions' round button, between the board and the world button, with its caption on a ribbon.</summary>
+    private static void DailyMissionButton(Transform parent, ScreenCampaign campaign)
+    {
+        var button = UiKit.Button(parent, "DailyMission", ButtonStyle.Round, BottomLeft, new Vector2(116f), new Vector2(100f, -360f), icon: UiArt.IconScroll);
+        button.OnClick.AddListener(campaign.OnDailyMission);
+        var ribbon = UiKit.Image(button.Transform, "Caption", UiArt.PanelDark, Bottom, new Vector2(150f, 40f), new Vector2(0f, 4f));
+        ribbon.RaycastTarget = false;
+        UiKit.Label(ribbon.Transform, "Label", GameStateHooks.LocalizedText("DailyMissionButton"), 26f, Centre, new Vector2(140f, 36f), Vector2.Zero, UiArt.InkLight);
     }
 
     /// <summary>The worlds: the meadow the campaign plays in, and the lands still to come.</summary>

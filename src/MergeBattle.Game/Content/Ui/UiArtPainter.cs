@@ -18,7 +18,7 @@ internal static class UiArtPainter
         b.Add(UiArt.Panel, 128, 128, c => PaintPanel(c, 128, 128, new SKColor(255, 244, 214), new SKColor(242, 214, 160), new SKColor(120, 78, 44)), border: Slice(44));
         b.Add(UiArt.PanelDark, 96, 96, c => PaintPanel(c, 96, 96, new SKColor(52, 62, 110, 235), new SKColor(30, 36, 72, 235), new SKColor(18, 20, 40)), border: Slice(34));
         b.Add(UiArt.PanelHeader, 160, 96, c => PaintHeader(c, 160, 96), border: new Vector4(56, 36, 56, 36));
-        b.Add(UiArt.Slot, 96, 96, c => PaintSlot(c, 96, 96), border: Slice(30));
+        b.Add(UiArt.Slot, 96, 96, c => PaintSlot(c, 96, 96), border: Slice(30), greyTwin: true);
         b.Add(UiArt.Toast, 96, 64, c => PaintToast(c, 96, 64), border: Slice(30));
 
         b.Add(UiArt.BarBack, 64, 32, c => PaintBar(c, 64, 32, new SKColor(40, 30, 40), new SKColor(24, 16, 26), true), border: new Vector4(15, 15, 15, 15));
@@ -42,22 +42,22 @@ internal static class UiArtPainter
             b.Add(UiArt.ButtonName(style, true), 128, 112, c => PaintButton(c, 128, 112, top, bottom, true), border: new Vector4(44, 50, 44, 44));
         }
 
-        b.Add("Frame_Common", 144, 144, c => PaintFrame(c, 144, new SKColor(170, 190, 210), new SKColor(90, 110, 140), new SKColor(60, 72, 100)), border: Slice(44));
-        b.Add("Frame_Epic", 144, 144, c => PaintFrame(c, 144, new SKColor(220, 150, 255), new SKColor(130, 60, 200), new SKColor(70, 36, 120)), border: Slice(44));
-        b.Add("Frame_Legend", 144, 144, c => PaintFrame(c, 144, new SKColor(255, 232, 120), new SKColor(230, 150, 30), new SKColor(140, 70, 20)), border: Slice(44));
+        b.Add("Frame_Common", 144, 144, c => PaintFrame(c, 144, new SKColor(170, 190, 210), new SKColor(90, 110, 140), new SKColor(60, 72, 100)), border: Slice(44), greyTwin: true);
+        b.Add("Frame_Epic", 144, 144, c => PaintFrame(c, 144, new SKColor(220, 150, 255), new SKColor(130, 60, 200), new SKColor(70, 36, 120)), border: Slice(44), greyTwin: true);
+        b.Add("Frame_Legend", 144, 144, c => PaintFrame(c, 144, new SKColor(255, 232, 120), new SKColor(230, 150, 30), new SKColor(140, 70, 20)), border: Slice(44), greyTwin: true);
 
-        b.Add("Gold", 96, 96, PaintGold);
-        b.Add("Gem", 96, 96, PaintGem);
-        b.Add("Ads", 96, 96, PaintAds);
-        b.Add("Cash", 96, 96, PaintCash);
-        b.Add("ROLE_GiantSoldier", 96, 96, PaintGiant);
-        b.Add("NoAdInf", 96, 96, PaintNoAds);
-        b.Add("Free", 96, 96, PaintFree);
+        b.Add("Gold", 96, 96, PaintGold, greyTwin: true);
+        b.Add("Gem", 96, 96, PaintGem, greyTwin: true);
+        b.Add("Ads", 96, 96, PaintAds, greyTwin: true);
+        b.Add("Cash", 96, 96, PaintCash, greyTwin: true);
+        b.Add("ROLE_GiantSoldier", 96, 96, PaintGiant, greyTwin: true);
+        b.Add("NoAdInf", 96, 96, PaintNoAds, greyTwin: true);
+        b.Add("Free", 96, 96, PaintFree, greyTwin: true);
 
         b.Add(UiArt.White, 8, 8, c => c.Clear(SKColors.White));
-        b.Add(UiArt.Circle, 64, 64, c => Fill(c, p => c.DrawCircle(32, 32, 31, p), SKColors.White));
-        b.Add(UiArt.Glow, 128, 128, PaintGlow);
-        b.Add(UiArt.Badge, 48, 48, PaintBadge);
+        b.Add(UiArt.Circle, 64, 64, c => Fill(c, p => c.DrawCircle(32, 32, 31, p), SKColors.White), greyTwin: true);
+        b.Add(UiArt.Glow, 128, 128, PaintGlow, greyTwin: true);
+        b.Add(UiArt.Badge, 48, 48, PaintBadge, greyTwin: true);
         b.Add(UiArt.StepDot, 48, 48, c => PaintDot(c, new SKColor(90, 80, 110), new SKColor(50, 44, 66)));
         b.Add(UiArt.StepPass, 48, 48, c => PaintDot(c, new SKColor(140, 240, 110), new SKColor(40, 150, 50)));
         b.Add(UiArt.StepCurrent, 64, 64, PaintStepCurrent);

@@ -43,6 +43,7 @@ public static class PopupHooks
         PopupMessage.ResetForTests();
         PopupNoADS.ResetForTests();
         PopupRoleInfo.ResetForTests();
+        PopupDailyMission.ResetForTests();
         PopupUIResourceClaimed.ResetForTests();
     }
 

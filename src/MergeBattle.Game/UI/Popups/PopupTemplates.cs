@@ -38,6 +38,8 @@ internal static partial class PopupTemplates
         ("PopupClaimRewards", BuildClaimRewards),
         ("PopupUIResourceClaimed", BuildResourceClaimed),
         ("PopupBattleResult", BuildBattleResult),
+        ("PopupInventory", BuildInventory),
+        ("PopupDailyMission", BuildDailyMission),
     ];
 
     internal static IEnumerable<string> Names => Builders.Select(static b => b.Name);
@@ -211,26 +213,6 @@ internal static partial class PopupTemplates
         var layout = rows.SceneObject.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 20f;
         layout.ChildForceExpandHeight = false;
-        return popup.SceneObject;
-    }
-
-    private static SceneObject BuildGrandOpen()
-    {
-        var popup = PopupKit.Root<PopupGrandOpen>("PopupGrandOpen");
-        var t = popup.Transform;
-        PopupKit.Backdrop(t);
-        var panel = PopupKit.Panel(t, new Vector2(980f, 1320f), "Grand Opening", out _).Transform;
-        PopupKit.CloseButton(panel, popup.OnClose);
-        PopupKit.Label(panel, "Caption", "Come back every day for a gift", 42f, UiArt.InkDark, TextAnchor.MiddleCenter, Top, new Vector2(860f, 70f), new Vector2(0f, 140f));
-        for (var day = 0; day < 8; day++)
-        {
-            var col = day % 2;
-            var row = day / 2;
-            var cell = PopupKit.Image(panel, "Day_" + (day + 1), UiArt.Slot, Top, new Vector2(400f, 230f), new Vector2(col == 0 ? -215f : 215f, 310f + (row * 250f)));
-            PopupKit.Label(cell.Transform, "Day", day < 7 ? "Day " + (day + 1) : "Final gift", 40f, UiArt.InkLight, TextAnchor.UpperCenter, Top, new Vector2(360f, 60f), new Vector2(0f, 40f), bold: true);
-            PopupKit.Image(cell.Transform, "Gift", UiArt.IconGift, Center, new Vector2(110f, 110f), new Vector2(0f, 25f));
-        }
-
         return popup.SceneObject;
     }
 

@@ -1,4 +1,3 @@
-using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.UI;
 using MergeBattle.Game.Battle.Flow;
@@ -66,12 +65,6 @@ public partial class ScreenBattle : ScreenBase, IUpdateMethod
 
     /// <summary>The battle screen; set when it is created.</summary>
     public static ScreenBattle? ScreenBattleInstance { get; private set; }
-
-    /// <summary>
-    /// Opens the bag popup with the action to run when it closes; false when no bag popup can open (the bag
-    /// popup is a later part of the game: until it is connected the bag button says so in the log).
-    /// </summary>
-    internal static Func<Action, bool> OpenInventoryPopup { get; set; } = NoInventoryPopup;
 
     /// <summary>The mode of the level on the board.</summary>
     public BattleMode Mode { get; set; } = BattleMode.Dungeon;
@@ -151,11 +144,7 @@ public partial class ScreenBattle : ScreenBase, IUpdateMethod
     /// <summary>The bag button: the bag popup, the board moved aside, and the top group hidden until the popup closes.</summary>
     public void OnOpenInventory()
     {
-        if (!OpenInventoryPopup(ShowTopGroup))
-        {
-            return;
-        }
-
+        PopupInventory.Create(ShowTopGroup);
         ScreenCampaign.Battle()?.ShowInventory(true);
         topGroup?.SetActive(false);
     }
@@ -243,7 +232,6 @@ public partial class ScreenBattle : ScreenBase, IUpdateMethod
     internal static void ResetForTests()
     {
         ScreenBattleInstance = null;
-        OpenInventoryPopup = NoInventoryPopup;
     }
 
     protected override void Awake()
@@ -279,12 +267,6 @@ public partial class ScreenBattle : ScreenBase, IUpdateMethod
     }
 
     private static bool BagsUnlocked() => ClientDatabase.UnlockFeature(nameof(ProgressUnlockType.Bags));
-
-    private static bool NoInventoryPopup(Action closed)
-    {
-        Log.Info("The bag popup is not in the game yet: the bag button opens nothing");
-        return false;
-    }
 
     private void ShowTopGroup() => topGroup?.SetActive(true);
 }

@@ -11,7 +11,7 @@ using MergeBattle.Game.UI.Tutorial;
 
 namespace MergeBattle.Game.UI.Screens;
 
-/// <summary>The campaign page of the main screen: the two mode buttons, the world menu, the version label, and the battle screen.</summary>
+/// <summary>The campaign page of the main screen: the two mode buttons, the world menu, the daily missions, the version label, and the battle screen.</summary>
 public sealed class ScreenCampaign : ScreenBase
 {
     public Text? gameversionTxt;
@@ -55,6 +55,9 @@ public sealed class ScreenCampaign : ScreenBase
     public void OnOpenWorld() => openWorldDropMenu?.SetActive(true);
 
     public void OnCloseOpenWorldDropMenu() => openWorldDropMenu?.SetActive(false);
+
+    /// <summary>The daily-missions button.</summary>
+    public void OnDailyMission() => PopupDailyMission.Create();
 
     public void OnCommingSoon() =>
         PopupMessage.Create(GameStateHooks.LocalizedText("CommingSoon"), PopupMessage.MessageType.Info);

@@ -5,6 +5,7 @@ using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Save;
 using MergeBattle.Game.Tests.State.Save;
 using MergeBattle.Game.UI.Listener;
+using MergeBattle.Game.UI.Popups;
 using MergeBattle.Game.UI.Screens;
 using MergeBattle.Game.UI.Sound;
 
@@ -204,34 +205,23 @@ public sealed class BattleScreenTests
     }
 
     [Fact]
-    public void Opening_the_bag_without_a_bag_popup_changes_nothing()
+    public void Opening_the_bag_slides_the_board_up_and_hides_the_top_group_until_the_bag_popup_closes()
     {
         using var stage = new GameSceneStage().ToMainScreen();
-        var field = GameBattleManagement.GameBattleManagementInstance!.battleField!.Transform.LocalPosition;
+        var field = GameBattleManagement.GameBattleManagementInstance!.battleField!.Transform;
+        var home = field.LocalPosition;
 
         stage.Battle.OnOpenInventory();
         stage.RunSeconds(0.6f);
 
-        Assert.True(stage.Battle.topGroup!.ActiveSelf);
-        Assert.Equal(field, GameBattleManagement.GameBattleManagementInstance.battleField!.Transform.LocalPosition);
-    }
-
-    [Fact]
-    public void Opening_the_bag_hides_the_top_group_until_the_bag_popup_closes()
-    {
-        using var stage = new GameSceneStage().ToMainScreen();
-        Action? close = null;
-        ScreenBattle.OpenInventoryPopup = closed =>
-        {
-            close = closed;
-            return true;
-        };
-
-        stage.Battle.OnOpenInventory();
+        var bag = Assert.Single(PopupManager.Popups.OfType<PopupInventory>());
         Assert.False(stage.Battle.topGroup!.ActiveSelf);
+        Assert.True(field.LocalPosition.Y > home.Y, "the board did not slide out of the bag's way");
 
-        close!();
+        bag.OnClose();
         Assert.True(stage.Battle.topGroup.ActiveSelf);
+        stage.RunSeconds(0.6f);
+        Assert.Equal(home.Y, field.LocalPosition.Y, 3);
     }
 
     [Fact]
