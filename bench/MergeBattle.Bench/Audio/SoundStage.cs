@@ -10,13 +10,14 @@ namespace MergeBattle.Bench.Audio;
 
 /// <summary>
 /// The game's sound players (the UI's music and effect players and the battle's sources, built by the game's
-/// own builders at the game's volumes) on a headless loop whose sound device is a recorder. Time moves in
-/// whole samples, so a sound can be started or stopped at any sample the measures choose.
+/// own builders at the game's volumes) on a headless loop whose sound device is a recorder: what it records is
+/// the engine's own mix, sample for sample what a device is handed. Time moves in whole samples, so a sound can
+/// be started or stopped at any sample the measures choose.
 /// </summary>
 internal sealed class SoundStage : IDisposable
 {
-    /// <summary>The rate the game's sounds are made at and recorded at.</summary>
-    public const int Rate = 22050;
+    /// <summary>The rate the game's sounds are mixed and recorded at.</summary>
+    public const int Rate = AudioMixer.SampleRate;
 
     /// <summary>At most this many samples per engine frame, as a window's frames would be.</summary>
     private const int MaxFrameSamples = 1024;
@@ -130,14 +131,14 @@ internal sealed class SoundStage : IDisposable
     }
 
     /// <summary>
-    /// A sound device that sums what it is told to play into one recording, at float precision and
-    /// without clipping, as a device's mixer sums its voices before its output stage.
+    /// A sound device that keeps the mix it is handed, before any conversion to the device's 16 bits, and asks
+    /// for exactly as many samples as the stage lets time move on by.
     /// </summary>
     private sealed class RecordingDevice : IAudioBackend
     {
-        private readonly List<Voice> _voices = [];
         private float[] _buffer = new float[Rate * 4];
         private long _bufferStart;
+        private int _wanted;
 
         public long Clock { get; private set; }
 
@@ -145,17 +146,26 @@ internal sealed class SoundStage : IDisposable
 
         public bool IsSilent => false;
 
-        public IDeviceVoice? RentVoice(int sampleRate, int channels)
+        /// <summary>The next frame asks for <paramref name="samples"/> samples.</summary>
+        public void Render(int samples) => _wanted = samples;
+
+        public int SamplesWanted()
         {
-            var voice = new Voice(this, sampleRate, channels);
-            _voices.Add(voice);
-            return voice;
+            var wanted = _wanted;
+            _wanted = 0;
+            return wanted;
         }
 
-        public void ReturnVoice(IDeviceVoice voice)
+        public void Submit(ReadOnlySpan<float> samples)
         {
-            voice.Stop();
-            _voices.Remove((Voice)voice);
+            var need = Clock + samples.Length - _bufferStart;
+            if (need > _buffer.Length)
+            {
+                Array.Resize(ref _buffer, (int)Math.Max(need, _buffer.Length * 2L));
+            }
+
+            samples.CopyTo(_buffer.AsSpan((int)(Clock - _bufferStart)));
+            Clock += samples.Length;
         }
 
         public void Update()
@@ -166,154 +176,24 @@ internal sealed class SoundStage : IDisposable
         {
         }
 
-        /// <summary>Moves the device's clock on: voices sound up to it.</summary>
-        public void Render(int samples)
-        {
-            Flush();
-            Clock += samples;
-        }
-
-        /// <summary>Writes every voice's sound up to the clock.</summary>
         public void Flush()
         {
-            Ensure(Clock);
-            foreach (var v in _voices)
+            if (_wanted != 0)
             {
-                v.SoundTo(Clock);
+                throw new InvalidOperationException("the audio system did not take the samples it was offered");
             }
-
         }
 
         public float[] Recorded(long from)
         {
-            Flush();
             from = Math.Max(from, _bufferStart);
-            var copy = new float[Clock - from];
-            Array.Copy(_buffer, from - _bufferStart, copy, 0, copy.Length);
-            return copy;
+            return _buffer.AsSpan((int)(from - _bufferStart), (int)(Clock - from)).ToArray();
         }
 
         public void Forget()
         {
-            Flush();
             _bufferStart = Clock;
             Array.Clear(_buffer);
-        }
-
-        private void Ensure(long clock)
-        {
-            var need = clock - _bufferStart;
-            if (need > _buffer.Length)
-            {
-                Array.Resize(ref _buffer, (int)Math.Max(need, _buffer.Length * 2L));
-            }
-        }
-
-        private void Add(long at, float value) => _buffer[at - _bufferStart] += value;
-
-        /// <summary>One device voice: plays its clip from where it was started, at its gain, until told otherwise.</summary>
-        private sealed class Voice(RecordingDevice device, int sampleRate, int channels) : IDeviceVoice
-        {
-            private AudioClip? _clip;
-            private double _frame;
-            private long _soundedTo;
-            private bool _loop;
-            private bool _playing;
-            private bool _paused;
-            private float _gain = 1f;
-            private float _pitch = 1f;
-
-            public int SampleRate { get; } = sampleRate;
-
-            public int Channels { get; } = channels;
-
-            public void Start(AudioClip clip, double position, bool loop)
-            {
-                SoundTo(device.Clock);
-                _clip = clip;
-                _frame = position * clip.SampleRate;
-                _loop = loop;
-                _playing = true;
-                _paused = false;
-            }
-
-            public void Feed(bool loop)
-            {
-                SoundTo(device.Clock);
-                _loop = loop;
-            }
-
-            public void Pause()
-            {
-                SoundTo(device.Clock);
-                _paused = true;
-            }
-
-            public void Resume()
-            {
-                SoundTo(device.Clock);
-                _paused = false;
-            }
-
-            public void Stop()
-            {
-                SoundTo(device.Clock);
-                _playing = false;
-            }
-
-            public void SetGain(float gain)
-            {
-                SoundTo(device.Clock);
-                _gain = gain;
-            }
-
-            public void SetPitch(float pitch)
-            {
-                SoundTo(device.Clock);
-                _pitch = pitch;
-            }
-
-            public void Dispose() => Stop();
-
-            public void SoundTo(long clock)
-            {
-                var from = Math.Max(_soundedTo, device._bufferStart);
-                _soundedTo = clock;
-                if (_clip is not { } clip || !_playing || _paused)
-                {
-                    return;
-                }
-
-                device.Ensure(clock);
-                var step = clip.SampleRate / (double)Rate * _pitch;
-                for (var t = from; t < clock && _playing; t++)
-                {
-                    device.Add(t, _gain * Read(clip, _frame));
-                    _frame += step;
-                    if (_frame >= clip.Frames)
-                    {
-                        if (_loop && clip.Frames > 0)
-                        {
-                            _frame -= clip.Frames;
-                        }
-                        else
-                        {
-                            _playing = false;
-                        }
-                    }
-                }
-            }
-
-            private static float Read(AudioClip clip, double frame)
-            {
-                var i = (int)frame;
-                var f = (float)(frame - i);
-                var a = Mono(clip, i);
-                return f == 0f ? a : a + (f * (Mono(clip, (i + 1) % clip.Frames) - a));
-            }
-
-            private static float Mono(AudioClip clip, int frame) =>
-                clip.Channels == 1 ? clip.GetSample(frame) : (clip.GetSample(frame, 0) + clip.GetSample(frame, 1)) / 2f;
         }
     }
 }

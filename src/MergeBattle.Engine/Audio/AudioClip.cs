@@ -1,5 +1,3 @@
-using System.Buffers.Binary;
-
 namespace MergeBattle.Engine.Audio;
 
 /// <summary>
@@ -8,7 +6,7 @@ namespace MergeBattle.Engine.Audio;
 /// </summary>
 public sealed class AudioClip
 {
-    private readonly byte[] _pcm;
+    private readonly short[] _pcm;
 
     /// <summary>A clip from samples in -1..1 (values outside are clipped, NaN is silence), interleaved when stereo.</summary>
     public AudioClip(string name, ReadOnlySpan<float> samples, int sampleRate, int channels = 1)
@@ -17,8 +15,7 @@ public sealed class AudioClip
         for (var i = 0; i < samples.Length; i++)
         {
             var v = samples[i];
-            var s = float.IsNaN(v) ? (short)0 : (short)MathF.Round(Math.Clamp(v, -1f, 1f) * short.MaxValue);
-            BinaryPrimitives.WriteInt16LittleEndian(_pcm.AsSpan(i * 2), s);
+            _pcm[i] = float.IsNaN(v) ? (short)0 : (short)MathF.Round(Math.Clamp(v, -1f, 1f) * short.MaxValue);
         }
     }
 
@@ -44,7 +41,7 @@ public sealed class AudioClip
         SampleRate = sampleRate;
         Channels = channels;
         Frames = sampleCount / channels;
-        _pcm = new byte[sampleCount * 2];
+        _pcm = new short[sampleCount];
     }
 
     public string Name { get; }
@@ -62,20 +59,14 @@ public sealed class AudioClip
 
     public double LengthAsDouble => Frames / (double)SampleRate;
 
-    /// <summary>The clip's bytes as a sound device takes them: 16-bit little-endian, interleaved.</summary>
-    internal byte[] Pcm16 => _pcm;
-
-    internal int BytesPerFrame => Channels * 2;
+    /// <summary>The clip's 16-bit samples, interleaved when stereo; the mixer reads them as they are.</summary>
+    internal short[] Pcm16 => _pcm;
 
     /// <summary>A clip from 16-bit samples, interleaved when stereo.</summary>
     public static AudioClip FromPcm16(string name, ReadOnlySpan<short> samples, int sampleRate, int channels = 1)
     {
         var clip = new AudioClip(name, sampleRate, channels, samples.Length);
-        for (var i = 0; i < samples.Length; i++)
-        {
-            BinaryPrimitives.WriteInt16LittleEndian(clip._pcm.AsSpan(i * 2), samples[i]);
-        }
-
+        samples.CopyTo(clip._pcm);
         return clip;
     }
 
@@ -87,7 +78,7 @@ public sealed class AudioClip
             throw new ArgumentOutOfRangeException(frame >= 0 && frame < Frames ? nameof(channel) : nameof(frame), $"Clip '{Name}' has {Frames} frames of {Channels} channel(s).");
         }
 
-        return BinaryPrimitives.ReadInt16LittleEndian(_pcm.AsSpan(((frame * Channels) + channel) * 2)) / (float)short.MaxValue;
+        return _pcm[(frame * Channels) + channel] / (float)short.MaxValue;
     }
 
     public override string ToString() => $"{Name} ({Length:0.###} s, {SampleRate} Hz, {(Channels == 1 ? "mono" : "stereo")})";

@@ -5,15 +5,19 @@ namespace MergeBattle.Engine.Audio;
 /// <summary>
 /// The sound of one engine loop: every playing voice, the music channel, master volume and mute. Playback
 /// runs on real time (a paused game still sounds) and is kept by the engine itself, so whether a sound
-/// plays and how far it got read the same with a device and without one.
+/// plays and how far it got read the same with a device and without one. With a device, the engine's own
+/// mixer sums the voices into the one stream the device plays (see <see cref="AudioMixer"/>); without one,
+/// nothing is mixed at all.
 /// </summary>
 public sealed class AudioSystem : IFrameStartHook, IDisposable
 {
     private readonly EngineLoop _loop;
-    private readonly IAudioBackend _backend;
     private readonly List<AudioVoice> _active = new(64);
     private readonly Stack<AudioVoice> _pool = new(16);
     private readonly AudioVoice _music = new();
+    private IAudioBackend _backend;
+    private AudioMixer? _mixer;
+    private float[] _mixBuffer = [];
     private float _masterVolume = 1f;
     private float _musicVolume = 1f;
     private bool _disposed;
@@ -22,6 +26,7 @@ public sealed class AudioSystem : IFrameStartHook, IDisposable
     {
         _loop = loop;
         _backend = backend;
+        _mixer = backend.IsSilent ? null : new AudioMixer();
     }
 
     /// <summary>True when nothing is heard (no device); playback state is kept all the same.</summary>
@@ -66,7 +71,7 @@ public sealed class AudioSystem : IFrameStartHook, IDisposable
     /// <summary>Voices that are playing or paused, music included.</summary>
     public int ActiveVoiceCount => _active.Count;
 
-    /// <summary>Device failures during playback (the first one is logged); each such sound went on silently.</summary>
+    /// <summary>Device failures during playback (each logged); after one, the game runs silent.</summary>
     public int DeviceFailureCount { get; private set; }
 
     /// <summary>Installs the loop's audio on the machine's sound device, or silent when there is none (said once in the log).</summary>
@@ -118,11 +123,12 @@ public sealed class AudioSystem : IFrameStartHook, IDisposable
         foreach (var v in _active)
         {
             v.Playing = false;
-            ReleaseDevice(v);
             v.Listed = false;
         }
 
         _active.Clear();
+        _mixer?.Clear();
+        _mixer = null;
         _loop.RemoveFrameStartHook(this);
         _backend.Dispose();
     }
@@ -142,13 +148,23 @@ public sealed class AudioSystem : IFrameStartHook, IDisposable
 
             if (v.Playing)
             {
-                SyncDevice(v);
+                if (v.Mix is { } m)
+                {
+                    AudioMixer.Follow(m, EffectiveGain(v), v.Pitch, v.Loop);
+                }
+
                 _active[kept++] = v;
                 continue;
             }
 
+            // Ended in the engine's time: what the mixer has not played of it yet still plays to its last sample.
+            if (v.Mix is { } ended)
+            {
+                AudioMixer.PlayOut(ended);
+                v.Mix = null;
+            }
+
             v.Listed = false;
-            ReleaseDevice(v);
             if (v.OneShot)
             {
                 v.Source = null;
@@ -162,13 +178,9 @@ public sealed class AudioSystem : IFrameStartHook, IDisposable
             _active.RemoveRange(kept, _active.Count - kept);
         }
 
-        try
+        if (_mixer is { } mixer)
         {
-            _backend.Update();
-        }
-        catch (Exception e)
-        {
-            DeviceFailed(null, e);
+            Mix(mixer);
         }
     }
 
@@ -189,11 +201,7 @@ public sealed class AudioSystem : IFrameStartHook, IDisposable
             return;
         }
 
-        if (v.Device is { } old && (old.SampleRate != clip.SampleRate || old.Channels != clip.Channels))
-        {
-            ReleaseDevice(v);
-        }
-
+        LetGo(v);
         v.Clip = clip;
         v.Loop = loop;
         v.Position = position;
@@ -205,24 +213,13 @@ public sealed class AudioSystem : IFrameStartHook, IDisposable
             _active.Add(v);
         }
 
-        try
+        if (_mixer is { } mixer)
         {
-            v.Device ??= _backend.RentVoice(clip.SampleRate, clip.Channels);
-            if (v.Device is { } device)
-            {
-                v.AppliedGain = -1f;
-                v.AppliedPitch = -1f;
-                SyncSettings(v, device);
-                device.Start(clip, position, loop);
-            }
-        }
-        catch (Exception e)
-        {
-            DeviceFailed(v, e);
+            v.Mix = mixer.Start(v, clip, position, loop, EffectiveGain(v), v.Pitch);
         }
     }
 
-    /// <summary>Moves a playing or paused voice to <paramref name="position"/> seconds, keeping its paused state.</summary>
+    /// <summary>Moves a playing or paused voice to <paramref name="position"/> seconds, keeping its paused state; the jump is faded.</summary>
     internal void Seek(AudioVoice v, double position)
     {
         if (!v.Playing || v.Clip is null)
@@ -231,25 +228,20 @@ public sealed class AudioSystem : IFrameStartHook, IDisposable
         }
 
         v.Position = position;
-        if (v.Device is not { } device)
+        if (v.Paused)
         {
+            v.PausedAt = position;
             return;
         }
 
-        try
+        LetGo(v);
+        if (_mixer is { } mixer)
         {
-            device.Start(v.Clip, position, v.Loop);
-            if (v.Paused)
-            {
-                device.Pause();
-            }
-        }
-        catch (Exception e)
-        {
-            DeviceFailed(v, e);
+            v.Mix = mixer.Start(v, v.Clip, position, v.Loop, EffectiveGain(v), v.Pitch);
         }
     }
 
+    /// <summary>Holds the voice where it is; what it sounded fades out.</summary>
     internal void Pause(AudioVoice v)
     {
         if (v is not { Playing: true, Paused: false })
@@ -258,16 +250,12 @@ public sealed class AudioSystem : IFrameStartHook, IDisposable
         }
 
         v.Paused = true;
-        try
-        {
-            v.Device?.Pause();
-        }
-        catch (Exception e)
-        {
-            DeviceFailed(v, e);
-        }
+        var heard = v.Mix is { } m ? m.Cursor / AudioMixer.SampleRate : v.Position;
+        LetGo(v);
+        v.PausedAt = heard;
     }
 
+    /// <summary>Goes on from where the pause was heard, fading in.</summary>
     internal void Resume(AudioVoice v)
     {
         if (v is not { Playing: true, Paused: true })
@@ -276,23 +264,21 @@ public sealed class AudioSystem : IFrameStartHook, IDisposable
         }
 
         v.Paused = false;
-        try
+        var from = v.PausedAt >= 0 ? v.PausedAt : v.Position;
+        v.PausedAt = -1;
+        if (_mixer is { } mixer && v.Clip is { } clip)
         {
-            v.Device?.Resume();
-        }
-        catch (Exception e)
-        {
-            DeviceFailed(v, e);
+            v.Mix = mixer.Start(v, clip, from, v.Loop, EffectiveGain(v), v.Pitch);
         }
     }
 
-    /// <summary>Stops at once; the voice leaves the list at the next frame start.</summary>
+    /// <summary>Stops at once (what it sounded fades out); the voice leaves the list at the next frame start.</summary>
     internal void Stop(AudioVoice v)
     {
         v.Playing = false;
         v.Paused = false;
         v.Position = 0;
-        ReleaseDevice(v);
+        LetGo(v);
     }
 
     /// <summary>Calls <paramref name="action"/> for every one-shot of <paramref name="source"/> still playing or paused.</summary>
@@ -357,82 +343,61 @@ public sealed class AudioSystem : IFrameStartHook, IDisposable
         return _masterVolume * channel * v.Gain;
     }
 
-    private void SyncDevice(AudioVoice v)
+    /// <summary>Whatever the mixer plays for the voice fades out on its own; the voice is free for its next sound.</summary>
+    private static void LetGo(AudioVoice v)
     {
-        if (v.Device is not { } device)
+        if (v.Mix is { } m)
         {
-            return;
+            AudioMixer.FadeOut(m);
+            v.Mix = null;
         }
 
+        v.PausedAt = -1;
+    }
+
+    /// <summary>Gives the device as much of the mix as it asks for.</summary>
+    private void Mix(AudioMixer mixer)
+    {
         try
         {
-            SyncSettings(v, device);
-            if (!v.Paused)
+            _backend.Update();
+            var wanted = _backend.SamplesWanted();
+            if (wanted <= 0)
             {
-                device.Feed(v.Loop);
+                return;
             }
+
+            if (_mixBuffer.Length < wanted)
+            {
+                _mixBuffer = new float[Math.Max(wanted, _mixBuffer.Length * 2)];
+            }
+
+            var block = _mixBuffer.AsSpan(0, wanted);
+            mixer.Render(block);
+            _backend.Submit(block);
         }
         catch (Exception e)
         {
-            DeviceFailed(v, e);
+            DeviceFailed(e);
         }
     }
 
-    private void SyncSettings(AudioVoice v, IDeviceVoice device)
-    {
-        var gain = EffectiveGain(v);
-        if (gain != v.AppliedGain)
-        {
-            device.SetGain(gain);
-            v.AppliedGain = gain;
-        }
-
-        if (v.Pitch != v.AppliedPitch)
-        {
-            device.SetPitch(v.Pitch);
-            v.AppliedPitch = v.Pitch;
-        }
-    }
-
-    private void ReleaseDevice(AudioVoice v)
-    {
-        if (v.Device is not { } device)
-        {
-            return;
-        }
-
-        v.Device = null;
-        try
-        {
-            _backend.ReturnVoice(device);
-        }
-        catch (Exception e)
-        {
-            DeviceFailed(null, e);
-            try
-            {
-                device.Dispose();
-            }
-            catch (Exception disposeFailure)
-            {
-                Log.Error("A broken sound device voice could not be released either", disposeFailure);
-            }
-        }
-    }
-
-    private void DeviceFailed(AudioVoice? v, Exception e)
+    /// <summary>A device that fails once is not trusted again: the game goes on silent, every voice's state kept.</summary>
+    private void DeviceFailed(Exception e)
     {
         DeviceFailureCount++;
-        if (DeviceFailureCount == 1)
+        Log.Error($"The sound device '{_backend.Name}' failed; the game runs silent from here", e);
+        _mixer?.Clear();
+        _mixer = null;
+        var broken = _backend;
+        _backend = SilentAudioBackend.Instance;
+        try
         {
-            var what = v?.Clip is { } clip ? $" playing '{clip.Name}'" : string.Empty;
-            Log.Error($"The sound device failed{what}; that sound goes on silently (later failures are only counted)", e);
+            broken.Dispose();
         }
-
-        if (v is not null)
+        catch (Exception disposeFailure)
         {
-            // The voice keeps its position and state; only the device part is dropped.
-            v.Device = null;
+            Log.Error("The failed sound device could not be released either", disposeFailure);
         }
     }
 }

@@ -33,9 +33,9 @@ internal sealed class AudioVoice
     /// <summary>In the system's list of voices it advances each frame.</summary>
     public bool Listed;
 
-    public IDeviceVoice? Device;
+    /// <summary>What the mixer plays for it; null when silent, paused, or when the mixer is done with it.</summary>
+    public MixVoice? Mix;
 
-    public float AppliedGain = -1f;
-
-    public float AppliedPitch = -1f;
+    /// <summary>Where the mix was when the voice was paused, in seconds: a resume goes on from the sample heard last.</summary>
+    public double PausedAt = -1;
 }

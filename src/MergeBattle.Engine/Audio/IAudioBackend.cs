@@ -1,17 +1,21 @@
 namespace MergeBattle.Engine.Audio;
 
-/// <summary>What the audio system plays through: a sound device, or nothing at all.</summary>
+/// <summary>
+/// Where the mix goes: a sound device taking one mono stream at <see cref="AudioMixer.SampleRate"/>, or nothing
+/// at all. The engine mixes every voice itself, so the device only ever hears one finished stream.
+/// </summary>
 internal interface IAudioBackend : IDisposable
 {
     string Name { get; }
 
     bool IsSilent { get; }
 
-    /// <summary>A device voice for clips of this format, or null when nothing is heard.</summary>
-    IDeviceVoice? RentVoice(int sampleRate, int channels);
+    /// <summary>How many samples of the mix the device should be given now to stay a little ahead; 0 when it needs none.</summary>
+    int SamplesWanted();
 
-    void ReturnVoice(IDeviceVoice voice);
+    /// <summary>The next samples of the mix, in -1..1.</summary>
+    void Submit(ReadOnlySpan<float> samples);
 
-    /// <summary>Once a frame, after the voices were fed.</summary>
+    /// <summary>Once a frame, before the device is asked what it wants.</summary>
     void Update();
 }

@@ -1,72 +1,92 @@
+using MergeBattle.Engine.Hosting;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Audio;
 
 namespace MergeBattle.Engine.Audio;
 
 /// <summary>
-/// Plays through the sound device by streaming each clip's PCM into MonoGame's dynamic sound instances.
-/// Streaming, rather than one fixed sound per clip, lets a voice start anywhere in its clip and switch
-/// looping on or off while it plays. Opening it throws when there is no device.
+/// Plays the mix through the sound device: one dynamic sound instance fed a few short buffers ahead. Short
+/// buffers keep a new sound close to the moment it was asked for; when a slow frame lets the queue run dry,
+/// one more buffer is kept ahead from then on. Opening it throws when there is no device.
 /// </summary>
 internal sealed class MonoGameAudioBackend : IAudioBackend
 {
-    private readonly Dictionary<(int Rate, int Channels), Stack<MonoGameVoice>> _idle = [];
-    private readonly List<MonoGameVoice> _all = [];
+    /// <summary>About 23 ms of sound per buffer.</summary>
+    private const int BufferSamples = 512;
+
+    private const int FirstQueueLength = 3;
+    private const int LongestQueue = 8;
+
+    private readonly DynamicSoundEffectInstance _output;
+
+    // A ring of byte buffers, so that no buffer is rewritten while the device may still hold it.
+    private readonly byte[][] _buffers = new byte[LongestQueue + 2][];
+    private int _nextBuffer;
+    private int _queueLength = FirstQueueLength;
+    private bool _started;
 
     public MonoGameAudioBackend()
     {
         // Both throw without a device (NoAudioHardwareException, or whatever OpenAL raises): the caller runs silent.
         SoundEffect.Initialize();
-        new DynamicSoundEffectInstance(SoundSynth.DefaultSampleRate, AudioChannels.Mono).Dispose();
+        _output = new DynamicSoundEffectInstance(AudioMixer.SampleRate, AudioChannels.Mono);
+        for (var i = 0; i < _buffers.Length; i++)
+        {
+            _buffers[i] = new byte[BufferSamples * 2];
+        }
     }
 
     public string Name => "MonoGame";
 
     public bool IsSilent => false;
 
-    public IDeviceVoice? RentVoice(int sampleRate, int channels)
+    public int SamplesWanted()
     {
-        if (_idle.TryGetValue((sampleRate, channels), out var stack) && stack.Count > 0)
+        var pending = _output.PendingBufferCount;
+        if (_started && pending == 0 && _queueLength < LongestQueue)
         {
-            return stack.Pop();
+            _queueLength++;
+            Log.Info($"the sound queue ran dry; {_queueLength} buffers ({_queueLength * BufferSamples * 1000 / AudioMixer.SampleRate} ms) are kept ahead from now on");
         }
 
-        var voice = new MonoGameVoice(sampleRate, channels);
-        _all.Add(voice);
-        return voice;
+        return Math.Max(0, _queueLength - pending) * BufferSamples;
     }
 
-    public void ReturnVoice(IDeviceVoice voice)
+    public void Submit(ReadOnlySpan<float> samples)
     {
-        if (voice is not MonoGameVoice v)
+        while (samples.Length > 0)
         {
-            return;
+            var count = Math.Min(samples.Length, BufferSamples);
+            var bytes = _buffers[_nextBuffer];
+            _nextBuffer = (_nextBuffer + 1) % _buffers.Length;
+            for (var i = 0; i < count; i++)
+            {
+                var s = (short)MathF.Round(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
+                bytes[2 * i] = (byte)s;
+                bytes[(2 * i) + 1] = (byte)(s >> 8);
+            }
+
+            _output.SubmitBuffer(bytes, 0, count * 2);
+            samples = samples[count..];
         }
 
-        v.Stop();
-        if (!_idle.TryGetValue((v.SampleRate, v.Channels), out var stack))
+        if (_output.State != SoundState.Playing)
         {
-            stack = new Stack<MonoGameVoice>();
-            _idle[(v.SampleRate, v.Channels)] = stack;
+            _output.Play();
         }
 
-        stack.Push(v);
+        _started = true;
     }
 
     public void Update()
     {
-        // Retires finished buffers of the dynamic instances; the window's game does this too, twice is harmless.
+        // Retires the buffers the device has played; the window's game does this too, twice is harmless.
         FrameworkDispatcher.Update();
     }
 
     public void Dispose()
     {
-        foreach (var v in _all)
-        {
-            v.Dispose();
-        }
-
-        _all.Clear();
-        _idle.Clear();
+        _output.Stop();
+        _output.Dispose();
     }
 }

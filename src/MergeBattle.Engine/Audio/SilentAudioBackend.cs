@@ -1,8 +1,8 @@
 namespace MergeBattle.Engine.Audio;
 
 /// <summary>
-/// Plays nothing. The audio system still keeps every voice's position and end, so rules that read
-/// whether a sound plays and how far it got behave as with a device.
+/// Plays nothing and asks for nothing, so nothing is mixed. The audio system still keeps every voice's position
+/// and end, so rules that read whether a sound plays and how far it got behave as with a device.
 /// </summary>
 internal sealed class SilentAudioBackend : IAudioBackend
 {
@@ -16,9 +16,9 @@ internal sealed class SilentAudioBackend : IAudioBackend
 
     public bool IsSilent => true;
 
-    public IDeviceVoice? RentVoice(int sampleRate, int channels) => null;
+    public int SamplesWanted() => 0;
 
-    public void ReturnVoice(IDeviceVoice voice)
+    public void Submit(ReadOnlySpan<float> samples)
     {
     }
 

@@ -121,33 +121,37 @@ public sealed class AudioSystemTests
     }
 
     [Fact]
-    public void The_device_follows_what_the_engine_plays()
+    public void The_device_hears_what_the_engine_plays_and_nothing_once_it_stops()
     {
         var backend = new FakeAudioBackend();
         var audio = AudioSystem.Install(_loop, new AudioDevice(() => backend));
         var source = new SceneObject("speaker").AddComponent<AudioSource>();
-        source.Clip = _main;
+        source.Clip = Steady("steady-hum", 0.5f, 2f);
         source.IsLooped = true;
 
         source.Play();
-        _loop.Step(Frame);
-        source.Pause();
-        _loop.Step(Frame);
-        source.UnPause();
-        source.Time = 1.5f;
-        source.Stop();
-        _loop.Step(Frame);
+        _loop.Run(3, Frame);
+        Assert.Equal(0.5f, backend.Heard[^1], 3);
 
-        var voice = Assert.Single(backend.Voices);
-        Assert.Equal(
-            ["start BGM_Main at 0 looped", "feed looped", "pause", "resume", "start BGM_Main at 1.5 looped", "stop"],
-            voice.Calls);
-        Assert.Equal([voice], backend.Idle);
-        Assert.Equal(3, backend.Updates);
+        source.Pause();
+        _loop.Run(3, Frame);
+        Assert.Equal(0f, backend.Heard[^1]);
+        Assert.True(source.IsPaused);
+
+        source.UnPause();
+        _loop.Run(3, Frame);
+        Assert.Equal(0.5f, backend.Heard[^1], 3);
+
+        source.Stop();
+        _loop.Run(3, Frame);
+        Assert.Equal(0f, backend.Heard[^1]);
+        Assert.Equal(12, backend.Updates);
+        Assert.Equal(12 * backend.SamplesPerFrame, backend.Heard.Count);
+        Assert.False(audio.IsSilent);
     }
 
     [Fact]
-    public void Device_loudness_is_master_times_source_times_one_shot_and_mute_silences_without_stopping()
+    public void Loudness_is_master_times_source_times_one_shot_and_mute_silences_without_stopping()
     {
         var backend = new FakeAudioBackend();
         var audio = AudioSystem.Install(_loop, new AudioDevice(() => backend));
@@ -156,40 +160,45 @@ public sealed class AudioSystemTests
         audio.MasterVolume = 0.8f;
         audio.MusicVolume = 0.25f;
 
-        source.PlayOneShot(_main, 0.5f);
-        audio.PlayMusic(_battle);
-        Assert.Equal(0.2f, backend.Voices[0].Gain, 5);
-        Assert.Equal(0.2f, backend.Voices[1].Gain, 5);
+        source.PlayOneShot(Steady("shot", 0.5f, 2f), 0.5f);
+        _loop.Run(3, Frame);
+        Assert.Equal(0.1f, backend.Heard[^1], 4);
+
+        audio.PlayMusic(Steady("hum", 0.5f, 2f));
+        _loop.Run(3, Frame);
+        Assert.Equal(0.2f, backend.Heard[^1], 4);
 
         audio.Mute = true;
-        _loop.Step(Frame);
-        Assert.All(backend.Voices, v => Assert.Equal(0f, v.Gain));
+        _loop.Run(3, Frame);
+        Assert.Equal(0f, backend.Heard[^1], 6);
         Assert.True(audio.IsMusicPlaying);
 
         audio.Mute = false;
         source.Mute = true;
-        _loop.Step(Frame);
-        Assert.Equal(0f, backend.Voices[0].Gain);
-        Assert.Equal(0.2f, backend.Voices[1].Gain, 5);
+        _loop.Run(3, Frame);
+        Assert.Equal(0.1f, backend.Heard[^1], 4);
     }
 
     [Fact]
-    public void A_device_that_fails_while_playing_is_logged_once_and_the_sound_goes_on_silently()
+    public void A_device_that_fails_while_playing_is_logged_once_and_the_game_plays_on_silently()
     {
         using var log = new LogLines();
-        var backend = new FakeAudioBackend { FailOnStart = true };
+        var backend = new FakeAudioBackend { FailOnSubmit = true };
         var audio = AudioSystem.Install(_loop, new AudioDevice(() => backend));
         var source = new SceneObject("speaker").AddComponent<AudioSource>();
-        var clip = SoundSynth.ToClip("device-fails-c90b", SoundSynth.Silence(1f));
-        source.Clip = clip;
+        source.Clip = SoundSynth.ToClip("device-fails-c90b", SoundSynth.Silence(1f));
 
-        source.Play();
         source.Play();
         _loop.Run(30, Frame);
 
         Assert.True(source.IsPlaying);
         Assert.Equal(0.5f, source.Time, 3);
-        Assert.Equal(2, audio.DeviceFailureCount);
-        Assert.Single(log.Containing("device-fails-c90b", LogLevel.Error));
+        Assert.Equal(1, audio.DeviceFailureCount);
+        Assert.Single(log.Containing("'fake' failed", LogLevel.Error));
+        Assert.True(audio.IsSilent);
+        Assert.True(backend.Disposed);
     }
+
+    private static AudioClip Steady(string name, float level, float seconds) =>
+        new(name, Enumerable.Repeat(level, (int)(seconds * AudioMixer.SampleRate)).ToArray(), AudioMixer.SampleRate);
 }

@@ -2,82 +2,46 @@ using MergeBattle.Engine.Audio;
 
 namespace MergeBattle.Engine.Tests.Audio;
 
-/// <summary>A pretend sound device that writes down what it is told, and can be told to fail.</summary>
+/// <summary>A pretend sound device that keeps every sample of the mix it is given, asks for a set number a frame, and can be told to fail.</summary>
 internal sealed class FakeAudioBackend : IAudioBackend
 {
-    public List<FakeVoice> Voices { get; } = [];
+    /// <summary>Samples asked for each frame: one 60th of a second at the mix rate, rounded up.</summary>
+    public int SamplesPerFrame { get; set; } = (AudioMixer.SampleRate / 60) + 1;
 
-    public List<FakeVoice> Idle { get; } = [];
+    public List<float> Heard { get; } = [];
 
-    public bool FailOnStart { get; set; }
+    public bool FailOnSubmit { get; set; }
+
+    /// <summary>False to hear and forget, for a device that must cost nothing to keep.</summary>
+    public bool Keep { get; set; } = true;
 
     public int Updates { get; private set; }
+
+    public bool Disposed { get; private set; }
 
     public string Name => "fake";
 
     public bool IsSilent => false;
 
-    public IDeviceVoice? RentVoice(int sampleRate, int channels)
+    public int SamplesWanted() => SamplesPerFrame;
+
+    public void Submit(ReadOnlySpan<float> samples)
     {
-        var idle = Idle.FirstOrDefault(v => v.SampleRate == sampleRate && v.Channels == channels);
-        if (idle is not null)
+        if (FailOnSubmit)
         {
-            Idle.Remove(idle);
-            return idle;
+            throw new InvalidOperationException("device gone");
         }
 
-        var voice = new FakeVoice(this, sampleRate, channels);
-        Voices.Add(voice);
-        return voice;
-    }
-
-    public void ReturnVoice(IDeviceVoice voice)
-    {
-        var v = (FakeVoice)voice;
-        v.Stop();
-        Idle.Add(v);
+        if (Keep)
+        {
+            Heard.AddRange(samples);
+        }
     }
 
     public void Update() => Updates++;
 
-    public void Dispose()
-    {
-    }
+    public void Dispose() => Disposed = true;
 
-    internal sealed class FakeVoice(FakeAudioBackend backend, int sampleRate, int channels) : IDeviceVoice
-    {
-        public List<string> Calls { get; } = [];
-
-        public int SampleRate { get; } = sampleRate;
-
-        public int Channels { get; } = channels;
-
-        public float Gain { get; private set; } = -1;
-
-        public float Pitch { get; private set; } = -1;
-
-        public void Start(AudioClip clip, double position, bool loop)
-        {
-            if (backend.FailOnStart)
-            {
-                throw new InvalidOperationException("device gone");
-            }
-
-            Calls.Add($"start {clip.Name} at {position:0.##}{(loop ? " looped" : "")}");
-        }
-
-        public void Feed(bool loop) => Calls.Add(loop ? "feed looped" : "feed");
-
-        public void Pause() => Calls.Add("pause");
-
-        public void Resume() => Calls.Add("resume");
-
-        public void Stop() => Calls.Add("stop");
-
-        public void SetGain(float gain) => Gain = gain;
-
-        public void SetPitch(float pitch) => Pitch = pitch;
-
-        public void Dispose() => Calls.Add("dispose");
-    }
+    /// <summary>The samples heard from <paramref name="from"/> on.</summary>
+    public float[] From(int from) => Heard.Skip(from).ToArray();
 }
