@@ -312,11 +312,29 @@ public sealed class HttpService : IDisposable
         }
     }
 
-    /// <summary>The address as logs may show it: any user name and password replaced.</summary>
-    private static string Printable(string url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.UserInfo.Length > 0
-            ? url.Replace(uri.UserInfo + "@", "***@", StringComparison.Ordinal)
-            : url;
+    /// <summary>
+    /// The address as logs may show it: scheme, server and path. A user name, a password or a query can carry a
+    /// secret in any spelling (escaped or not), so they are never shown, only marked.
+    /// </summary>
+    internal static string Printable(string url)
+    {
+        if (ParseUrl(url) is not { } uri)
+        {
+            return url.Contains('@', StringComparison.Ordinal) || url.Contains('?', StringComparison.Ordinal)
+                ? $"(a text of {url.Length} characters that is no address)"
+                : url;
+        }
+
+        var shown = uri.GetComponents(UriComponents.SchemeAndServer | UriComponents.Path, UriFormat.UriEscaped);
+        var authority = url[(url.IndexOf("//", StringComparison.Ordinal) + 2)..];
+        var end = authority.IndexOfAny(['/', '?', '#']);
+        if (uri.UserInfo.Length > 0 || (end < 0 ? authority : authority[..end]).Contains('@', StringComparison.Ordinal))
+        {
+            shown = shown.Replace("://", "://***@", StringComparison.Ordinal);
+        }
+
+        return uri.Query.Length > 0 ? shown + "?***" : shown;
+    }
 
     private static string ReadAtMost(StreamReader reader, int maxChars)
     {

@@ -64,12 +64,53 @@ internal static class GameServerSettings
             return string.Empty;
         }
 
-        if (!Uri.TryCreate(host, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (Refusal(host, out var uri) is { } refusal)
         {
-            Log.Error($"The setting '{HostKey}' in '{path}' is '{host}', not an http or https address; no game server is used");
+            Log.Error($"The setting '{HostKey}' in '{path}' ({Printable(host)}) {refusal}; no game server is used");
             return string.Empty;
         }
 
-        return host.EndsWith('/') ? host : host + "/";
+        var address = uri.GetComponents(UriComponents.SchemeAndServer | UriComponents.Path, UriFormat.UriEscaped);
+        return address.EndsWith('/') ? address : address + "/";
     }
+
+    /// <summary>
+    /// Why <paramref name="host"/> cannot be the game server's base address, or null when it can. Routes are put
+    /// under the address, so it must end in its path: a query or a fragment would carry the route somewhere else,
+    /// and a user name or password would be a secret kept in a plain settings file.
+    /// </summary>
+    internal static string? Refusal(string host, out Uri uri)
+    {
+        if (!Uri.TryCreate(host, UriKind.Absolute, out var parsed) || (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps))
+        {
+            uri = new Uri("http://invalid/");
+            return "is not an http or https address";
+        }
+
+        uri = parsed;
+        var authority = host[(host.IndexOf("//", StringComparison.Ordinal) + 2)..];
+        var authorityEnd = authority.IndexOfAny(['/', '?', '#']);
+        if (parsed.UserInfo.Length > 0 || (authorityEnd < 0 ? authority : authority[..authorityEnd]).Contains('@', StringComparison.Ordinal))
+        {
+            return "carries a user name or password, which a settings file must not hold";
+        }
+
+        if (host.Contains('?', StringComparison.Ordinal) || parsed.Query.Length > 0)
+        {
+            return "carries a query, which would take the routes' place";
+        }
+
+        if (host.Contains('#', StringComparison.Ordinal) || parsed.Fragment.Length > 0)
+        {
+            return "carries a fragment, which would take the routes' place";
+        }
+
+        return null;
+    }
+
+    /// <summary>An address as the log may show it: scheme, server and path only, whatever else it was written with.</summary>
+    internal static string Printable(string address) =>
+        Uri.TryCreate(address, UriKind.Absolute, out var uri)
+            ? $"'{uri.GetComponents(UriComponents.SchemeAndServer | UriComponents.Path, UriFormat.UriEscaped)}'"
+            : $"a text of {address.Length} characters that is no address";
 }

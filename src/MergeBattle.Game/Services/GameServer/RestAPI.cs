@@ -66,9 +66,18 @@ public sealed class RestAPI : Component
             return;
         }
 
-        uriBuilder.Clear().AppendFormat(CultureInfo.InvariantCulture, URL, HOST, request.RequestName);
+        if (GameServerSettings.Refusal(HOST, out var host) is { } refusal)
+        {
+            Log.Error($"The game server address {GameServerSettings.Printable(HOST)} {refusal}; the request '{request.RequestName}' was not sent");
+            OnRequestFail?.Invoke();
+            return;
+        }
+
+        // The route is put under the address by the URI rules, escaped, so no text of it can leave the server's path.
+        uriBuilder.Clear().AppendFormat(CultureInfo.InvariantCulture, URL, string.Empty, Uri.EscapeDataString(request.RequestName));
+        var uri = new Uri(host.AbsolutePath.EndsWith('/') ? host : new Uri(host.AbsoluteUri + "/"), uriBuilder.ToString());
         var body = RequestJson.Write(postJSONBuilder, request);
-        StartTask(ProcessRequest(uriBuilder.ToString(), body));
+        StartTask(ProcessRequest(uri, body));
     }
 
     /// <summary>Logs in with this device's identifier; no callbacks.</summary>
@@ -115,13 +124,13 @@ public sealed class RestAPI : Component
         _ => "DataProcessingError",
     };
 
-    private IEnumerator ProcessRequest(string uri, string postData)
+    private IEnumerator ProcessRequest(Uri uri, string postData)
     {
         var size = Encoding.UTF8.GetByteCount(postData);
         Log.Info(string.Format(CultureInfo.InvariantCulture, requestLogFormat, RequestNameInLog, TokenMask.Mask(postData), Megabytes(size)));
 
         var http = Loop.Services.Get<HttpService>() ?? (_sharedHttp ??= new HttpService());
-        var sending = http.PostJsonAsync(uri, postData, Timeout);
+        var sending = http.PostJsonAsync(uri.AbsoluteUri, postData, Timeout);
         yield return new WaitUntil(() => sending.IsCompleted);
 
         HttpResult result;
@@ -132,7 +141,7 @@ public sealed class RestAPI : Component
         else
         {
             var error = sending.Exception?.GetBaseException().Message ?? "the request was cancelled";
-            Log.Error($"POST '{uri}' ended without a result: {error}");
+            Log.Error($"POST {GameServerSettings.Printable(uri.AbsoluteUri)} ended without a result: {error}");
             result = new HttpResult(false, 0, string.Empty, [], error);
         }
 

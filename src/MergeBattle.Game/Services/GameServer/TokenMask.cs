@@ -1,12 +1,72 @@
 namespace MergeBattle.Game.Services.GameServer;
 
-/// <summary>Hides the values of "AccessToken" keys in a JSON text before it is logged.</summary>
+/// <summary>Hides the values of "AccessToken" keys in a JSON text before it is logged, however the key is spelled.</summary>
 internal static class TokenMask
 {
     public const string Key = "\"AccessToken\"";
     public const string Hidden = "***";
 
+    private const string KeyName = "AccessToken";
+
     public static string Mask(string json)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+
+        // As JSON, the key is found whatever escapes spell it ("Access\u0054oken"); a text that is no JSON (an error
+        // page) is searched for the plain spelling.
+        return MaskAsJson(json) ?? MaskAsText(json);
+    }
+
+    private static string? MaskAsJson(string json)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(json);
+        var spans = new List<(int Start, int End)>();
+        try
+        {
+            var reader = new System.Text.Json.Utf8JsonReader(bytes, new System.Text.Json.JsonReaderOptions { AllowTrailingCommas = true, CommentHandling = System.Text.Json.JsonCommentHandling.Skip });
+            var tokenNext = false;
+            while (reader.Read())
+            {
+                if (reader.TokenType == System.Text.Json.JsonTokenType.PropertyName)
+                {
+                    tokenNext = string.Equals(reader.GetString(), KeyName, StringComparison.OrdinalIgnoreCase);
+                    continue;
+                }
+
+                if (tokenNext && reader.TokenType == System.Text.Json.JsonTokenType.String && reader.ValueSpan.Length > 0)
+                {
+                    // The value's own bytes, between its quotes.
+                    var start = (int)reader.TokenStartIndex + 1;
+                    spans.Add((start, start + reader.ValueSpan.Length));
+                }
+
+                tokenNext = false;
+            }
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return null;
+        }
+
+        if (spans.Count == 0)
+        {
+            return json;
+        }
+
+        var masked = new List<byte>(bytes.Length);
+        var copied = 0;
+        foreach (var (start, end) in spans)
+        {
+            masked.AddRange(bytes.AsSpan(copied, start - copied));
+            masked.AddRange("***"u8);
+            copied = end;
+        }
+
+        masked.AddRange(bytes.AsSpan(copied));
+        return System.Text.Encoding.UTF8.GetString([.. masked]);
+    }
+
+    private static string MaskAsText(string json)
     {
         var at = json.IndexOf(Key, StringComparison.OrdinalIgnoreCase);
         if (at < 0)
