@@ -6,6 +6,8 @@ using MergeBattle.Engine.Storage;
 using MergeBattle.Engine.UI;
 using MergeBattle.Game;
 using MergeBattle.Game.Battle.Board;
+using MergeBattle.Game.State.Config;
+using MergeBattle.Game.State.Save;
 using MergeBattle.Game.UI.Popups;
 using MergeBattle.Game.UI.Screens;
 using Microsoft.Xna.Framework;
@@ -48,6 +50,25 @@ internal sealed class LayoutProbe
 
     /// <summary>The BATTLE button of the main screen.</summary>
     public Point Battle { get; private set; }
+
+    /// <summary>The daily missions' button of the main screen, and the close button of their popup.</summary>
+    public Point Missions { get; private set; }
+
+    public Point MissionsClose { get; private set; }
+
+    /// <summary>The opening track's gift button, the track's first day and its close button.</summary>
+    public Point GrandOpen { get; private set; }
+
+    public Point GrandOpenDay0 { get; private set; }
+
+    public Point GrandOpenClose { get; private set; }
+
+    /// <summary>The bag button of the preparation view, the bag's first row and its close button.</summary>
+    public Point Bag { get; private set; }
+
+    public Point BagRow { get; private set; }
+
+    public Point BagClose { get; private set; }
 
     /// <summary>The summon button of the preparation view.</summary>
     public Point Summon { get; private set; }
@@ -129,6 +150,7 @@ internal sealed class LayoutProbe
         NameField = Where(settings.Transform.FindDeep("InputName")?.SceneObject ?? throw new InvalidOperationException("the settings have no name field"));
         settings.OnClose();
         Run(0.5f);
+        LearnMissionsAndTrack(screens.Transform);
         var battle = screens.Transform.Find("MainScreen/ScreenCampaign/ModeButtons/Campaign")?.SceneObject
             ?? throw new InvalidOperationException("no BATTLE button on the main screen");
         Battle = Click(battle);
@@ -141,6 +163,7 @@ internal sealed class LayoutProbe
         var cells = _loop.FindAll<BattleSlot>().Where(c => c.TeamID == 0).ToList();
         var starter = cells.Single(c => c.UnitBattle is not null);
         StarterCell = Round(camera.WorldToScreenPoint(starter.Transform.Position));
+        LearnBag(screen);
 
         Summon = Click(summon);
         Run(1f);
@@ -163,6 +186,44 @@ internal sealed class LayoutProbe
         {
             throw new InvalidOperationException("the probe's Claim press did not close the result popup");
         }
+    }
+
+    /// <summary>The missions and the opening track, each opened as its button opens it and closed again.</summary>
+    private void LearnMissionsAndTrack(Transform screens)
+    {
+        Missions = Where(screens.FindDeep("DailyMission")?.SceneObject ?? throw new InvalidOperationException("no daily missions button on the main screen"));
+        var missions = PopupDailyMission.Create();
+        Run(0.5f);
+        MissionsClose = Where(missions.Transform.FindDeep("Close")?.SceneObject ?? throw new InvalidOperationException("the daily missions have no close button"));
+        missions.OnClose();
+        Run(0.5f);
+
+        var gift = _loop.FindAll<UIFeatureButton>().FirstOrDefault(b => b.FeatureType == FeatureType.GrandOpen7Days)
+            ?? throw new InvalidOperationException("no opening-track button on the main screen");
+        GrandOpen = Where(gift.SceneObject);
+        PopupGrandOpen.Create();
+        Run(0.5f);
+        var track = _loop.FindFirst<PopupGrandOpen>() ?? throw new InvalidOperationException("the opening track did not open");
+        GrandOpenDay0 = Where(track.SceneObject.GetComponentsInChildren<UIGrandOpenRewardItem>().Single(c => c.rewardIndex == 0).SceneObject);
+        GrandOpenClose = Where(track.Transform.FindDeep("Close")?.SceneObject ?? throw new InvalidOperationException("the opening track has no close button"));
+        track.OnClose();
+        Run(0.5f);
+    }
+
+    /// <summary>The bag button (hidden for a new player, but in its place) and the bag's first row, with one unit in a bag of the probe's own.</summary>
+    private void LearnBag(ScreenBattle screen)
+    {
+        Bag = Where(screen.bagGroup ?? throw new InvalidOperationException("the battle screen has no bag button"));
+        var data = ClientDatabase.GameData ?? throw new InvalidOperationException("the probe has no record");
+        var unit = new UnitData { ID = long.MaxValue, CodeName = GameData.StarterUnitCode, Level = 1, Position = -1, Placement = 1 };
+        data.FormationDatas.Add(unit);
+        var bag = PopupInventory.Create(() => { });
+        Run(0.5f);
+        BagRow = Where(bag.uiUnitInventories.FirstOrDefault()?.SceneObject ?? throw new InvalidOperationException("the bag shows no row for its unit"));
+        BagClose = Where(bag.Transform.FindDeep("Close")?.SceneObject ?? throw new InvalidOperationException("the bag has no close button"));
+        data.FormationDatas.Remove(unit);
+        bag.OnClose();
+        Run(0.5f);
     }
 
     private Point Where(SceneObject element)

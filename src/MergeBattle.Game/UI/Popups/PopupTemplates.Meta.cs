@@ -55,8 +55,9 @@ internal static partial class PopupTemplates
         grid.Spacing = new Vector2(0f, 20f);
         grid.Constraint = GridConstraint.FixedColumnCount;
         grid.ConstraintCount = 4;
+        // Rows fill from the top-left corner, so the first row stands in one place however many there are.
         grid.Padding = new RectOffset(0, 0, 20, 20);
-        grid.ChildAlignment = TextAnchor.UpperCenter;
+        grid.ChildAlignment = TextAnchor.UpperLeft;
         content.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         var scroll = view.SceneObject.AddComponent<ScrollRect>();
         scroll.Content = content;
