@@ -15,7 +15,9 @@ public static class SoundSynth
 
     /// <summary>
     /// A tone whose pitch glides from <paramref name="fromHz"/> to <paramref name="toHz"/> evenly in octaves
-    /// (as the ear hears it), with a continuous phase so the glide does not click.
+    /// (as the ear hears it), with a continuous phase so the glide does not click. Every shape is band-limited:
+    /// only the harmonics under the Nyquist frequency at each moment's pitch are played, so a high square or saw
+    /// is as clean as a sine instead of ringing with folded, off-key partials.
     /// </summary>
     public static float[] Sweep(Waveform wave, float fromHz, float toHz, float seconds, float amplitude = 0.5f, int sampleRate = DefaultSampleRate)
     {
@@ -25,16 +27,44 @@ public static class SoundSynth
             throw new ArgumentOutOfRangeException(nameof(fromHz), $"Frequencies must be above 0 Hz (were {fromHz} and {toHz}).");
         }
 
-        var samples = new float[FrameCount(seconds, sampleRate)];
-        var phase = 0.0;
-        var ratio = Math.Log(toHz / (double)fromHz);
-        for (var i = 0; i < samples.Length; i++)
+        if (!Enum.IsDefined(wave))
         {
-            var t = samples.Length > 1 ? i / (double)(samples.Length - 1) : 0.0;
-            var hz = fromHz * Math.Exp(ratio * t);
-            samples[i] = amplitude * Shape(wave, phase);
+            throw new ArgumentOutOfRangeException(nameof(wave), wave, "Unknown waveform.");
+        }
+
+        var samples = new float[FrameCount(seconds, sampleRate)];
+        var n = samples.Length;
+
+        // Pitch moves by a fixed ratio each sample, so its place on the table scale moves by a fixed amount.
+        var growth = n > 1 ? Math.Exp(Math.Log(toHz / (double)fromHz) / (n - 1)) : 1.0;
+        var fromBand = Wavetables.BandPosition(fromHz);
+        var bandStep = n > 1 ? (Wavetables.BandPosition(toHz) - fromBand) / (n - 1) : 0.0;
+        var hz = (double)fromHz;
+        var phase = 0.0;
+        var band = -1;
+        float[] brighter = [], darker = [];
+        for (var i = 0; i < n; i++)
+        {
+            var position = fromBand + (bandStep * i);
+            var upper = (int)Math.Ceiling(position);
+            if (upper != band)
+            {
+                band = upper;
+                brighter = Wavetables.Get(wave, sampleRate, band);
+                darker = Wavetables.Get(wave, sampleRate, band + 1);
+            }
+
+            // At the top of a band only the darker table is heard, at its bottom only the brighter one.
+            var blend = (float)(band - position);
+            var at = phase * Wavetables.Size;
+            var k = (int)at;
+            var f = (float)(at - k);
+            var a = brighter[k] + (f * (brighter[k + 1] - brighter[k]));
+            var b = darker[k] + (f * (darker[k + 1] - darker[k]));
+            samples[i] = amplitude * (b + (blend * (a - b)));
             phase += hz / sampleRate;
             phase -= Math.Floor(phase);
+            hz *= growth;
         }
 
         return samples;
@@ -164,15 +194,6 @@ public static class SoundSynth
 
     /// <summary>Makes a mono clip of the samples.</summary>
     public static AudioClip ToClip(string name, float[] samples, int sampleRate = DefaultSampleRate) => new(name, samples, sampleRate);
-
-    private static float Shape(Waveform wave, double phase) => wave switch
-    {
-        Waveform.Sine => (float)Math.Sin(phase * 2.0 * Math.PI),
-        Waveform.Square => phase < 0.5 ? 1f : -1f,
-        Waveform.Triangle => (float)(phase < 0.5 ? (4.0 * phase) - 1.0 : 3.0 - (4.0 * phase)),
-        Waveform.Sawtooth => (float)((2.0 * phase) - 1.0),
-        _ => throw new ArgumentOutOfRangeException(nameof(wave), wave, "Unknown waveform."),
-    };
 
     private static int FrameCount(float seconds, int sampleRate) =>
         float.IsNaN(seconds) || seconds <= 0f ? 0 : (int)Math.Round(seconds * (double)sampleRate);

@@ -54,6 +54,21 @@ public sealed class SoundSynthTests
         Assert.InRange(samples.Min(), -0.4001f, -0.39f);
     }
 
+    [Theory]
+    [InlineData(Waveform.Square, 3000f, 9000f, 7050f)]
+    [InlineData(Waveform.Square, 3000f, 9000f, 1050f)]
+    [InlineData(Waveform.Sawtooth, 2500f, 10000f, 7050f)]
+    [InlineData(Waveform.Triangle, 2000f, 6000f, 8050f)]
+    public void A_high_tone_keeps_its_harmonics_under_the_nyquist_frequency_and_folds_none_back(Waveform wave, float hz, float harmonic, float folded)
+    {
+        // At 22,050 Hz the harmonics above 11,025 Hz of a plain waveform would come back as these off-key lines.
+        var samples = SoundSynth.Tone(wave, hz, 0.5f, 0.5f, 22050);
+
+        var fundamental = Level(samples, hz, 22050);
+        Assert.InRange(Level(samples, harmonic, 22050) / fundamental, 0.02, 0.6);
+        Assert.True(Level(samples, folded, 22050) / fundamental < 0.001, $"{folded} Hz is at {Level(samples, folded, 22050) / fundamental} of the fundamental");
+    }
+
     [Fact]
     public void A_sweep_glides_from_one_pitch_to_the_other()
     {
@@ -102,6 +117,21 @@ public sealed class SoundSynthTests
         Assert.Equal(22050, SoundSynth.Concat(SoundSynth.Silence(0.25f), SoundSynth.Silence(0.25f)).Length);
         Assert.Equal(0.5f, SoundSynth.ToClip("joined", SoundSynth.Silence(0.5f)).Length, 4);
         Assert.Equal([0.4f, -0.2f], SoundSynth.Gain([0.8f, -0.4f], 0.5f));
+    }
+
+    // The amplitude of one frequency in the samples, by correlating with it under a Hann window.
+    private static double Level(float[] samples, double hz, int rate)
+    {
+        double re = 0, im = 0;
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var w = 0.5 - (0.5 * Math.Cos(2 * Math.PI * i / (samples.Length - 1)));
+            var phase = 2 * Math.PI * hz * i / rate;
+            re += samples[i] * w * Math.Cos(phase);
+            im += samples[i] * w * Math.Sin(phase);
+        }
+
+        return Math.Sqrt((re * re) + (im * im)) / samples.Length;
     }
 
     private static float[] Ones(float seconds) => Enumerable.Repeat(1f, (int)(seconds * SoundSynth.DefaultSampleRate)).ToArray();
