@@ -73,10 +73,10 @@ internal sealed class LayoutProbe
     /// <summary>The summon button of the preparation view.</summary>
     public Point Summon { get; private set; }
 
-    /// <summary>The cell the first summon lands on.</summary>
+    /// <summary>The cell the first summon lands on, where it stands again on the next level.</summary>
     public Point SummonedCell { get; private set; }
 
-    /// <summary>The cell of the unit a new player starts with, where the summoned one is dropped to merge.</summary>
+    /// <summary>The cell of the unit a new player starts with, where the summoned one is dropped to merge on the next level.</summary>
     public Point StarterCell { get; private set; }
 
     public Point Start { get; private set; }
@@ -165,16 +165,11 @@ internal sealed class LayoutProbe
         StarterCell = Round(camera.WorldToScreenPoint(starter.Transform.Position));
         LearnBag(screen);
 
+        // As the guide leads a new player: one summon, Start, Claim, and the merge on the next level.
         Summon = Click(summon);
         Run(1f);
         var summoned = cells.Single(c => c.UnitBattle is not null && c != starter);
         SummonedCell = Round(camera.WorldToScreenPoint(summoned.Transform.Position));
-        Drag(SummonedCell, StarterCell);
-        Run(4f);
-        if (summoned.UnitBattle is not null)
-        {
-            throw new InvalidOperationException("the probe's merge did not happen: the summoned unit is still on its cell");
-        }
 
         Start = Click(start);
         Until(() => _loop.FindFirst<PopupBattleResult>() is { IsActiveAndEnabled: true }, 120f, "the probe's fight never showed its result");
@@ -185,6 +180,19 @@ internal sealed class LayoutProbe
         if (_loop.FindFirst<PopupBattleResult>() is { IsActiveAndEnabled: true })
         {
             throw new InvalidOperationException("the probe's Claim press did not close the result popup");
+        }
+
+        Run(1f);
+        if (summoned.UnitBattle is null || starter.UnitBattle is null)
+        {
+            throw new InvalidOperationException("the probe's two units are not back on their cells after the fight");
+        }
+
+        Drag(SummonedCell, StarterCell);
+        Run(4f);
+        if (summoned.UnitBattle is not null)
+        {
+            throw new InvalidOperationException("the probe's merge did not happen: the summoned unit is still on its cell");
         }
     }
 

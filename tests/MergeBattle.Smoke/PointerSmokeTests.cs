@@ -27,6 +27,14 @@ public sealed class PointerSmokeTests
         X11Hand.RequireTools();
         var shots = NewFolder();
         var data = Path.Combine(shots, "data");
+
+        // A player past the guide, whose steps would keep the board from being touched: a first start makes the record.
+        using (var first = GameProcess.Start(data, null))
+        {
+            StoredRecord.WaitFor(data, _ => true, TimeSpan.FromSeconds(60), "the first start saved no record");
+        }
+
+        StoredRecord.CompleteTutorial(data);
         using var game = GameProcess.Start(data, null);
         try
         {

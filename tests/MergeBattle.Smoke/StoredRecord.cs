@@ -9,7 +9,7 @@ namespace MergeBattle.Smoke;
 /// record under "UserData_{device}", with its game state embedded as text. The game writes the file whole and
 /// renames it into place, so a read sees one save or the next, never half of one.
 /// </summary>
-internal sealed record StoredRecord(long SaveTime, long Gold, int Campaign, IReadOnlyList<(string Code, int Level, int Position)> Units)
+internal sealed record StoredRecord(long SaveTime, long Gold, int Campaign, IReadOnlyList<(string Code, int Level, int Position)> Units, IReadOnlyList<string> TutorialDone)
 {
     private const string StoreFile = "prefs.json";
 
@@ -52,7 +52,8 @@ internal sealed record StoredRecord(long SaveTime, long Gold, int Campaign, IRea
             var units = g.GetProperty("FormationDatas").EnumerateArray()
                 .Select(d => (d.GetProperty("CodeName").GetString() ?? string.Empty, d.GetProperty("Level").GetInt32(), d.GetProperty("Position").GetInt32()))
                 .ToList();
-            return new StoredRecord(u.GetProperty("SaveTime").GetInt64(), gold, g.GetProperty("Campaign").GetInt32(), units);
+            var done = u.GetProperty("TutorialCompletes").EnumerateObject().Where(t => t.Value.GetBoolean()).Select(t => t.Name).ToList();
+            return new StoredRecord(u.GetProperty("SaveTime").GetInt64(), gold, g.GetProperty("Campaign").GetInt32(), units, done);
         }
 
         return null;
@@ -81,7 +82,44 @@ internal sealed record StoredRecord(long SaveTime, long Gold, int Campaign, IRea
     /// Rewrites the saved record of a game that is not running, as a player further on would have it: the given
     /// campaign level and these units on the first cells, in order. Every other field stays as the game wrote it.
     /// </summary>
-    public static void RewriteBoard(string dataFolder, int campaign, IReadOnlyList<(string Code, int Level)> units)
+    public static void RewriteBoard(string dataFolder, int campaign, IReadOnlyList<(string Code, int Level)> units) =>
+        Rewrite(dataFolder, (user, game) =>
+        {
+            var formation = new JsonArray();
+            var pool = new JsonArray();
+            var collection = new JsonObject();
+            for (var i = 0; i < units.Count; i++)
+            {
+                var (code, level) = units[i];
+                formation.Add(new JsonObject { ["ID"] = i + 1, ["CodeName"] = code, ["Level"] = level, ["Position"] = i, ["Placement"] = 0 });
+                if (!collection.ContainsKey(code))
+                {
+                    pool.Add(code);
+                }
+
+                collection[code] = Math.Max(level, collection[code]?.GetValue<int>() ?? 0);
+            }
+
+            game["Campaign"] = campaign;
+            game["FormationDatas"] = formation;
+            game["UnitGachaPools"] = pool;
+            game["UnitCollections"] = collection;
+            user["RoleIDCounter"] = units.Count;
+        });
+
+    /// <summary>Rewrites the saved record of a game that is not running as a player's who has done every tutorial step.</summary>
+    public static void CompleteTutorial(string dataFolder) =>
+        Rewrite(dataFolder, (user, _) =>
+        {
+            var steps = user["TutorialCompletes"]?.AsObject() ?? throw new InvalidDataException("the record has no tutorial steps");
+            foreach (var step in steps.Select(s => s.Key).ToList())
+            {
+                steps[step] = true;
+            }
+        });
+
+    /// <summary>Changes the record (and its embedded game state) of a game that is not running; every other field stays as the game wrote it.</summary>
+    private static void Rewrite(string dataFolder, Action<JsonObject, JsonObject> change)
     {
         var path = Path.Combine(dataFolder, StoreFile);
         var store = JsonNode.Parse(File.ReadAllText(path))?.AsObject() ?? throw new InvalidDataException($"'{path}' holds no object");
@@ -89,27 +127,7 @@ internal sealed record StoredRecord(long SaveTime, long Gold, int Campaign, IRea
             ?? throw new InvalidDataException($"'{path}' holds no player record");
         var user = JsonNode.Parse(entry["v"]?.GetValue<string>() ?? "null")?.AsObject() ?? throw new InvalidDataException("the record is not an object");
         var game = JsonNode.Parse(user["GameData"]?.GetValue<string>() ?? "null")?.AsObject() ?? throw new InvalidDataException("the game state is not an object");
-
-        var formation = new JsonArray();
-        var pool = new JsonArray();
-        var collection = new JsonObject();
-        for (var i = 0; i < units.Count; i++)
-        {
-            var (code, level) = units[i];
-            formation.Add(new JsonObject { ["ID"] = i + 1, ["CodeName"] = code, ["Level"] = level, ["Position"] = i, ["Placement"] = 0 });
-            if (!collection.ContainsKey(code))
-            {
-                pool.Add(code);
-            }
-
-            collection[code] = Math.Max(level, collection[code]?.GetValue<int>() ?? 0);
-        }
-
-        game["Campaign"] = campaign;
-        game["FormationDatas"] = formation;
-        game["UnitGachaPools"] = pool;
-        game["UnitCollections"] = collection;
-        user["RoleIDCounter"] = units.Count;
+        change(user, game);
         user["GameData"] = game.ToJsonString();
         entry["v"] = user.ToJsonString();
         File.WriteAllText(path, store.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");

@@ -33,8 +33,9 @@ public sealed class WindowSmokeTests
     }
 
     /// <summary>
-    /// A new player's first battle by mouse: BATTLE, one summon, the summoned unit dragged onto the starter to
-    /// merge, Start, the fight, Claim. Each step is checked in what the game saved, and pictured.
+    /// A new player's first battle by mouse, as the guide leads it: BATTLE, one summon, Start, the fight, Claim;
+    /// then on the next level the summoned unit dragged onto the starter to merge. Each step is checked in what
+    /// the game saved, and pictured.
     /// </summary>
     [Fact]
     public void A_player_plays_the_first_battle_with_the_mouse()
@@ -134,28 +135,22 @@ public sealed class WindowSmokeTests
         var prepare = Shoot(hand, shots, "2-prepare.png");
         prepare.AssertChangedFrom(main, 0.10);
 
+        // The guide highlights the summon button, then Start; the merge waits for the next level.
         hand.Click(layout.Summon);
         // The new unit and the price reach the file in two saves a moment apart: wait for both.
         var summoned = StoredRecord.WaitFor(data, r => r.Units.Count == 2 && r.Gold < created.Gold, TimeSpan.FromSeconds(10), $"pressing the summon button at {layout.Summon} did not summon a unit for its price");
         Assert.True(summoned.Gold < created.Gold, $"the summon cost nothing: {summoned}");
-
-        // The unit shows when its trail lands; then it is dragged onto the starter, the same unit at the same level.
         Thread.Sleep(1200);
-        hand.Drag(layout.SummonedCell, layout.StarterCell);
-        StoredRecord.WaitFor(data, r => r.Units is [{ Level: 2 }], TimeSpan.FromSeconds(10), $"dragging from {layout.SummonedCell} to {layout.StarterCell} merged nothing");
-        Thread.Sleep(1500);
 
-        // A merge saves more than once; what counts below is the record as it stands once the board is at rest.
-        var merged = StoredRecord.WaitFor(data, r => r.Units is [{ Level: 2 }], TimeSpan.FromSeconds(10), "the merged unit went missing");
-
-        // Nothing saves while the fight runs: the first save after Start is its result.
+        // Start completes the guide's last step of the level, which saves; nothing saves after it while the fight runs.
         hand.Click(layout.Start);
+        var started = StoredRecord.WaitFor(data, r => r.TutorialDone.Contains("TUT_1_1"), TimeSpan.FromSeconds(10), $"pressing Start at {layout.Start} did not complete the guide's step");
         Thread.Sleep(2000);
         var fight = Shoot(hand, shots, "3-fight.png");
-        Assert.True(StoredRecord.TryRead(data)?.SaveTime == merged.SaveTime, "the fight was over before its picture was taken");
+        Assert.True(StoredRecord.TryRead(data)?.SaveTime == started.SaveTime, "the fight was over before its picture was taken");
         fight.AssertChangedFrom(prepare, 0.03);
 
-        var ended = StoredRecord.WaitFor(data, r => r.SaveTime != merged.SaveTime, TimeSpan.FromSeconds(90), "the fight never ended");
+        var ended = StoredRecord.WaitFor(data, r => r.SaveTime != started.SaveTime, TimeSpan.FromSeconds(90), "the fight never ended");
         Thread.Sleep(2500);
         var result = Shoot(hand, shots, "4-result.png");
         result.AssertChangedFrom(fight, 0.25);
@@ -166,6 +161,16 @@ public sealed class WindowSmokeTests
         Thread.Sleep(2000);
         var next = Shoot(hand, shots, "5-next-level.png");
         next.AssertChangedFrom(result, 0.25);
+
+        // The unit summoned before the fight is dragged onto the starter, the same unit at the same level.
+        hand.Drag(layout.SummonedCell, layout.StarterCell);
+        StoredRecord.WaitFor(data, r => r.Units is [{ Level: 2 }], TimeSpan.FromSeconds(10), $"dragging from {layout.SummonedCell} to {layout.StarterCell} merged nothing");
+        Thread.Sleep(1500);
+
+        // A merge saves more than once; what counts is the record as it stands once the board is at rest.
+        var merged = StoredRecord.WaitFor(data, r => r.Units is [{ Level: 2 }], TimeSpan.FromSeconds(10), "the merged unit went missing");
+        Assert.Equal(claimed.Gold, merged.Gold);
+        Shoot(hand, shots, "6-merged.png").AssertChangedFrom(next, 0.01);
         Assert.False(game.Process.HasExited, $"the game closed during the battle with {(game.Process.HasExited ? game.Process.ExitCode : 0)}");
         Console.WriteLine($"window road: {(ended.Campaign == 2 ? "won" : "lost")} the first battle; {created.Gold} gold at start, {claimed.Gold} after Claim; layout {layout}");
     }

@@ -17,6 +17,7 @@ using MergeBattle.Game.UI.Popups;
 using MergeBattle.Game.UI.Screens;
 using MergeBattle.Game.UI.Sound;
 using MergeBattle.Game.UI.Summon;
+using MergeBattle.Game.UI.Tutorial;
 
 namespace MergeBattle.Game.Content;
 
@@ -94,6 +95,7 @@ public static class GameScene
         SummonHooks.Install();
         ScreenTemplates.Register();
         PopupHooks.Install();
+        TutorialTemplates.Install(loop);
 
         var screens = RectTransform.CreateObject(nameof(ScreenManager), canvas.Transform);
         screens.Stretch();

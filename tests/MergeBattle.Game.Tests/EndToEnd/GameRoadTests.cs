@@ -15,12 +15,12 @@ public sealed class GameRoadTests
     private const string Tanker = GameData.StarterUnitCode;
 
     /// <summary>
-    /// A new player's first battle, all by pointer: the splash, the main screen, BATTLE, two summons for gold,
-    /// one merge by dragging, Start, the fight to its end, Claim on the result; then the next level is on the
-    /// board and the record in the store says so.
+    /// A new player's first battle, all by pointer, as the guide leads it: the splash, the main screen, BATTLE,
+    /// a summon for gold, Start, the fight to its end, Claim on the result; then, on the next level, the two
+    /// equal units merged by dragging, and the record in the store says so.
     /// </summary>
     [Fact]
-    public void A_new_player_summons_merges_wins_the_first_level_and_claims_the_gold()
+    public void A_new_player_summons_wins_the_first_level_claims_the_gold_and_merges_on_the_next()
     {
         var road = new GameRoad(seed: 11);
         using var cleanUp = road;
@@ -43,33 +43,19 @@ public sealed class GameRoadTests
         var gacha = road.SummonBar.uiSummonGachaButton ?? throw new InvalidOperationException("no summon button");
         Assert.Equal(ResourceType.Gold, gacha.Currency);
 
-        // Two summons through the summon button; each costs more than the last and lands after its trail.
+        // One summon through the summon button, at the first price; the unit lands after its trail.
         var summon = config.SummonConfig;
         long Price(int summonsBefore) => summon.UnitGoldPriceByLevel[0] + (summon.GoldPriceExtraPerSummonNum * summonsBefore);
-        for (var i = 0; i < 2; i++)
-        {
-            road.Click(gacha.SceneObject);
-            road.RunSeconds(1f);
-        }
+        road.Click(gacha.SceneObject);
+        road.RunSeconds(1f);
 
-        var paid = Price(0) + Price(1);
+        var paid = Price(0);
         Assert.Equal(startGold - paid, road.User.GetResourceNum(ResourceType.Gold));
-        Assert.Equal(2, road.Data.GetSummonNum(GameData.GachaSlotID));
+        Assert.Equal(1, road.Data.GetSummonNum(GameData.GachaSlotID));
         var tankers = road.Battle.BattleSlots_1.Where(c => c.UnitBattle is { Codename: Tanker } u && u.UnitData.Level == 1).ToList();
-        Assert.Equal(3, tankers.Count);
+        Assert.Equal(2, tankers.Count);
         Assert.All(tankers, c => Assert.True(c.UnitBattle!.visual?.SceneObject.ActiveSelf, $"the unit on cell {c.Index} never appeared"));
-
-        // The two new tankers merge into one of the next level, on the cell it was dropped on.
-        var summoned = tankers.Where(c => c.Index != starter.Position).ToList();
-        BattleSlot from = summoned[0], onto = summoned[1];
-        road.Drag(from, onto);
-        Assert.True(road.RunUntil(() => !road.Loop.FindFirst<BattleSlotManager>()!.merging, 6f), "the merge never ended");
-        road.RunSeconds(0.5f);
-        Assert.Null(from.UnitBattle);
-        Assert.Equal(2, onto.UnitBattle?.UnitData.Level);
-        Assert.Equal(2, road.Data.FormationDatas.Count);
-        Assert.Contains(road.Data.FormationDatas, u => u.Position == onto.Index && u.Level == 2 && u.Placement == 0);
-        Assert.Equal(1, Progress(road.Data, "MergeUnit"));
+        var summonedCell = tankers.Single(c => c.Index != starter.Position);
 
         // Start: the fight runs on its own to the result popup.
         var opponents = road.Battle.BattleSlots_2.Count(c => c.UnitBattle is not null);
@@ -84,7 +70,7 @@ public sealed class GameRoadTests
         Assert.Equal(BattleResult.Win, popup.result);
         Assert.True(popup.winGroup?.ActiveSelf);
         Assert.Equal(opponents, road.Battle.unitDatasKill.Count);
-        var reward = (long)(config.OtherConfig.GoldFactorWin * Price(2));
+        var reward = (long)(config.OtherConfig.GoldFactorWin * Price(1));
         Assert.Equal(reward, popup.rewardGold);
         Assert.Equal(1f, road.Loop.Time.TimeScale);
 
@@ -105,28 +91,36 @@ public sealed class GameRoadTests
 
         // The survivors of the won fight are back on their cells for the next one.
         Assert.NotNull(road.Battle.BattleSlots_1[starter.Position].UnitBattle);
-        Assert.Equal(2, road.Battle.BattleSlots_1[onto.Index].UnitBattle?.UnitData.Level);
+        Assert.NotNull(summonedCell.UnitBattle);
+
+        // The summoned tanker merges with the starter into one of the next level, on the cell it was dropped on.
+        var onto = road.Battle.BattleSlots_1[starter.Position];
+        road.Drag(summonedCell, onto);
+        Assert.True(road.RunUntil(() => !road.Loop.FindFirst<BattleSlotManager>()!.merging, 6f), "the merge never ended");
+        road.RunSeconds(0.5f);
+        Assert.Null(summonedCell.UnitBattle);
+        Assert.Equal(2, onto.UnitBattle?.UnitData.Level);
+        var merged = Assert.Single(road.Data.FormationDatas);
+        Assert.Equal((onto.Index, 2, 0), (merged.Position, merged.Level, merged.Placement));
+        Assert.Equal(1, Progress(road.Data, "MergeUnit"));
 
         // What the next start would read.
         var (storedUser, storedData) = road.StoredRecord();
         Assert.Equal(gold, storedUser.GetResourceNum(ResourceType.Gold));
         Assert.Equal(2, storedData.Campaign);
-        Assert.Equal(2, storedData.GetSummonNum(GameData.GachaSlotID));
-        Assert.Equal(
-            [(Tanker, 1, starter.Position), (Tanker, 2, onto.Index)],
-            storedData.FormationDatas.Select(u => (u.CodeName, u.Level, u.Position)).OrderBy(u => u.Level));
+        Assert.Equal(1, storedData.GetSummonNum(GameData.GachaSlotID));
+        Assert.Equal([(Tanker, 2, onto.Index)], storedData.FormationDatas.Select(u => (u.CodeName, u.Level, u.Position)));
         Assert.Equal(1, Progress(storedData, "MergeUnit"));
 
         Assert.Empty(road.LogLines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message));
 
-        // Started again on the same machine, the game finds the record it left: same device, level 2, the gold, both units.
+        // Started again on the same machine, the game finds the record it left: same device, level 2, the gold, the unit.
         using var again = new GameRoad(seed: 12, previous: road);
         Assert.True(again.RunUntil(() => ScreenManager.currentScreen is MainScreen, 10f), "the main screen never opened on the second start");
         again.Step(2);
         Assert.Equal(2, again.Data.Campaign);
         Assert.Equal(gold, again.User.GetResourceNum(ResourceType.Gold));
-        Assert.Equal(Tanker, again.Battle.BattleSlots_1[starter.Position].UnitBattle?.Codename);
-        Assert.Equal(2, again.Battle.BattleSlots_1[onto.Index].UnitBattle?.UnitData.Level);
+        Assert.Equal((Tanker, 2), (again.Battle.BattleSlots_1[onto.Index].UnitBattle?.Codename, again.Battle.BattleSlots_1[onto.Index].UnitBattle?.UnitData.Level));
         Assert.Empty(again.LogLines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Message));
     }
 

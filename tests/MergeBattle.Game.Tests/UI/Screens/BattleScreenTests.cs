@@ -189,7 +189,7 @@ public sealed class BattleScreenTests
     [Fact]
     public void Start_plays_the_battle_music_starts_the_fight_and_hides_the_preparation_view()
     {
-        using var stage = new GameSceneStage().ToMainScreen();
+        using var stage = new GameSceneStage().ToMainScreen().PastTheTutorial();
         ClientDatabase.UserData!.IsMusic = true;
         ScreenCampaign.Instance!.OnStartDungeonMode();
 

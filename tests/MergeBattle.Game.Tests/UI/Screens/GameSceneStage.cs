@@ -7,6 +7,7 @@ using MergeBattle.Game.Battle.Flow;
 using MergeBattle.Game.Battle.Pools;
 using MergeBattle.Game.Battle.Sound;
 using MergeBattle.Game.Content;
+using MergeBattle.Game.State.Save;
 using MergeBattle.Game.Tests.State.Save;
 using MergeBattle.Game.UI.Popups;
 using MergeBattle.Game.UI.Screens;
@@ -58,6 +59,18 @@ internal sealed class GameSceneStage : IDisposable
     {
         Assert.True(Loop.RunUntil(() => ScreenManager.currentScreen is MainScreen, 10f, Frame), "the main screen never opened");
         Step(2);
+        return this;
+    }
+
+    /// <summary>A player who has done every tutorial step: no guide stands over the screens.</summary>
+    public GameSceneStage PastTheTutorial()
+    {
+        var steps = ClientDatabase.UserData?.TutorialCompletes ?? throw new InvalidOperationException("no record is loaded");
+        foreach (var step in steps.Keys)
+        {
+            steps[step] = true;
+        }
+
         return this;
     }
 

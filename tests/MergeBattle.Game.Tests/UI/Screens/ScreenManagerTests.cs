@@ -154,7 +154,7 @@ public sealed class ScreenManagerTests
     [Fact]
     public void The_campaign_button_opens_the_preparation_view_and_the_back_button_returns_to_the_main_view()
     {
-        using var stage = new GameSceneStage().ToMainScreen();
+        using var stage = new GameSceneStage().ToMainScreen().PastTheTutorial();
         var modes = stage.Find("MainScreen/ScreenCampaign/ModeButtons");
 
         stage.Click("MainScreen/ScreenCampaign/ModeButtons/Campaign");
