@@ -24,8 +24,9 @@ public sealed class AroundTheBattleRoadTests
         Assert.True(road.RunUntil(() => ScreenManager.currentScreen is MainScreen, 10f), "the main screen never opened");
         road.Step(2);
 
-        // The bag is a feature of the fifth campaign level; this player has reached it.
+        // The bag is a feature of the fifth campaign level; this player has reached it, past the guide's first steps.
         road.User.ProgressUnlockFeatures[nameof(ProgressUnlockType.Bags)] = true;
+        road.PastTheTutorial();
         var starter = Assert.Single(road.Data.FormationDatas);
         var home = road.Battle.BattleSlots_1[starter.Position];
 

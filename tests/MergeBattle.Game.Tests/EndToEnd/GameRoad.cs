@@ -103,6 +103,15 @@ internal sealed class GameRoad : IDisposable
     public PopupBattleResult? ResultPopup =>
         PopupManager.Popups.OfType<PopupBattleResult>().FirstOrDefault(p => !p.IsDestroyed && !p.SceneObject.IsDestroyRequested);
 
+    /// <summary>Marks every tutorial step done, as for a player who went through the guide on earlier levels.</summary>
+    public void PastTheTutorial()
+    {
+        foreach (var step in User.TutorialCompletes.Keys)
+        {
+            User.TutorialCompletes[step] = true;
+        }
+    }
+
     public void Step(int frames = 1) => Loop.Run(frames, Frame);
 
     public void RunSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / Frame));
