@@ -18,6 +18,7 @@ public static class GameSounds
     public const string MergeLevelUp = "MergeLevelUp";
     public const string MergeLevelUp2 = "MergeLevelUp2";
     public const string UnlockHero = "UnlockHero";
+    public const string HeroCardAppear = "HeroCardAppear";
     public const string PopupAppear = "PopupAppear";
     public const string RewardAppear = "RewardAppear";
     public const string CoinCollect = "CoinCollect";
@@ -92,6 +93,7 @@ public static class GameSounds
         new AudioClip(MergeLevelUp, Arpeggio([3, 7, 10, 15], 0.07f, Waveform.Triangle, 0.4f), Rate),
         new AudioClip(MergeLevelUp2, Sparkle(), Rate),
         new AudioClip(UnlockHero, Arpeggio([-2, 3, 7, 10, 15, 19], 0.09f, Waveform.Square, 0.22f), Rate),
+        new AudioClip(HeroCardAppear, SoundSynth.Mix(Whoosh(250f, 1100f, 0.3f), Arpeggio([0, 7, 12, 16, 19, 24], 0.07f, Waveform.Triangle, 0.3f)), Rate),
         new AudioClip(PopupAppear, Whoosh(300f, 900f, 0.18f), Rate),
         new AudioClip(RewardAppear, Arpeggio([10, 15, 19, 22], 0.06f, Waveform.Sine, 0.45f), Rate),
         new AudioClip(CoinCollect, Coin(), Rate),

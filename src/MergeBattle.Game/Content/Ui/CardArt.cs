@@ -20,6 +20,7 @@ public static class CardArt
     public const string Stand = "Stand";
     public const string Spark = "Spark";
     public const string Mote = "Mote";
+    public const string Selected = "Selected";
 
     /// <summary>The rarities whose card faces are painted, in rarity order.</summary>
     public static readonly string[] Rarities = ["Common", "Epic", "Legend"];
@@ -50,6 +51,7 @@ public static class CardArt
         b.Add(Stand, 220, 70, PaintStand);
         b.Add(Spark, 32, 32, PaintSpark);
         b.Add(Mote, 24, 24, PaintMote);
+        b.Add(Selected, 160, 160, PaintSelected);
     }
 
     /// <summary>A rounded card: a dark rim, a light bevel, a body lit from the top and a pale frame inside.</summary>
@@ -129,6 +131,26 @@ public static class CardArt
         using var star = Ink.Star(16, 16, 15, 3.5f, 4);
         using var fill = Ink.Fill(SKColors.White);
         c.DrawPath(star, fill);
+    }
+
+    /// <summary>A glowing gold ring around a square portrait: the hero now chosen.</summary>
+    private static void PaintSelected(SKCanvas c)
+    {
+        var rect = new SKRoundRect(new SKRect(14, 14, 146, 146), 30);
+        using (var glow = Ink.Stroke(new SKColor(255, 220, 90, 200), 14f))
+        {
+            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6f);
+            c.DrawRoundRect(rect, glow);
+        }
+
+        using (var dark = Ink.Stroke(new SKColor(90, 50, 10), 10f))
+        {
+            c.DrawRoundRect(rect, dark);
+        }
+
+        using var gold = Ink.Stroke(new SKColor(255, 214, 70), 6f);
+        gold.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 14), new SKPoint(0, 146), [new SKColor(255, 246, 170), new SKColor(236, 150, 30)], SKShaderTileMode.Clamp);
+        c.DrawRoundRect(rect, gold);
     }
 
     /// <summary>A soft round mote.</summary>

@@ -5,6 +5,7 @@ using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Missions;
 using MergeBattle.Game.State.Utils;
 using MergeBattle.Game.UI.Listener;
+using MergeBattle.Game.UI.Popups;
 using MergeBattle.Game.UI.Screens;
 using MergeBattle.Game.UI.Tutorial;
 
@@ -184,10 +185,19 @@ public sealed partial class ClientDatabase
             return;
         }
 
-        if (data.UnitCollections.TryGetValue(unitName, out var collected) && collected < level)
+        if (!data.UnitCollections.TryGetValue(unitName, out var collected) || collected >= level)
         {
-            GameStateHooks.Call(nameof(GameStateHooks.ShowHeroesGrowthPath), GameStateHooks.ShowHeroesGrowthPath,
-                newVisual ? GrowthPathDelayNewVisual : GrowthPathDelay, unitName, level);
+            return;
+        }
+
+        try
+        {
+            PopupHeroesGrowthPath.Create(newVisual ? GrowthPathDelayNewVisual : GrowthPathDelay, unitName, level);
+        }
+        catch (Exception e)
+        {
+            // The merge itself stands; only the hint is lost.
+            Log.Error($"The growth path of {unitName} level {level} could not be opened after the merge", e);
         }
     }
 
@@ -368,12 +378,18 @@ public sealed partial class ClientDatabase
         var title = GameStateHooks.LocalizedText("NewHero");
         try
         {
-            GameStateHooks.ShowNewUnitCard(title, codeName, 0, 1, TutorialManager.CheckTutorial);
+            PopupClaimRoleInfo.CreateFullInfo(title, codeName, 0, 1);
         }
         catch (Exception e)
         {
-            Log.Error($"The {nameof(GameStateHooks.ShowNewUnitCard)} hook failed for '{codeName}'; the tutorial check runs now instead", e);
+            Log.Error($"The new-hero card of '{codeName}' could not be opened; the tutorial check runs now instead", e);
             TutorialManager.CheckTutorial();
+            return;
+        }
+
+        if (PopupClaimRoleInfo.PopupClaimRoleInfoInstance is { } card)
+        {
+            card.closeDone = TutorialManager.CheckTutorial;
         }
     }
 

@@ -25,12 +25,6 @@ internal static class GameStateHooks
     /// <summary>Opens the reward popup with a localized title and the reward lines.</summary>
     public static Action<string, List<RewardConfig>> ShowClaimRewards { get; set; } = static (_, _) => { };
 
-    /// <summary>Opens the full new-unit card (title, unit code, level, visual tier) and runs the action when it closes.</summary>
-    public static Action<string, string, int, int, Action> ShowNewUnitCard { get; set; } = static (_, _, _, _, _) => { };
-
-    /// <summary>Opens the growth-path popup after a delay in seconds, for a unit code and level.</summary>
-    public static Action<float, string, int> ShowHeroesGrowthPath { get; set; } = static (_, _, _) => { };
-
     /// <summary>The text of a localization code in the current language; the code itself when there is none.</summary>
     public static Func<string, string> Localize { get; set; } = LocalizeWithEngine;
 
@@ -58,18 +52,6 @@ internal static class GameStateHooks
         }
     }
 
-    internal static void Call<T1, T2, T3>(string hookName, Action<T1, T2, T3> hook, T1 first, T2 second, T3 third)
-    {
-        try
-        {
-            hook(first, second, third);
-        }
-        catch (Exception e)
-        {
-            Log.Error($"The {hookName} hook failed for ({first}, {second}, {third}); the rule that called it goes on", e);
-        }
-    }
-
     internal static string LocalizedText(string code)
     {
         try
@@ -88,8 +70,6 @@ internal static class GameStateHooks
         SummonRewardUnits = SummonNowhere;
         RemoveADBanner = Nothing;
         ShowClaimRewards = static (_, _) => { };
-        ShowNewUnitCard = static (_, _, _, _, _) => { };
-        ShowHeroesGrowthPath = static (_, _, _) => { };
         Localize = LocalizeWithEngine;
     }
 

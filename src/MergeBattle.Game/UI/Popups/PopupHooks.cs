@@ -44,6 +44,7 @@ public static class PopupHooks
         PopupNoADS.ResetForTests();
         PopupRoleInfo.ResetForTests();
         PopupDailyMission.ResetForTests();
+        PopupClaimRoleInfo.ResetForTests();
         PopupUIResourceClaimed.ResetForTests();
     }
 

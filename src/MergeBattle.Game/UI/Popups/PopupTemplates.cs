@@ -40,6 +40,8 @@ internal static partial class PopupTemplates
         ("PopupBattleResult", BuildBattleResult),
         ("PopupInventory", BuildInventory),
         ("PopupDailyMission", BuildDailyMission),
+        ("PopupClaimRoleInfo", BuildClaimRoleInfo),
+        ("PopupHeroesGrowthPath", BuildHeroesGrowthPath),
     ];
 
     internal static IEnumerable<string> Names => Builders.Select(static b => b.Name);

@@ -24,6 +24,10 @@ internal static class RoleCards
     {
         var root = UiKit.Fill(parent, name);
         var card = Card(root, 1.45f, new Vector2(0f, -40f));
+
+        // Without the stats below, a claimed hero stands bigger in the middle of the card.
+        card.claimModelScale = 2.1f;
+        card.claimModelPosition = new Vector2(0f, 230f);
         card.nameTxt = UiKit.Label(root.Transform, "Name", string.Empty, 64f, Top, new Vector2(560f, 90f), new Vector2(0f, 70f));
         card.nameTxt.BestFit = true;
         card.nameTxt.MinFontSize = 32f;

@@ -45,6 +45,10 @@ public sealed class UIRoleInfo : Component
     internal float modelScale = 1f;
     internal Vector2 modelPosition;
 
+    /// <summary>The same for the short card where it differs (0: as the full card), for a card whose short form has more room.</summary>
+    internal float claimModelScale;
+    internal Vector2 claimModelPosition;
+
     /// <summary>What only the full card shows (attack, HP, talents): shown by the full fill, hidden by the short one. May be absent.</summary>
     internal SceneObject? infoGroup;
 
@@ -53,7 +57,7 @@ public sealed class UIRoleInfo : Component
     {
         ArgumentNullException.ThrowIfNull(codeName);
         var cfg = Config(codeName);
-        ShowModel(codeName, visualLevel);
+        ShowModel(codeName, visualLevel, modelScale, modelPosition);
         if (role is not null)
         {
             SetEffectsLayer(role, sortingLayerName);
@@ -73,7 +77,8 @@ public sealed class UIRoleInfo : Component
     public void SetInfoRoleClaim(string codeName, int level, int visualLevel, long num)
     {
         ArgumentNullException.ThrowIfNull(codeName);
-        ShowModel(codeName, visualLevel);
+        var claim = claimModelScale > 0f;
+        ShowModel(codeName, visualLevel, claim ? claimModelScale : modelScale, claim ? claimModelPosition : modelPosition);
         SetName(codeName);
         SetNum(num);
         SetLevel(level);
@@ -143,7 +148,7 @@ public sealed class UIRoleInfo : Component
     }
 
     /// <summary>The one model of the card: the previous one goes (at once out of sight), the new one is made under the card.</summary>
-    private void ShowModel(string codeName, int visualLevel)
+    private void ShowModel(string codeName, int visualLevel, float scale, Vector2 position)
     {
         if (role is { } old)
         {
@@ -163,10 +168,10 @@ public sealed class UIRoleInfo : Component
         var model = template.Instantiate(Transform);
         if (model.GetComponent<RectTransform>() is { } rt)
         {
-            rt.AnchoredPosition = modelPosition;
+            rt.AnchoredPosition = position;
         }
 
-        model.Transform.LocalScale = new Vector2(modelScale, modelScale);
+        model.Transform.LocalScale = new Vector2(scale, scale);
 
         // Drawn under the card's labels.
         model.Transform.SetAsFirstSibling();

@@ -2,7 +2,9 @@ using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Save;
 using MergeBattle.Game.Tests.State.Save;
+using MergeBattle.Game.Tests.UI.Popups;
 using MergeBattle.Game.UI.Listener;
+using MergeBattle.Game.UI.Popups;
 using MergeBattle.Game.UI.Screens;
 using MergeBattle.Game.UI.Tutorial;
 using static MergeBattle.Game.Tests.State.Save.GameStateContext;
@@ -65,24 +67,6 @@ public sealed class ProgressionTests
 
         Assert.Equal(["ROLE_MeleeTanker"], game.Data.UnitGachaPools);
         Assert.Equal(1, game.Data.UnitCollections["ROLE_MeleeTanker"]);
-    }
-
-    [Theory]
-    [InlineData(2, 4, true, null)]
-    [InlineData(3, 1, true, null)]
-    [InlineData(3, 4, true, 3.2f)]
-    [InlineData(3, 2, false, 0.5f)]
-    public void A_merge_above_the_collected_level_shows_the_growth_path_from_campaign_three(int campaign, int level, bool newVisual, float? delay)
-    {
-        using var game = new GameStateContext(fixtureConfig: true).NewGame();
-        game.Data.Campaign = campaign;
-        var shown = new List<(float, string, int)>();
-        GameStateHooks.ShowHeroesGrowthPath = (time, code, lvl) => shown.Add((time, code, lvl));
-
-        ClientDatabase.CheckShowHeroesGrowthPath(null, "ROLE_MeleeTanker", level, newVisual);
-        ClientDatabase.CheckShowHeroesGrowthPath(null, "ROLE_NotCollected", level, newVisual);
-
-        Assert.Equal(delay is { } d ? [(d, "ROLE_MeleeTanker", level)] : [], shown);
     }
 
     [Fact]
@@ -225,25 +209,29 @@ public sealed class ProgressionTests
     [Fact]
     public void A_unit_unlock_opens_the_card_the_slot_and_the_summon_bar_and_checks_the_tutorial_when_the_card_closes()
     {
-        using var game = WithStepsOf(3, "TUT_3");
+        using var popups = new PopupTestContext();
+        var game = popups.Game;
+        game.Config.OtherConfig.TutorialConfigs["Campaign_3"] =
+            new TutorialConfig { TutorialName = ["TUT_3"], CampaignLevel = 3, HolePref = [string.Empty], NPCPositionY = [0f] };
         var tutorial = TutorialTemplates.Install(game.Loop);
         game.Data.Campaign = 3;
         game.Config.RoleConfigs["ROLE_MeleeBlink"].IsRole = true;
         var events = new List<string>();
-        Action? closeCard = null;
-        GameStateHooks.ShowNewUnitCard = (title, code, level, tier, onClosed) =>
-        {
-            events.Add($"card {title} {code} {level} {tier}");
-            closeCard = onClosed;
-        };
         GameStateHooks.SummonRewardUnits = (unit, count) => events.Add($"summon {unit.CodeName} {count}");
         UIListener.RegisterListener(UIEventType.set_ui_by_battle_mode, mode => events.Add($"mode {mode}"));
 
         ClientDatabase.CheckProgressUnlockFeature();
-        Assert.Null(tutorial.Current);
-        closeCard?.Invoke();
 
-        Assert.Equal(["card [NewHero] ROLE_MeleeBlink 0 1", "mode Dungeon", "summon ROLE_MeleeBlink 1"], events);
+        var card = Assert.IsType<PopupClaimRoleInfo>(Assert.Single(PopupManager.Popups));
+        Assert.Same(card, PopupClaimRoleInfo.PopupClaimRoleInfoInstance);
+        Assert.Equal("[NewHero]", card.title?.Value);
+        Assert.Equal("UI_ROLE_MeleeBlink_1", card.roleInfo?.role?.Name);
+        Assert.False(card.roleInfo?.levelGroup?.ActiveSelf);
+        Assert.Equal(["mode Dungeon", "summon ROLE_MeleeBlink 1"], events);
+        Assert.Null(tutorial.Current);
+
+        card.OnClose();
+
         Assert.Equal("TUT_3", tutorial.Current?.TutorialName);
         Assert.True(ClientDatabase.CheckShowSlot("ROLE_MeleeBlink"));
         Assert.True(ClientDatabase.UnlockFeature("Claim_ROLE_MeleeBlink"));

@@ -20,7 +20,7 @@ internal sealed class PopupTestContext : IDisposable
     public const float Frame = 1f / 60f;
 
     public static readonly string[] ClipNames =
-        [GameSounds.BGM_Main, GameSounds.Win, GameSounds.Lose, GameSounds.ButtonClick, GameSounds.RewardAppear, GameSounds.PopupAppear];
+        [GameSounds.BGM_Main, GameSounds.Win, GameSounds.Lose, GameSounds.ButtonClick, GameSounds.RewardAppear, GameSounds.PopupAppear, GameSounds.HeroCardAppear, GameSounds.UnlockHero];
 
     public PopupTestContext()
     {

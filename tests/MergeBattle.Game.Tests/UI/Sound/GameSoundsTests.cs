@@ -14,6 +14,7 @@ public sealed class GameSoundsTests
     [InlineData("MergeLevelUp", false, 0.1f)]
     [InlineData("MergeLevelUp2", false, 0.3f)]
     [InlineData("UnlockHero", false, 0.3f)]
+    [InlineData("HeroCardAppear", false, 0.3f)]
     [InlineData("ROLE_MeleeMonk_Attack", false, 0.1f)]
     [InlineData("ROLE_MeleeWarrior_Attack", false, 0.1f)]
     [InlineData("PopupAppear", false, 0.05f)]
