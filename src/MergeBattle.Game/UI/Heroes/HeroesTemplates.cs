@@ -163,7 +163,8 @@ internal static class HeroesTemplates
     /// </summary>
     private static UIFighterPack Pack(Transform parent, int level, float height)
     {
-        var back = UiKit.Image(parent, "UIFighterPack_" + level.ToString(CultureInfo.InvariantCulture), UiArt.PanelDark, Top, new Vector2(900f, height));
+        // Every pack goes by its kind's name, which the guide looks a pack up by.
+        var back = UiKit.Image(parent, nameof(UIFighterPack), UiArt.PanelDark, Top, new Vector2(900f, height));
         back.RaycastTarget = false;
         back.SceneObject.AddComponent<LayoutElement>().PreferredHeight = height;
         var rt = back.RectTransform;

@@ -4,6 +4,7 @@ using MergeBattle.Game.Content.Sound;
 using MergeBattle.Game.State.Utils;
 using MergeBattle.Game.UI.Heroes;
 using MergeBattle.Game.UI.Sound;
+using MergeBattle.Game.UI.Tutorial;
 using Microsoft.Xna.Framework;
 
 namespace MergeBattle.Game.UI.Popups;
@@ -66,5 +67,8 @@ public sealed class PopupHeroesGrowthPath : PopupBase
             UIManager.PlayUISFX(GameSounds.UnlockHero, false);
             path.PlayUnlock(unitLevel);
         }, UnlockDelay);
+
+        // At once, not after the lock: the guide may point at the path while the lock opens.
+        TutorialManager.CheckTutHeroesGrowthPath();
     }
 }

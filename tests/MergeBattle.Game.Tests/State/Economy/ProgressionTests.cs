@@ -213,6 +213,7 @@ public sealed class ProgressionTests
         var game = popups.Game;
         game.Config.OtherConfig.TutorialConfigs["Campaign_3"] =
             new TutorialConfig { TutorialName = ["TUT_3"], CampaignLevel = 3, HolePref = [string.Empty], NPCPositionY = [0f] };
+        game.User.TutorialCompletes["TUT_3"] = false;
         var tutorial = TutorialTemplates.Install(game.Loop);
         game.Data.Campaign = 3;
         game.Config.RoleConfigs["ROLE_MeleeBlink"].IsRole = true;

@@ -1,8 +1,10 @@
 using MergeBattle.Game.Content.Sound;
+using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Save;
 using MergeBattle.Game.Tests.Battle.Flow;
 using MergeBattle.Game.Tests.State.Save;
 using MergeBattle.Game.UI.Popups;
+using MergeBattle.Game.UI.Tutorial;
 
 namespace MergeBattle.Game.Tests.UI.Popups;
 
@@ -59,17 +61,27 @@ public sealed class GrowthPathPopupTests
         Assert.Equal(before - rise, content.AnchoredPosition.Y, 3);
     }
 
-    [Fact]
-    public void The_lock_of_the_new_level_opens_with_its_sound_a_tenth_of_a_second_after_the_path_shows()
+    [Theory]
+    [InlineData(3, "TUT_6")]
+    [InlineData(2, null)]
+    public void The_guide_is_asked_as_the_path_shows_and_the_lock_of_the_new_level_opens_with_its_sound_a_tenth_of_a_second_later(int campaign, string? step)
     {
         using var game = new PopupTestContext();
+        game.Game.Data.Campaign = campaign;
         game.Game.Data.UnitCollections[Tanker] = 4;
+        game.Game.Config.OtherConfig.TutorialConfigs[TutorialManager.HeroesGrowthPathKey] =
+            new TutorialConfig { TutorialName = ["TUT_6"], CampaignLevel = 3, HolePref = [string.Empty], NPCPositionY = [0f] };
+        game.Game.User.TutorialCompletes["TUT_6"] = false;
+        var tutorial = TutorialTemplates.Install(game.Loop);
         PopupHeroesGrowthPath.Create(0.5f, Tanker, 4);
         var path = Assert.IsType<PopupHeroesGrowthPath>(Assert.Single(PopupManager.Popups)).heroesGrowthPath!;
         var lockGroup = path.uiFighterPacks[3].lockGroup!;
 
-        game.Run(0.55f);
+        game.Run(0.45f);
+        Assert.Null(tutorial.Current);
+        game.Run(0.1f);
         Assert.True(path.SceneObject.ActiveSelf);
+        Assert.Equal(step, tutorial.Current?.TutorialName);
         Assert.False(lockGroup.ActiveSelf);
         Assert.NotEqual(GameSounds.UnlockHero, game.EffectSource.Clip?.Name);
 
