@@ -180,8 +180,8 @@ internal static partial class PopupTemplates
         row.progressValue.WordWrap = false;
 
         var right = new Vector2(1f, 0.5f);
-        var shine = PopupKit.Image(r, "ClaimShineMask", UiArt.Glow, right, new Vector2(300f, 200f), new Vector2(-130f, 0f));
-        shine.Color = new Color(255, 236, 140, 220);
+        var shine = PopupKit.Image(r, "ClaimShineMask", UiArt.Glow, right, new Vector2(420f, 270f), new Vector2(-130f, 0f));
+        shine.Color = new Color(255, 240, 150);
         row.claimShineMask = shine.SceneObject;
         row.claimShine = Shine(shine);
 
@@ -206,7 +206,7 @@ internal static partial class PopupTemplates
         {
             var k = 0.5f + (0.5f * MathF.Sin(s / ShineSeconds * MathHelper.TwoPi));
             transform.LocalScale = new Vector2(0.85f + (0.2f * k));
-            glow.Alpha = 0.45f + (0.5f * k);
+            glow.Alpha = 0.6f + (0.4f * k);
         }));
         animator.DefaultClipName = "Shine";
         return animator;
