@@ -28,9 +28,10 @@ public sealed class Localizer
         // Translators' tools sometimes save with semicolons; detecting that would hide the mistake.
         Separator = ',',
         DetectSeparatorHint = false,
-        MalformedData = CsvMalformedDataHandling.Throw,
-        // An unquoted comma in a text shows up as an extra field: reject it rather than cut the text short.
-        FieldCountMismatch = CsvFieldCountHandling.Throw,
+        // A row that breaks the quoting rules, or an unquoted comma that shows up as an extra field, is skipped
+        // and named rather than read half right.
+        MalformedData = CsvMalformedDataHandling.Skip,
+        FieldCountMismatch = CsvFieldCountHandling.Skip,
         TrackLineNumbers = true,
     };
 
@@ -39,6 +40,9 @@ public sealed class Localizer
 
     // Languages whose resource was asked for and was absent or unreadable: asked once, not on every text.
     private readonly HashSet<string> _unavailable = new(StringComparer.Ordinal);
+
+    // Codes already reported as having no text anywhere: a label asks again at every refresh.
+    private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
     private string _currentLanguage = English;
 
     /// <param name="loadText">
@@ -88,6 +92,12 @@ public sealed class Localizer
         if (_currentLanguage != English && Lookup(English, code) is { } fallback)
         {
             return fallback;
+        }
+
+        // The player sees the bare code; the log says which, once, so the missing row can be written.
+        if (_missing.Add(code))
+        {
+            Log.Warning($"No text for the code '{code}' in {_currentLanguage}{(_currentLanguage == English ? "" : " or English")}; the code itself is shown");
         }
 
         return code;
@@ -144,12 +154,14 @@ public sealed class Localizer
 
     /// <summary>
     /// Reads a <c>Key,Text</c> table for <paramref name="language"/>, replacing any table it had. A duplicated key
-    /// keeps its first text, with a warning naming the key, <paramref name="source"/> and the line.
+    /// keeps its first text, with a warning naming the key, <paramref name="source"/> and the line. A row that does
+    /// not read (a quote left open, a stray quote, an unquoted comma) is skipped with an error naming its line, and
+    /// the rows after it still read: one slip of a translator costs one text, not the table.
     /// </summary>
     /// <param name="source">Names the table in messages; the resource path by default.</param>
     /// <exception cref="InvalidDataException">
-    /// The table is malformed; the message names <paramref name="source"/> and the line. The language keeps the
-    /// table it had before.
+    /// The table has no <c>Key,Text</c> header, so no row can be read; the message names <paramref name="source"/>
+    /// and the line. The language keeps the table it had before.
     /// </exception>
     public void Load(string language, TextReader csv, string? source = null)
     {
@@ -157,10 +169,70 @@ public sealed class Localizer
         ArgumentNullException.ThrowIfNull(csv);
         source ??= ResourcePath(language);
 
+        var text = csv.ReadToEnd();
         var table = new Dictionary<string, string>(StringComparer.Ordinal);
+
+        // A quote left open swallows every line up to the next quote. Each time that happens the rows are read
+        // again from the line after the one where it opened, under the same header, so the rows after it stay.
+        var resumeAt = 0;
+        var resumeLine = 2;
+        string? header = null;
+        while (true)
+        {
+            var part = resumeAt == 0 ? text : header + "\n" + text[resumeAt..];
+            var swallowedFrom = ReadRows(part, source, table, resumeLine);
+            if (swallowedFrom < 0)
+            {
+                break;
+            }
+
+            header ??= text[..LineEnd(text, 0)];
+            resumeLine = swallowedFrom + 1;
+            resumeAt = LineStart(text, resumeLine);
+            if (resumeAt >= text.Length)
+            {
+                break;
+            }
+        }
+
+        _tables[language] = table;
+        _unavailable.Remove(language);
+    }
+
+    /// <summary>
+    /// Reads the rows of <paramref name="csv"/> into <paramref name="table"/>; its line 2 is line
+    /// <paramref name="firstRowLine"/> of the whole table. Returns the line of a row whose open quote ran on over
+    /// later lines, with the rows after it left unread, or -1 when every row was read or skipped alone.
+    /// </summary>
+    private static int ReadRows(string csv, string source, Dictionary<string, string> table, int firstRowLine)
+    {
+        int Line(long partLine) => partLine <= 1 ? (int)partLine : (int)(partLine - 2 + firstRowLine);
+
+        var swallowedFrom = -1;
+        var options = CsvOptions with
+        {
+            OnMalformedRecord = bad =>
+            {
+                if (swallowedFrom >= 0)
+                {
+                    return;
+                }
+
+                var line = Line(bad.LineNumber);
+                if (bad.Reason != CsvMalformedReason.FieldCountMismatch && bad.RawRecord.AsSpan().IndexOfAny('\n', '\r') >= 0)
+                {
+                    swallowedFrom = line;
+                    Log.Error($"Localization table '{source}', line {line}: a quote opened on this line does not close on it; the row is skipped and the rows after it are read on");
+                    return;
+                }
+
+                Log.Error($"Localization table '{source}', line {line}: {Describe(bad.Reason)}; the row is skipped");
+            },
+        };
+
         try
         {
-            using var reader = CsvReader.Create(csv, CsvOptions, leaveOpen: true);
+            using var reader = CsvReader.Create(new StringReader(csv), options, leaveOpen: false);
             var headers = reader.Headers;
             var keyColumn = IndexOf(headers, KeyColumn);
             var textColumn = IndexOf(headers, TextColumn);
@@ -172,28 +244,68 @@ public sealed class Localizer
 
             while (reader.Read())
             {
+                if (swallowedFrom >= 0)
+                {
+                    // Read past the swallowed lines: this row is read again on the next pass.
+                    break;
+                }
+
+                var line = Line(reader.LineNumber);
                 var key = reader.GetString(keyColumn);
                 if (key.Length == 0)
                 {
-                    Log.Warning($"Localization table '{source}', line {reader.LineNumber}: a row with an empty key is ignored");
+                    Log.Warning($"Localization table '{source}', line {line}: a row with an empty key is ignored");
                     continue;
                 }
 
-                var text = reader.GetString(textColumn);
-                if (!table.TryAdd(key, text))
+                var value = reader.GetString(textColumn);
+                if (!table.TryAdd(key, value))
                 {
-                    Log.Warning($"Localization table '{source}', line {reader.LineNumber}: key '{key}' appears again; its first text is kept");
+                    Log.Warning($"Localization table '{source}', line {line}: key '{key}' appears again; its first text is kept");
                 }
             }
         }
         catch (CsvFormatException ex)
         {
-            var where = ex.LineNumber > 0 ? $", line {ex.LineNumber}" : "";
+            var where = ex.LineNumber > 0 ? $", line {Line(ex.LineNumber)}" : "";
             throw new InvalidDataException($"Localization table '{source}'{where}: {ex.Message}", ex);
         }
 
-        _tables[language] = table;
-        _unavailable.Remove(language);
+        return swallowedFrom;
+    }
+
+    private static string Describe(CsvMalformedReason reason) => reason switch
+    {
+        CsvMalformedReason.FieldCountMismatch => "it does not have the columns of the header (a comma in an unquoted text?)",
+        CsvMalformedReason.StrayQuote => "a quote stands inside an unquoted text (write the text in quotes, with the quote doubled)",
+        CsvMalformedReason.TextAfterClosingQuote => "text follows the closing quote",
+        CsvMalformedReason.UnterminatedQuote => "a quote opened on this line is never closed",
+        _ => "it cannot be read",
+    };
+
+    /// <summary>The index of the end of the line that starts at <paramref name="from"/> (its line break excluded).</summary>
+    private static int LineEnd(string text, int from)
+    {
+        var end = text.AsSpan(from).IndexOfAny('\n', '\r');
+        return end < 0 ? text.Length : from + end;
+    }
+
+    /// <summary>The index where 1-based line <paramref name="line"/> begins; CR, LF and CR LF each end a line.</summary>
+    private static int LineStart(string text, int line)
+    {
+        var at = 0;
+        for (var current = 1; current < line; current++)
+        {
+            var end = LineEnd(text, at);
+            if (end >= text.Length)
+            {
+                return text.Length;
+            }
+
+            at = end + (text[end] == '\r' && end + 1 < text.Length && text[end + 1] == '\n' ? 2 : 1);
+        }
+
+        return at;
     }
 
     private static int IndexOf(IReadOnlyList<string> headers, string name)

@@ -99,15 +99,10 @@ public sealed class LocalizerTests
     }
 
     [Theory]
-    [InlineData("Key,Text\nrewards,Rewards\nPower,\"unterminated\nOther,x\n", 3)]
-    [InlineData("Key,Text\nrewards,Rew\"ards\n", 2)]
-    [InlineData("Key,Text\nrewards,\"Rewards\"!\n", 2)]
-    [InlineData("Key,Text\nrewards,Rewards\nOutOfSlot,No free cell, merge first\n", 3)] // unquoted comma
-    [InlineData("Key,Text\nrewards\n", 2)]
     [InlineData("Code,Content\nrewards,Rewards\n", 1)]
     [InlineData("Key;Text\nrewards;Rewards\n", 1)]
     [InlineData("", 1)]
-    public void A_malformed_table_is_an_error_naming_the_resource_and_the_line(string csv, int line)
+    public void A_table_without_its_header_is_an_error_naming_the_resource_and_the_line(string csv, int line)
     {
         const string Path = "Localization/Klingon/translation";
         var localizer = new Localizer(new Resources(new() { [Path] = csv }).Load);
@@ -123,12 +118,12 @@ public sealed class LocalizerTests
     }
 
     [Fact]
-    public void A_malformed_reload_keeps_the_table_the_language_had()
+    public void A_reload_without_a_header_keeps_the_table_the_language_had()
     {
         var localizer = new Localizer();
         localizer.Load("English", new StringReader("Key,Text\nrewards,Rewards\n"));
 
-        Assert.Throws<InvalidDataException>(() => localizer.Load("English", new StringReader("Key,Text\nrewards,\"broken\n")));
+        Assert.Throws<InvalidDataException>(() => localizer.Load("English", new StringReader("Code;Content\nrewards;broken\n")));
 
         Assert.Equal("Rewards", localizer.Get("rewards"));
     }
