@@ -10,6 +10,7 @@ using MergeBattle.Game.Battle.Pools;
 using MergeBattle.Game.Content.BattleSound;
 using MergeBattle.Game.Content.Sound;
 using MergeBattle.Game.Content.Ui;
+using MergeBattle.Game.Services.Purchasing;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Loop;
 using MergeBattle.Game.State.Save;
@@ -73,6 +74,7 @@ public static class GameScene
         new SceneObject(nameof(GameLoopManager), loop).AddComponent<GameLoopManager>();
         var database = new SceneObject(nameof(ClientDatabase), loop).AddComponent<ClientDatabase>();
         SaveOnPauseAndQuit(loop, database);
+        new SceneObject(nameof(InitializeGamingServices), loop).AddComponent<InitializeGamingServices>();
         if (loop.FindFirst<PoolingManager>() is null)
         {
             new SceneObject(nameof(PoolingManager), loop).AddComponent<PoolingManager>();

@@ -200,6 +200,7 @@ internal sealed class GameRoad : IDisposable
         GameStateHooks.ResetForTests();
         ShortcutFunctionManager.ResetForTests();
         RestAPI.ResetForTests();
+        MergeBattle.Game.Services.Purchasing.IAPManager.ResetForTests();
         GameClock.ResetForTests();
         UnitHudCanvas.Parent = null;
     }

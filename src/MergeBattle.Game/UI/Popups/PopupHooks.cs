@@ -46,6 +46,7 @@ public static class PopupHooks
         PopupDailyMission.ResetForTests();
         PopupClaimRoleInfo.ResetForTests();
         PopupUIResourceClaimed.ResetForTests();
+        PopupPurchaseConfirm.ResetForTests();
     }
 
     private static PopupManager MakeManager(Transform? parent)

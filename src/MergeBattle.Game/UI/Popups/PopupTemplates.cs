@@ -42,6 +42,7 @@ internal static partial class PopupTemplates
         ("PopupDailyMission", BuildDailyMission),
         ("PopupClaimRoleInfo", BuildClaimRoleInfo),
         ("PopupHeroesGrowthPath", BuildHeroesGrowthPath),
+        (PopupPurchaseConfirm.TemplateName, BuildPurchaseConfirm),
     ];
 
     internal static IEnumerable<string> Names => Builders.Select(static b => b.Name);

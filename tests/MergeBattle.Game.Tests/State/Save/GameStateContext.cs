@@ -130,6 +130,7 @@ internal sealed class GameStateContext : IDisposable
         ShortcutFunctionManager.ResetForTests();
         RestAPI.ResetForTests();
         AnalyticsManager.ResetForTests();
+        MergeBattle.Game.Services.Purchasing.IAPManager.ResetForTests();
         GameClock.ResetForTests();
         TutorialManager.ResetForTests();
     }
