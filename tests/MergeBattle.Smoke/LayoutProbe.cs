@@ -8,6 +8,7 @@ using MergeBattle.Game;
 using MergeBattle.Game.Battle.Board;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Save;
+using MergeBattle.Game.UI.Heroes;
 using MergeBattle.Game.UI.Popups;
 using MergeBattle.Game.UI.Screens;
 using Microsoft.Xna.Framework;
@@ -83,6 +84,12 @@ internal sealed class LayoutProbe
 
     /// <summary>The Claim button of the result popup.</summary>
     public Point Claim { get; private set; }
+
+    /// <summary>The buy button of the level 4 pack of a growth path opened at level 4.</summary>
+    public Point GrowthPathBuy { get; private set; }
+
+    /// <summary>Every cell of the player's side, by its index.</summary>
+    public IReadOnlyList<Point> PlayerCells { get; private set; } = [];
 
     public int Width { get; }
 
@@ -161,9 +168,11 @@ internal sealed class LayoutProbe
         var start = screen.groupPrepare?.Transform.Find("Start")?.SceneObject ?? throw new InvalidOperationException("no Start button");
         var camera = Camera.GetMain(_loop) ?? throw new InvalidOperationException("no battle camera");
         var cells = _loop.FindAll<BattleSlot>().Where(c => c.TeamID == 0).ToList();
+        PlayerCells = [.. cells.OrderBy(c => c.Index).Select(c => Round(camera.WorldToScreenPoint(c.Transform.Position)))];
         var starter = cells.Single(c => c.UnitBattle is not null);
         StarterCell = Round(camera.WorldToScreenPoint(starter.Transform.Position));
         LearnBag(screen);
+        LearnGrowthPath();
 
         // As the guide leads a new player: one summon, Start, Claim, and the merge on the next level.
         Summon = Click(summon);
@@ -215,6 +224,19 @@ internal sealed class LayoutProbe
         GrandOpenDay0 = Where(track.SceneObject.GetComponentsInChildren<UIGrandOpenRewardItem>().Single(c => c.rewardIndex == 0).SceneObject);
         GrandOpenClose = Where(track.Transform.FindDeep("Close")?.SceneObject ?? throw new InvalidOperationException("the opening track has no close button"));
         track.OnClose();
+        Run(0.5f);
+    }
+
+    /// <summary>The growth path as a merge to level 4 opens it, scrolled to that level's pack; closed again.</summary>
+    private void LearnGrowthPath()
+    {
+        PopupHeroesGrowthPath.Create(0f, GameData.StarterUnitCode, 4);
+        Run(0.5f);
+        var path = _loop.FindFirst<PopupHeroesGrowthPath>() ?? throw new InvalidOperationException("the growth path did not open");
+        var pack = path.SceneObject.GetComponentsInChildren<UIFighterPack>().FirstOrDefault(p => p.level == 4)
+            ?? throw new InvalidOperationException("the growth path has no level 4 pack");
+        GrowthPathBuy = Where(pack.Transform.FindDeep("Buy")?.SceneObject ?? throw new InvalidOperationException("the level 4 pack has no buy button"));
+        path.OnClose();
         Run(0.5f);
     }
 

@@ -254,6 +254,8 @@ internal static partial class PopupTemplates
         var panel = PopupKit.Panel(t, new Vector2(900f, 1080f), "Hero", out _).Transform;
         popup.group = panel.SceneObject.AddComponent<CanvasGroup>();
         PopupKit.CloseButton(panel, popup.OnClose);
+        var face = PopupKit.Image(panel, "Face", UiArt.PanelDark, Center, Vector2.Zero);
+        face.RectTransform.Stretch(36f);
         popup.roleInfo = RoleCards.Full(PopupKit.Fill(panel, "Card", 40f).Transform);
         return popup.SceneObject;
     }

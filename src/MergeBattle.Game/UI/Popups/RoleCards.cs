@@ -54,12 +54,16 @@ internal static class RoleCards
         return card;
     }
 
-    /// <summary>The small card of a reward cell or a bag row, filling <paramref name="parent"/>: the model and the name under it.</summary>
+    /// <summary>
+    /// The small card of a reward cell or a bag row, filling <paramref name="parent"/>: the model in the middle and the
+    /// name just under its stand, clear of the amount and level the cell shows along its edges.
+    /// </summary>
     public static UIRoleInfo Short(Transform parent, string name = "RoleIcon", float modelScale = 0.5f, float nameSize = 30f)
     {
         var root = UiKit.Fill(parent, name);
-        var card = Card(root, modelScale, new Vector2(0f, 30f * modelScale / 0.5f));
-        card.nameTxt = UiKit.Label(root.Transform, "Name", string.Empty, nameSize, Bottom, new Vector2(210f, nameSize * 1.5f), new Vector2(0f, -nameSize * 1.6f));
+        var k = modelScale / 0.5f;
+        var card = Card(root, modelScale, new Vector2(0f, 20f * k));
+        card.nameTxt = UiKit.Label(root.Transform, "Name", string.Empty, nameSize, Middle, new Vector2(210f, nameSize * 1.5f), new Vector2(0f, 62f * k));
         card.nameTxt.BestFit = true;
         card.nameTxt.MinFontSize = Math.Min(nameSize, 18f);
         card.nameTxt.MaxFontSize = nameSize;
