@@ -186,6 +186,9 @@ public sealed class UISummonButton : Component
             case ResourceType.None:
                 if (GoldPrice(data) is not { } price)
                 {
+                    // The price of an earlier set-up would sell this unit at another level's price: unpriced, a
+                    // press does nothing.
+                    currencyFinal = ResourceType.None;
                     return;
                 }
 

@@ -49,15 +49,22 @@ public sealed class SummonPriceTests
     }
 
     [Fact]
-    public void A_level_past_the_price_list_shows_no_price_and_says_why()
+    public void A_level_past_the_price_list_shows_no_price_says_why_and_sells_nothing()
     {
         using var scene = new SummonBarScene();
         using var log = new CapturedLog();
         ClientDatabase.UnlockSlotUnitSummon(Unit);
         var button = scene.Gacha;
+        button.SetDataDungeonMode(Unit, 2, ResourceType.None);
+        Assert.Equal(ResourceType.Gold, button.Currency);
+        var owned = scene.Data.FormationDatas.Count;
 
         button.SetDataDungeonMode(Unit, 4, ResourceType.None);
+        button.OnSummonRole();
 
+        Assert.Equal(owned, scene.Data.FormationDatas.Count);
+        Assert.Equal(300, scene.Balance(ResourceType.Gold));
+        Assert.Equal(0, scene.Ads.Shown);
         Assert.False(button.priceTxt?.SceneObject.ActiveSelf);
         Assert.False(button.Ads?.SceneObject.ActiveSelf);
         Assert.Single(log.Containing("no gold price for level 4", LogLevel.Error));
