@@ -13,7 +13,7 @@ internal static partial class PopupTemplates
     {
         var popup = PopupKit.Root<PopupPurchaseConfirm>(PopupPurchaseConfirm.TemplateName);
         var t = popup.Transform;
-        PopupKit.Backdrop(t).RaycastTarget = true;
+        PopupKit.Backdrop(t);
         var panel = PopupKit.Panel(t, new Vector2(860f, 760f), GameStateHooks.LocalizedText(PopupPurchaseConfirm.TitleText), out _).Transform;
         PopupKit.CloseButton(panel, popup.OnCancel);
 

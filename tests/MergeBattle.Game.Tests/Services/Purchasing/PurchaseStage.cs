@@ -23,15 +23,7 @@ internal sealed class PurchaseStage : IDisposable
         IAPManager.PackageNamePrefix = Prefix;
         AnalyticsManager.IsCreateDone = true;
         AnalyticsManager.Platform = Analytics;
-        var offers = Game.Config.OfferConfig;
-        offers.Giants = [Offer("giant.small", GameStateContext.Reward("ROLE_GiantSoldier", 3))];
-        offers.BestOffers = [Offer("offer.best", GameStateContext.Reward("Gem", 50)), Offer("bundle.twice", GameStateContext.Reward("Gold", 70))];
-        offers.CampaignOffers = [Offer("campaign.one", GameStateContext.Reward("Gem", 120))];
-        var shop = Game.Config.ShopConfig;
-        shop.Gems = [Offer("gems.small", GameStateContext.Reward("Gem", 80)), Offer("bundle.twice", GameStateContext.Reward("Gold", 70))];
-        shop.NoAds = [Offer("noads", GameStateContext.Reward("NoAdInf", 1), GameStateContext.Reward("Gem", 150))];
-        shop.Dailys = [Offer("daily.gold", GameStateContext.Reward("Gold", 10))];
-        shop.HeroRecruitments = [Offer("hero.archer", GameStateContext.Reward("ROLE_RangeAoE", 1, level: 1))];
+        UseCatalogue(Game.Config);
     }
 
     public GameStateContext Game { get; }
@@ -62,6 +54,20 @@ internal sealed class PurchaseStage : IDisposable
     {
         Game.Dispose();
         IAPManager.ResetForTests();
+    }
+
+    /// <summary>One product in each of the six sold lists, one package listed twice, and a daily offer.</summary>
+    public static void UseCatalogue(ConfigManager config)
+    {
+        var offers = config.OfferConfig;
+        offers.Giants = [Offer("giant.small", GameStateContext.Reward("ROLE_GiantSoldier", 3))];
+        offers.BestOffers = [Offer("offer.best", GameStateContext.Reward("Gem", 50)), Offer("bundle.twice", GameStateContext.Reward("Gold", 70))];
+        offers.CampaignOffers = [Offer("campaign.one", GameStateContext.Reward("Gem", 120))];
+        var shop = config.ShopConfig;
+        shop.Gems = [Offer("gems.small", GameStateContext.Reward("Gem", 80)), Offer("bundle.twice", GameStateContext.Reward("Gold", 70))];
+        shop.NoAds = [Offer("noads", GameStateContext.Reward("NoAdInf", 1), GameStateContext.Reward("Gem", 150))];
+        shop.Dailys = [Offer("daily.gold", GameStateContext.Reward("Gold", 10))];
+        shop.HeroRecruitments = [Offer("hero.archer", GameStateContext.Reward("ROLE_RangeAoE", 1, level: 1))];
     }
 
     private static OfferBaseConfig Offer(string package, params RewardConfig[] rewards) =>
