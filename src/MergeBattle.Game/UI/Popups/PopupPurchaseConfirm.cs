@@ -7,15 +7,15 @@ namespace MergeBattle.Game.UI.Popups;
 
 /// <summary>
 /// The store's question before a payment: "Buy (product) for (price)?" with Buy and Cancel. It draws on a canvas
-/// of its own above every popup and counts as an open popup, so nothing below takes the pointer while it shows.
+/// of its own above every popup and the tutorial, and counts as an open popup, so nothing below takes the pointer while it shows.
 /// It answers exactly once: closing it any other way (its scene going) is a cancel.
 /// </summary>
 public sealed class PopupPurchaseConfirm : PopupBase
 {
     public const string TemplateName = "PopupPurchaseConfirm";
 
-    /// <summary>Above the popups' own canvas.</summary>
-    public const int OverlaySortOrder = PopupHooks.PopupSortOrder + 100;
+    /// <summary>Above the popups and the tutorial's guide: a payment question is never covered.</summary>
+    public const int OverlaySortOrder = Tutorial.TutorialTemplates.SortOrder + 100;
 
     /// <summary>The localization codes of its texts; the question takes the product and the price.</summary>
     internal const string TitleText = "storeConfirmTitle";

@@ -212,4 +212,22 @@ public sealed class DesktopStoreTests : IDisposable
         Assert.Empty(second.Desktop.Unfinished);
         Assert.Single(second.Game.Log.Containing("was granted before; it is finished without a second grant"));
     }
+
+    [Fact]
+    public void An_unreadable_list_of_unfinished_purchases_is_kept_aside_and_the_store_still_sells()
+    {
+        using var stage = new DesktopStoreStage();
+        stage.Store.SetString(StoreSettings.UnfinishedPurchasesKey, "[{\"ProductId\": 7");
+        stage.Game.NewGame();
+
+        Assert.True(stage.Start());
+
+        Assert.Equal("[{\"ProductId\": 7", stage.Store.GetString(StoreSettings.UnfinishedPurchasesKey + ".unreadable"));
+        Assert.Single(stage.Game.Log.Containing("cannot be read", LogLevel.Error));
+        IAPManager.OnPurchaseClicked("gems.small", static () => { });
+        stage.Confirmation.Buy();
+        stage.Step();
+        Assert.Equal(1, stage.Game.Data.IAPBundlePurchased["gems.small"]);
+        Assert.Empty(stage.Desktop.Unfinished);
+    }
 }

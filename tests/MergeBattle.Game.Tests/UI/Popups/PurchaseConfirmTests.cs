@@ -30,7 +30,7 @@ public sealed class PurchaseConfirmTests
 
         Assert.Equal("Buy Pouch of Gems for $0.99?", question.messageText?.Value);
         Assert.Same(question, PopupManager.Popups[^1]);
-        Assert.True(question.SceneObject.Transform.Parent?.SceneObject.GetComponent<Canvas>()?.SortOrder > PopupHooks.PopupSortOrder);
+        Assert.True(question.SceneObject.Transform.Parent?.SceneObject.GetComponent<Canvas>()?.SortOrder > MergeBattle.Game.UI.Tutorial.TutorialTemplates.SortOrder);
 
         // The remove-ads popup's close button lies under the question: the press goes to the question's backdrop.
         Tap(stage, noAds.Transform.FindDeep("Close")?.SceneObject ?? throw new InvalidOperationException("no close button"));
