@@ -26,6 +26,7 @@ public sealed class AroundTheBattleRoadTests
 
         // The bag is a feature of the fifth campaign level; this player has reached it, past the guide's first steps.
         road.User.ProgressUnlockFeatures[nameof(ProgressUnlockType.Bags)] = true;
+        road.Data.Campaign = 5;
         road.PastTheTutorial();
         var starter = Assert.Single(road.Data.FormationDatas);
         var home = road.Battle.BattleSlots_1[starter.Position];

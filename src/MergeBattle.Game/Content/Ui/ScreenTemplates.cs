@@ -1,8 +1,10 @@
+using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Resources;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.UI;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Economy;
+using MergeBattle.Game.UI.Alerts;
 using MergeBattle.Game.UI.Screens;
 using MergeBattle.Game.UI.Summon;
 using MergeBattle.Game.UI.Widgets;
@@ -84,6 +86,7 @@ internal static class ScreenTemplates
 
         main.screenCampaign = BuildCampaign(t, out var battle);
         main.screenBattle = battle;
+        BuildSideColumns(t);
         BuildTopBand(t, main);
         return root.SceneObject;
     }
@@ -107,6 +110,33 @@ internal static class ScreenTemplates
     }
 
     /// <summary>
+    /// The columns beside the board in the main view, for the feature buttons of the offers and pages that open
+    /// from there; each is one line, stacked from the top by the column:
+    /// <c>FeatureKit.Button(left, "SpecialOffer", FeatureType.SpecialOffer, ButtonStyle.Purple, UiArt.IconGift, default, default, main.OnOfferSpecial)</c>.
+    /// They hide with the mode buttons while a level is prepared or fought, when the board fills the width.
+    /// </summary>
+    private static (Transform Left, Transform Right) BuildSideColumns(Transform parent)
+    {
+        var sides = UiKit.Fill(parent, "SideFeatures");
+        sides.SceneObject.AddComponent<UIObjectDisableStartBattle>();
+        return (Column(sides.Transform, "Left", 76f), Column(sides.Transform, "Right", Display.ReferenceWidth - 76f));
+    }
+
+    /// <summary>A column of feature buttons centred on <paramref name="x"/>, between the top band and the missions button.</summary>
+    private static Transform Column(Transform parent, string name, float x)
+    {
+        var column = UiKit.Rect(parent, name, TopLeft, new Vector2(FeatureKit.ButtonSize, 1100f), new Vector2(x, 320f + 550f));
+        var layout = column.SceneObject.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = 36f;
+        layout.ChildAlignment = TextAnchor.UpperCenter;
+        layout.ChildControlWidth = false;
+        layout.ChildControlHeight = false;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+        return column.Transform;
+    }
+
+    /// <summary>
     /// The balances and the round buttons. Images first and texts last (the amounts on a text layer, the one
     /// lock label on the last button), so the band costs one batch of each.
     /// </summary>
@@ -125,36 +155,10 @@ internal static class ScreenTemplates
         var right = new Vector2(1f, 0.5f);
         var settings = UiKit.Button(t, "Settings", ButtonStyle.Round, right, new Vector2(112f), new Vector2(-76f, 0f), icon: UiArt.IconSettings);
         settings.OnClick.AddListener(main.OnMenu);
-        FeatureButton(t, "GrandOpen", FeatureType.GrandOpen7Days, ButtonStyle.Orange, "Free", right, new Vector2(-316f, 0f), main.OnGrandOpen);
-        FeatureButton(t, "NoAds", FeatureType.RemoveADBundle, ButtonStyle.Red, "NoAdInf", right, new Vector2(-196f, 0f), main.OnNoAds);
+        var gift = FeatureKit.Button(t, "GrandOpen", FeatureType.GrandOpen7Days, ButtonStyle.Orange, "Free", right, new Vector2(-316f, 0f), main.OnGrandOpen);
+        FeatureKit.Badge(gift, AlertCenter.Alert.GrandOpen);
+        FeatureKit.Button(t, "NoAds", FeatureType.RemoveADBundle, ButtonStyle.Red, "NoAdInf", right, new Vector2(-196f, 0f), main.OnNoAds);
         texts.Transform.SetParent(t, false);
-    }
-
-    /// <summary>
-    /// A round button that opens a feature once the campaign reaches its level: locked, a lock covers it with the
-    /// level under it and a press on it says which level is needed.
-    /// </summary>
-    private static UIFeatureButton FeatureButton(Transform parent, string name, FeatureType feature, ButtonStyle style, string icon, Vector2 anchor, Vector2 position, Action onClick)
-    {
-        var button = UiKit.Button(parent, name, style, anchor, new Vector2(104f), position, icon: icon);
-        button.OnClick.AddListener(onClick);
-        var t = button.Transform;
-        var featureButton = button.SceneObject.AddComponent<UIFeatureButton>();
-        featureButton.FeatureType = feature;
-        featureButton.button = button;
-
-        var unlockGroup = UiKit.Fill(t, "Unlocked");
-        featureButton.unlockGroup = unlockGroup.SceneObject;
-
-        var lockImage = UiKit.FillImage(t, "Locked", UiArt.Circle, new Color(20, 18, 36, 170), inset: 6f);
-        var lockButton = UiKit.AddButton<UIButtonCustom>(lockImage.SceneObject, lockImage, ButtonStyle.Round);
-        lockButton.Transition = SelectableTransition.None;
-        lockButton.OnClick.AddListener(featureButton.OnLockClick);
-        var padlock = UiKit.Image(lockImage.Transform, "Lock", UiArt.IconLock, Centre, new Vector2(54f), new Vector2(0f, -8f));
-        padlock.RaycastTarget = false;
-        featureButton.levelRequireLb = UiKit.Label(lockImage.Transform, "Level", string.Empty, 24f, Bottom, new Vector2(120f, 34f), new Vector2(0f, 2f), UiArt.InkLight);
-        featureButton.lockGroup = lockImage.SceneObject;
-        return featureButton;
     }
 
     private static ScreenCampaign BuildCampaign(Transform parent, out ScreenBattle battle)
@@ -182,14 +186,24 @@ internal static class ScreenTemplates
         return campaign;
     }
 
-    /// <summary>The daily missions' round button, between the board and the world button, with its caption on a ribbon.</summary>
+    /// <summary>
+    /// The daily missions' round button, between the board and the world button, with its caption on a ribbon
+    /// inside it; the missions open at their campaign level, and a badge says when a milestone waits.
+    /// </summary>
     private static void DailyMissionButton(Transform parent, ScreenCampaign campaign)
     {
         var button = UiKit.Button(parent, "DailyMission", ButtonStyle.Round, BottomLeft, new Vector2(116f), new Vector2(100f, -360f), icon: UiArt.IconScroll);
         button.OnClick.AddListener(campaign.OnDailyMission);
-        var ribbon = UiKit.Image(button.Transform, "Caption", UiArt.PanelDark, Bottom, new Vector2(150f, 40f), new Vector2(0f, 4f));
+        var missions = FeatureKit.Lock(button, FeatureType.Quest);
+
+        // The caption goes with the open button; the locked one shows its level there instead.
+        var ribbon = UiKit.Image(missions.unlockGroup?.Transform ?? button.Transform, "Caption", UiArt.PanelDark, Bottom, new Vector2(116f, 36f), new Vector2(0f, -18f));
         ribbon.RaycastTarget = false;
-        UiKit.Label(ribbon.Transform, "Label", GameStateHooks.LocalizedText("DailyMissionButton"), 26f, Centre, new Vector2(140f, 36f), Vector2.Zero, UiArt.InkLight);
+        var caption = UiKit.Label(ribbon.Transform, "Label", GameStateHooks.LocalizedText("DailyMissionButton"), 24f, Centre, new Vector2(108f, 32f), Vector2.Zero, UiArt.InkLight);
+        caption.BestFit = true;
+        caption.MinFontSize = 14f;
+        caption.MaxFontSize = 24f;
+        FeatureKit.Badge(missions, AlertCenter.Alert.DailyMission);
     }
 
     /// <summary>The worlds: the meadow the campaign plays in, and the lands still to come.</summary>

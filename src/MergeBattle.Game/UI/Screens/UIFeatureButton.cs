@@ -28,6 +28,11 @@ public sealed class UIFeatureButton : Component
 
     public void CheckUnlock()
     {
+        if (ClientDatabase.GameData is not { } data)
+        {
+            return;
+        }
+
         var table = ConfigManager.Instance.FeatureUnlockConfigs;
         var key = FeatureType.ToString();
         if (!table.TryGetValue(key, out var level))
@@ -36,7 +41,7 @@ public sealed class UIFeatureButton : Component
         }
 
         levelRequire = level;
-        var campaign = ClientDatabase.GameData?.Campaign ?? 0;
+        var campaign = data.Campaign;
         var unlocked = campaign >= levelRequire;
         if (levelRequireLb is not null)
         {

@@ -1,0 +1,96 @@
+using MergeBattle.Engine.Scene;
+using MergeBattle.Engine.UI;
+using MergeBattle.Game.State.Config;
+using MergeBattle.Game.UI.Alerts;
+using MergeBattle.Game.UI.Screens;
+using MergeBattle.Game.UI.Widgets;
+using Microsoft.Xna.Framework;
+
+namespace MergeBattle.Game.Content.Ui;
+
+/// <summary>
+/// What the main screen's buttons wear: the lock of a feature the campaign has not reached (a dim cover with a
+/// padlock and the level, inside the button) and the badge that says something waits behind a button (a red dot
+/// with "!" in the button's top-right corner). Each is one call on a button built anywhere. Everything here is
+/// drawn from the UI atlas but the level, so a row of such buttons keeps its images in one batch.
+/// </summary>
+public static class FeatureKit
+{
+    /// <summary>The side of a feature's round button.</summary>
+    public const float ButtonSize = 104f;
+
+    public const float BadgeSize = 40f;
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 TopRight = new(1f, 0f);
+
+    /// <summary>A round button that opens <paramref name="feature"/> once the campaign reaches its level.</summary>
+    public static UIFeatureButton Button(Transform parent, string name, FeatureType feature, ButtonStyle style, string icon, Vector2 anchor, Vector2 position, Action onClick)
+    {
+        var button = UiKit.Button(parent, name, style, anchor, new Vector2(ButtonSize), position, icon: icon);
+        button.OnClick.AddListener(onClick);
+        return Lock(button, feature);
+    }
+
+    /// <summary>
+    /// Makes <paramref name="button"/> the button of <paramref name="feature"/>: locked, a dim cover lies over it
+    /// with a padlock and the required level, the button takes no press and a press on the cover says which
+    /// level opens it. A round button gets a round cover, any other a rounded panel.
+    /// </summary>
+    public static UIFeatureButton Lock(Button button, FeatureType feature)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        var t = button.Transform;
+        var featureButton = button.SceneObject.AddComponent<UIFeatureButton>();
+        featureButton.FeatureType = feature;
+        featureButton.button = button;
+        featureButton.unlockGroup = UiKit.Fill(t, "Unlocked").SceneObject;
+
+        var size = RectTransform.Of(button.SceneObject).SizeDelta;
+        var round = MathF.Abs(size.X - size.Y) < 1f;
+        var cover = UiKit.FillImage(t, "Locked", round ? UiArt.Circle : UiArt.PanelDark, new Color(20, 18, 36, 190), inset: round ? 6f : 2f);
+        var press = UiKit.AddButton<UIButtonCustom>(cover.SceneObject, cover, ButtonStyle.Round);
+        press.Transition = SelectableTransition.None;
+        press.OnClick.AddListener(featureButton.OnLockClick);
+
+        // The padlock over the middle and the level under it, both inside the cover.
+        var small = Math.Min(size.X, size.Y);
+        var padlock = UiKit.Image(cover.Transform, "Lock", UiArt.IconLock, Centre, new Vector2(small * 0.44f), new Vector2(0f, -small * 0.12f));
+        padlock.RaycastTarget = false;
+        var level = UiKit.Label(cover.Transform, "Level", string.Empty, 22f, Centre, new Vector2(small * 0.8f, 26f), new Vector2(0f, small * 0.25f), UiArt.InkLight, outline: 2f);
+        level.BestFit = true;
+        level.MinFontSize = 14f;
+        level.MaxFontSize = 22f;
+        featureButton.levelRequireLb = level;
+        featureButton.lockGroup = cover.SceneObject;
+        return featureButton;
+    }
+
+    /// <summary>
+    /// A badge of <paramref name="alert"/> on a feature's button: in its top-right corner, shown only while the
+    /// feature is open.
+    /// </summary>
+    public static AlertCenter.AlertObject Badge(UIFeatureButton button, AlertCenter.Alert alert)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        return Badge(button.unlockGroup?.Transform ?? button.Transform, alert);
+    }
+
+    /// <summary>A badge of <paramref name="alert"/> in the top-right corner of <paramref name="button"/>, inside its rect.</summary>
+    public static AlertCenter.AlertObject Badge(Transform button, AlertCenter.Alert alert)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        var dot = UiKit.Image(button, "Alert" + alert, UiArt.Badge, TopRight, new Vector2(BadgeSize), new Vector2(-BadgeSize / 2f, BadgeSize / 2f));
+        dot.RaycastTarget = false;
+
+        // "!" from the atlas's own shapes: a bar and a dot.
+        var bar = UiKit.Image(dot.Transform, "Bar", UiArt.White, Centre, new Vector2(BadgeSize * 0.14f, BadgeSize * 0.38f), new Vector2(0f, -BadgeSize * 0.08f));
+        bar.RaycastTarget = false;
+        var point = UiKit.Image(dot.Transform, "Point", UiArt.Circle, Centre, new Vector2(BadgeSize * 0.16f), new Vector2(0f, BadgeSize * 0.21f));
+        point.RaycastTarget = false;
+
+        var badge = dot.SceneObject.AddComponent<AlertCenter.AlertObject>();
+        badge.alert = alert;
+        return badge;
+    }
+}
