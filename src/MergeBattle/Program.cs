@@ -37,9 +37,17 @@ internal static class Program
         using var logFile = OpenLogFile();
         try
         {
-            using var host = new WindowHost(options);
-            host.Run();
-            return host.Failed ? 1 : 0;
+            using (var host = new WindowHost(options))
+            {
+                host.Run();
+                if (host.StartFailure is null)
+                {
+                    return host.Failed ? 1 : 0;
+                }
+
+                ReportFailure(host.StartFailure, logFile);
+                return 1;
+            }
         }
         catch (Exception e) when (WindowHost.IsNoDisplay(e))
         {
@@ -48,15 +56,19 @@ internal static class Program
         }
         catch (Exception e)
         {
-            // One line for the player; the stack trace goes to the log file only, and nowhere when it is gone.
-            var cause = Cause(e);
-            Log.Error($"MergeBattle could not go on: {OneLine(cause.Message)}\n{e}");
-            if (logFile is { IsWriting: true } file)
-            {
-                Log.TellTerminal($"(details in {file.Path})");
-            }
-
+            ReportFailure(e, logFile);
             return 1;
+        }
+    }
+
+    /// <summary>One line for the player; the stack trace goes to the log file only, and nowhere when it is gone.</summary>
+    private static void ReportFailure(Exception e, LogFile? logFile)
+    {
+        var cause = Cause(e);
+        Log.Error($"MergeBattle could not go on: {OneLine(cause.Message)}\n{e}");
+        if (logFile is { IsWriting: true } file)
+        {
+            Log.TellTerminal($"(details in {file.Path})");
         }
     }
 

@@ -127,6 +127,9 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
     /// <summary>True when the run ended because something failed (the reason is in the log).</summary>
     public bool Failed { get; private set; }
 
+    /// <summary>Why the game could not start, when it could not; the host reports it once the window has closed.</summary>
+    public Exception? StartFailure { get; private set; }
+
     /// <summary>Whether this failure means there is no display to open a window on, rather than a fault of ours.</summary>
     public static bool IsNoDisplay(Exception e)
     {
@@ -168,7 +171,21 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
         _renderer = new Renderer(_backend);
         var pp = GraphicsDevice.PresentationParameters;
         _loop.Display.Resize(pp.BackBufferWidth, pp.BackBufferHeight);
-        GameStartup.Configure(_loop, _options.GameArgs);
+        try
+        {
+            GameStartup.Configure(_loop, _options.GameArgs);
+        }
+        catch (Exception e)
+        {
+            // A refused start (a damaged configuration, level or font) closes the window the way its close button
+            // does, after one black frame: unwinding out of here, or closing before anything was drawn, leaves
+            // the GL driver to a teardown that can hang for ever.
+            StartFailure = e;
+            Failed = true;
+            _stopping = true;
+            return;
+        }
+
         _clock.Start();
     }
 
@@ -208,6 +225,14 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
+        if (StartFailure is not null)
+        {
+            GraphicsDevice.Clear(Color.Black);
+            base.Draw(gameTime);
+            Exit();
+            return;
+        }
+
         if (_stopping || _renderer is null)
         {
             return;
