@@ -8,6 +8,7 @@ using MergeBattle.Game;
 using MergeBattle.Game.Battle.Board;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Save;
+using MergeBattle.Game.UI.Alerts;
 using MergeBattle.Game.UI.Heroes;
 using MergeBattle.Game.UI.Popups;
 using MergeBattle.Game.UI.Screens;
@@ -63,6 +64,9 @@ internal sealed class LayoutProbe
     public Point GrandOpenDay0 { get; private set; }
 
     public Point GrandOpenClose { get; private set; }
+
+    /// <summary>The middle of the badge on the gift button.</summary>
+    public Point GrandOpenBadge { get; private set; }
 
     /// <summary>The bag button of the preparation view, the bag's first row and its close button.</summary>
     public Point Bag { get; private set; }
@@ -218,6 +222,8 @@ internal sealed class LayoutProbe
         var gift = _loop.FindAll<UIFeatureButton>().FirstOrDefault(b => b.FeatureType == FeatureType.GrandOpen7Days)
             ?? throw new InvalidOperationException("no opening-track button on the main screen");
         GrandOpen = Where(gift.SceneObject);
+        GrandOpenBadge = Where(gift.SceneObject.GetComponentInChildren<AlertCenter.AlertObject>(includeInactive: true)?.SceneObject
+            ?? throw new InvalidOperationException("the gift button wears no badge"));
         PopupGrandOpen.Create();
         Run(0.5f);
         var track = _loop.FindFirst<PopupGrandOpen>() ?? throw new InvalidOperationException("the opening track did not open");

@@ -167,12 +167,31 @@ public sealed class TutorialHole : Component, ILateUpdateMethod
             return;
         }
 
+        var (min, max) = CanvasBounds(rect);
+        Fit(min - new Vector2(padding), max + new Vector2(padding));
+        SetShown(CanPress(button));
+    }
+
+    /// <summary>Whether the player can press the button now: it takes presses and nothing but the overlay lies over its middle.</summary>
+    private bool CanPress(Button button) =>
+        button.IsInteractable()
+        && button.GetComponent<RectTransform>() is { } rect
+        && Reaches(CentreOf(rect), button.SceneObject);
+
+    /// <summary>The canvas box round an element, whatever its rotation and scale.</summary>
+    private static (Vector2 Min, Vector2 Max) CanvasBounds(RectTransform rect)
+    {
         Span<Vector2> corners = stackalloc Vector2[4];
         rect.GetCanvasCorners(corners);
         var min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
         var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
-        Fit(min - new Vector2(padding), max + new Vector2(padding));
-        SetShown(button.IsInteractable() && Reaches((min + max) / 2f, _target));
+        return (min, max);
+    }
+
+    private static Vector2 CentreOf(RectTransform rect)
+    {
+        var (min, max) = CanvasBounds(rect);
+        return (min + max) / 2f;
     }
 
     private void RefreshPair()
@@ -267,7 +286,8 @@ public sealed class TutorialHole : Component, ILateUpdateMethod
     {
         if (t.SceneObject.Name == _head && Resolve(t) is { } match)
         {
-            if (ButtonOf(match) is { } button && button.IsInteractable())
+            // Of several (the packs of a list), the first the player can see and press: one scrolled out of view is passed over.
+            if (ButtonOf(match) is { } button && CanPress(button))
             {
                 return match;
             }
