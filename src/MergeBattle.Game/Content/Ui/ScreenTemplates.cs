@@ -285,7 +285,9 @@ internal static class ScreenTemplates
         var start = UiKit.Button(p, "Start", ButtonStyle.Green, Bottom, new Vector2(420f, 116f), new Vector2(0f, -66f), "START", UiArt.IconPlay, 56f);
         start.OnClick.AddListener(screen.OnStartBattle);
         screen.startBtn = start.SceneObject;
-        var unavailable = UiKit.Label(p, "LevelUnavailable", string.Empty, 34f, Bottom, new Vector2(620f, 116f), new Vector2(0f, -66f), UiArt.InkLight);
+        // In Start's place, clear of the back button and the bag on either side.
+        var unavailable = UiKit.Label(p, "LevelUnavailable", string.Empty, 34f, Bottom, new Vector2(560f, 116f), new Vector2(0f, -66f), UiArt.InkLight);
+        unavailable.WordWrap = true;
         unavailable.SceneObject.SetActive(false);
         screen.levelUnavailableTxt = unavailable;
         BuildBag(p, screen);
