@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace MergeBattle.Engine.Audio;
 
 /// <summary>
@@ -9,6 +11,7 @@ public sealed class AudioClip
     private readonly short[] _pcm;
 
     /// <summary>A clip from samples in -1..1 (values outside are clipped, NaN is silence), interleaved when stereo.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public AudioClip(string name, ReadOnlySpan<float> samples, int sampleRate, int channels = 1)
         : this(name, sampleRate, channels, samples.Length)
     {

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace MergeBattle.Engine.Audio;
 
 /// <summary>
@@ -10,21 +12,30 @@ internal sealed class PeakLimiter
     /// <summary>1.5 ms at the mix rate: short enough that a hit keeps its attack, long enough to ease the gain down.</summary>
     public const int LookAhead = 32;
 
-    private const float ReleaseSeconds = 0.08f;
+    /// <summary>How fast the mix's gain comes back after a peak: slow enough not to flutter on a volley of hits.</summary>
+    public const float MixRelease = 0.08f;
 
     private readonly float _ceiling;
-    private readonly float _release;
     private readonly float[] _delayed = new float[LookAhead];
-    private readonly float[] _wanted = new float[LookAhead];
-    private readonly float[] _held = new float[LookAhead];
-    private int _at;
-    private float _gain = 1f;
+    private readonly double[] _held = new double[LookAhead];
 
-    public PeakLimiter(float ceiling, int sampleRate)
+    // The wanted gains of the look-ahead, as a queue of (sample, gain) kept rising, so its front is their least.
+    private readonly long[] _queueAt = new long[LookAhead];
+    private readonly float[] _queueGain = new float[LookAhead];
+    private int _queueFront;
+    private int _queueCount;
+    private long _sample;
+    private int _at;
+    private double _heldSum = LookAhead;
+
+    // In double: near 1, a float's steps are coarser than the release's last few steps, and the gain would stall just short of 1.
+    private double _gain = 1.0;
+    private readonly double _release;
+
+    public PeakLimiter(float ceiling, int sampleRate, float releaseSeconds = MixRelease)
     {
         _ceiling = ceiling;
-        _release = 1f - MathF.Exp(-1f / (ReleaseSeconds * sampleRate));
-        Array.Fill(_wanted, 1f);
+        _release = 1.0 - Math.Exp(-1.0 / (releaseSeconds * sampleRate));
         Array.Fill(_held, 1f);
     }
 
@@ -32,24 +43,45 @@ internal sealed class PeakLimiter
     public float Ceiling => _ceiling;
 
     /// <summary>How far under 1 the gain is now (0 when the mix is under the ceiling).</summary>
-    public float Reduction => 1f - _gain;
+    public float Reduction => (float)(1.0 - _gain);
+
+    /// <summary>A copy of <paramref name="samples"/> with its peaks eased under <paramref name="ceiling"/>, in time with the input.</summary>
+    public static float[] Apply(ReadOnlySpan<float> samples, float ceiling, int sampleRate, float releaseSeconds)
+    {
+        var limiter = new PeakLimiter(ceiling, sampleRate, releaseSeconds);
+        var padded = new float[samples.Length + LookAhead - 1];
+        samples.CopyTo(padded);
+        limiter.Process(padded);
+        return padded[(LookAhead - 1)..];
+    }
 
     /// <summary>Limits <paramref name="samples"/> in place; the output runs <see cref="LookAhead"/> - 1 samples behind the input.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Process(Span<float> samples)
     {
         for (var i = 0; i < samples.Length; i++)
         {
             var x = samples[i];
             var level = MathF.Abs(x);
-            _wanted[_at] = level > _ceiling ? _ceiling / level : 1f;
+            var wanted = level > _ceiling ? _ceiling / level : 1f;
 
-            // The lowest gain any sample now in the look-ahead wants: the gain must be there when that sample leaves.
-            var lowest = 1f;
-            foreach (var w in _wanted)
+            // The least gain any sample now in the look-ahead wants: the gain must be there when that sample leaves.
+            if (_queueCount > 0 && _queueAt[_queueFront] <= _sample - LookAhead)
             {
-                lowest = MathF.Min(lowest, w);
+                _queueFront = (_queueFront + 1) % LookAhead;
+                _queueCount--;
             }
 
+            while (_queueCount > 0 && _queueGain[(_queueFront + _queueCount - 1) % LookAhead] >= wanted)
+            {
+                _queueCount--;
+            }
+
+            _queueAt[(_queueFront + _queueCount) % LookAhead] = _sample;
+            _queueGain[(_queueFront + _queueCount) % LookAhead] = wanted;
+            _queueCount++;
+
+            var lowest = _queueGain[_queueFront];
             if (lowest < _gain)
             {
                 _gain = lowest;
@@ -57,7 +89,7 @@ internal sealed class PeakLimiter
             else
             {
                 _gain += (lowest - _gain) * _release;
-                if (lowest - _gain < 1e-6f)
+                if (lowest - _gain < 1e-6)
                 {
                     _gain = lowest;
                 }
@@ -65,18 +97,13 @@ internal sealed class PeakLimiter
 
             // Averaging the held gain over the look-ahead turns each step down into a short ramp that still
             // reaches the wanted gain by the time its peak comes out.
+            _heldSum += _gain - _held[_at];
             _held[_at] = _gain;
-            var sum = 0f;
-            foreach (var g in _held)
-            {
-                sum += g;
-            }
-
             var oldest = (_at + 1) % LookAhead;
-            var output = _delayed[oldest] * (sum / LookAhead);
+            samples[i] = _delayed[oldest] * (float)(_heldSum / LookAhead);
             _delayed[_at] = x;
             _at = oldest;
-            samples[i] = output;
+            _sample++;
         }
     }
 }
