@@ -74,13 +74,27 @@ internal static class AudioBenchmark
             $"audio: {Signed(mixPeak)} dBFS worst mix peak, {Signed(stopStep)} dBFS worst stop step, {Signed(aliasing)} dB worst aliasing, {spreadOfHits:0.0} LU spread of hits, {worstHighPass:0.0} dB worst high-pass loss, {shortestLoop:0.0} s shortest music loop"));
     }
 
+    /// <summary>
+    /// What making the sounds costs at start: the first use, as a player's start pays it (compiling the synthesis
+    /// code included), then the same work again warm, the best of three, for each list: the part that is pure work.
+    /// </summary>
     private static (double Milliseconds, double Seconds, long Bytes) MeasureSynthesis()
     {
         var watch = Stopwatch.StartNew();
         IReadOnlyList<AudioClip>[] lists = [GameSounds.Music, GameSounds.Effects, BattleSounds.Clips];
         watch.Stop();
         var clips = lists.SelectMany(l => l).ToList();
+        (string Name, Func<IReadOnlyList<AudioClip>> Build)[] builders = [("music", GameSounds.BuildMusic), ("effects", GameSounds.BuildEffects), ("battle", BattleSounds.BuildShipped)];
+        var warm = builders.Select(b => (b.Name, Ms: Enumerable.Range(0, 3).Min(_ => Time(b.Build)))).ToList();
+        Console.WriteLine(string.Create(Invariant, $"synthesis warm: {string.Join(", ", warm.Select(w => $"{w.Name} {w.Ms:0} ms"))}, {warm.Sum(w => w.Ms):0} ms in all"));
         return (watch.Elapsed.TotalMilliseconds, clips.Sum(c => c.LengthAsDouble), clips.Sum(c => (long)c.Frames * c.Channels * 2));
+    }
+
+    private static double Time(Func<IReadOnlyList<AudioClip>> build)
+    {
+        var watch = Stopwatch.StartNew();
+        build();
+        return watch.Elapsed.TotalMilliseconds;
     }
 
     private static List<Entry> Catalogue(SoundStage stage)
@@ -88,7 +102,7 @@ internal static class AudioBenchmark
         var entries = new List<Entry>();
         foreach (var clip in stage.MusicClips)
         {
-            entries.Add(new Entry(clip, Player.Music, GameSounds.Themes.Contains(clip.Name) ? Family.Theme : Family.Jingle, stage.MusicGain));
+            entries.Add(new Entry(clip, Player.Music, GameSounds.Loops.Contains(clip.Name) ? Family.Theme : Family.Jingle, stage.MusicGain));
         }
 
         foreach (var clip in stage.EffectClips)
@@ -221,10 +235,10 @@ internal static class AudioBenchmark
         }
 
         var spread = hits.Count == 0 ? 0 : hits.Max(e => e.Loudness) - hits.Min(e => e.Loudness);
-        var oneShots = entries.Where(e => e.Family != Family.Theme).ToList();
-        var worst = oneShots.MaxBy(e => Math.Max(e.HighPassLoss, e.EndingHighPassLoss ?? 0))!;
+        var worst = entries.MaxBy(e => Math.Max(e.HighPassLoss, e.EndingHighPassLoss ?? 0))!;
         var worstLoss = Math.Max(worst.HighPassLoss, worst.EndingHighPassLoss ?? 0);
-        Console.WriteLine(string.Create(Invariant, $"worst high-pass loss (300 Hz, two-pole) of a hit, cue or jingle: {worst.Clip.Name} {worstLoss:0.0} dB; themes: {string.Join(", ", themes.Select(t => $"{t.Clip.Name} {t.HighPassLoss:0.0} dB"))}"));
+        var worstHit = hits.Count == 0 ? 0 : hits.Max(e => e.HighPassLoss);
+        Console.WriteLine(string.Create(Invariant, $"worst high-pass loss (300 Hz, two-pole) of any clip, a jingle's last second included: {worst.Clip.Name} {worstLoss:0.0} dB; of a hit: {worstHit:0.0} dB"));
         return (spread, worstLoss);
     }
 
@@ -272,12 +286,20 @@ internal static class AudioBenchmark
             }
         }
 
-        worst = Math.Max(worst, RandomVolleys(stage, hits, music, latency));
+        for (var count = 1; count < VolleyHits; count++)
+        {
+            var k = count;
+            var top = new[] { 1f, -1f }.Max(sign => (hits.Select(h => sign * h.Played[ArgMax(h.Played, sign)]).OrderDescending().Take(k).Sum() + (sign * music.Played[ArgMax(music.Played, sign)])));
+            Console.WriteLine(string.Create(Invariant, $"worst {k} hit(s) landing on one sample with the battle music's peak: summed {Signed(Db(top))} dBFS{(top > AudioMixer.Ceiling ? ", limited" : ", under the limiter's ceiling")}"));
+        }
+
+        worst = Math.Max(worst, RandomVolleys(stage, hits, music, latency, 3));
+        worst = Math.Max(worst, RandomVolleys(stage, hits, music, latency, VolleyHits));
         stage.Hush();
         return worst;
     }
 
-    private static double RandomVolleys(SoundStage stage, List<Entry> hits, Entry music, int latency)
+    private static double RandomVolleys(SoundStage stage, List<Entry> hits, Entry music, int latency, int size)
     {
         var random = new Random(17);
         stage.Hush();
@@ -290,7 +312,7 @@ internal static class AudioBenchmark
             stage.Advance((long)(Rate * (0.6 + random.NextDouble())));
             stage.Forget();
             var from = stage.Clock;
-            var picks = hits.OrderBy(_ => random.Next()).Take(VolleyHits).Select(h => (Hit: h, At: from + (long)(random.NextDouble() * VolleySpread * Rate))).OrderBy(p => p.At).ToList();
+            var picks = hits.OrderBy(_ => random.Next()).Take(size).Select(h => (Hit: h, At: from + (long)(random.NextDouble() * VolleySpread * Rate))).OrderBy(p => p.At).ToList();
             foreach (var (hit, at) in picks)
             {
                 stage.AdvanceTo(at);
@@ -338,7 +360,7 @@ internal static class AudioBenchmark
             }
         }
 
-        Console.WriteLine(string.Create(Invariant, $"{Volleys} volleys of {VolleyHits} random hits within {VolleySpread * 1000:0} ms over the battle music: summed over full scale in {overFullScale}, changed by the mix's limiting in {limited}, at most {worstReduction:0.0} dB of reduction; loudest heard {Signed(Db(worstHeard))} dBFS"));
+        Console.WriteLine(string.Create(Invariant, $"{Volleys} volleys of {size} random hits within {VolleySpread * 1000:0} ms over the battle music: summed over full scale in {overFullScale}, changed by the mix's limiting in {limited}, at most {worstReduction:0.0} dB of reduction; loudest heard {Signed(Db(worstHeard))} dBFS"));
         return Db(worstHeard);
     }
 

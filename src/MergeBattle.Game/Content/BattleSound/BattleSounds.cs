@@ -92,7 +92,8 @@ public static class BattleSounds
         _ => BattleSynth.Punch(1f, seed),
     };
 
-    private static IReadOnlyList<AudioClip> BuildShipped()
+    /// <summary>Makes the shipped codes' clips and registers them; done once, on first use.</summary>
+    internal static IReadOnlyList<AudioClip> BuildShipped()
     {
         (string Code, Func<float[]> Make)[] recipes =
         [

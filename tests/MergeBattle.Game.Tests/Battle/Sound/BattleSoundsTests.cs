@@ -36,7 +36,8 @@ public sealed class BattleSoundsTests : IDisposable
             var clip = Clips(manager).GetAudioClipByName(code + "_Attack");
             Assert.NotNull(clip);
             Assert.InRange(clip.Length, 0.08f, 0.5f);
-            Assert.InRange(Peak(clip), 0.5f, 1f);
+            Assert.InRange(Peak(clip), 0.05f, 0.99f);
+            Assert.Equal(BattleSynth.HitLoudness, Loudness.Integrated(Samples(clip), clip.SampleRate), 0.5f);
 
             manager.PlaySound(code + "_Attack");
             Assert.Contains(manager.AudioSources.ToArray(), s => s is { IsPlaying: true } && s.Clip == clip);
@@ -81,6 +82,8 @@ public sealed class BattleSoundsTests : IDisposable
     }
 
     private static AudioClip Find(string name) => Assert.Single(BattleSounds.Clips, c => c.Name == name);
+
+    private static float[] Samples(AudioClip clip) => Enumerable.Range(0, clip.Frames).Select(i => clip.GetSample(i)).ToArray();
 
     private static float Peak(AudioClip clip)
     {
