@@ -40,13 +40,21 @@ public static class FeatureKit
     public static UIFeatureButton Lock(Button button, FeatureType feature)
     {
         ArgumentNullException.ThrowIfNull(button);
-        var t = button.Transform;
-        var featureButton = button.SceneObject.AddComponent<UIFeatureButton>();
-        featureButton.FeatureType = feature;
+        var featureButton = Lock(button.SceneObject, feature);
         featureButton.button = button;
+        return featureButton;
+    }
+
+    /// <summary>As <see cref="Lock(Button, FeatureType)"/> for an element that is no button (a page's tab): the cover alone keeps presses off it.</summary>
+    public static UIFeatureButton Lock(SceneObject element, FeatureType feature)
+    {
+        ArgumentNullException.ThrowIfNull(element);
+        var t = element.Transform;
+        var featureButton = element.AddComponent<UIFeatureButton>();
+        featureButton.FeatureType = feature;
         featureButton.unlockGroup = UiKit.Fill(t, "Unlocked").SceneObject;
 
-        var size = RectTransform.Of(button.SceneObject).SizeDelta;
+        var size = RectTransform.Of(element).SizeDelta;
         var round = MathF.Abs(size.X - size.Y) < 1f;
         var cover = UiKit.FillImage(t, "Locked", round ? UiArt.Circle : UiArt.PanelDark, new Color(20, 18, 36, 190), inset: round ? 6f : 2f);
         var press = UiKit.AddButton<UIButtonCustom>(cover.SceneObject, cover, ButtonStyle.Round);

@@ -86,7 +86,7 @@ internal static class ScreenTemplates
 
         main.screenCampaign = BuildCampaign(t, out var battle);
         main.screenBattle = battle;
-        BuildSideColumns(t);
+        BuildSideColumns(t, main);
         BuildTopBand(t, main);
         return root.SceneObject;
     }
@@ -111,15 +111,20 @@ internal static class ScreenTemplates
 
     /// <summary>
     /// The columns beside the board in the main view, for the feature buttons of the offers and pages that open
-    /// from there; each is one line, stacked from the top by the column:
-    /// <c>FeatureKit.Button(left, "SpecialOffer", FeatureType.SpecialOffer, ButtonStyle.Purple, UiArt.IconGift, default, default, main.OnOfferSpecial)</c>.
-    /// They hide with the mode buttons while a level is prepared or fought, when the board fills the width.
+    /// from there, stacked from the top. They hide with the mode buttons while a level is prepared or fought, when
+    /// the board fills the width.
     /// </summary>
-    private static (Transform Left, Transform Right) BuildSideColumns(Transform parent)
+    private static void BuildSideColumns(Transform parent, MainScreen main)
     {
         var sides = UiKit.Fill(parent, "SideFeatures");
         sides.SceneObject.AddComponent<UIObjectDisableStartBattle>();
-        return (Column(sides.Transform, "Left", 76f), Column(sides.Transform, "Right", Display.ReferenceWidth - 76f));
+        var left = Column(sides.Transform, "Left", 76f);
+        var right = Column(sides.Transform, "Right", Display.ReferenceWidth - 76f);
+
+        // Each feature whose page or offer is in the game takes one line here, its button locked to its level:
+        // FeatureKit.Button(left, "SpecialOffer", FeatureType.SpecialOffer, ButtonStyle.Purple, UiArt.IconGift, default, default, main.OnOfferSpecial);
+        // FeatureKit.Button(right, "CyclopPack", FeatureType.CyclopPack, ButtonStyle.Orange, UiArt.IconCrown, default, default, main.OnOfferGiant);
+        // A page's tab toggle takes its lock the same way: FeatureKit.Lock(heroesTab.SceneObject, FeatureType.Heroes).
     }
 
     /// <summary>A column of feature buttons centred on <paramref name="x"/>, between the top band and the missions button.</summary>
