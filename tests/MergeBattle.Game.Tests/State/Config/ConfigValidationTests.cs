@@ -6,7 +6,7 @@ namespace MergeBattle.Game.Tests.State.Config;
 /// <summary>A broken configuration stops the start with the resource and the key named, never a null later.</summary>
 public class ConfigValidationTests
 {
-    private sealed record Case(string Resource, Action<JsonNode> Edit, string Key, string? Reported = null);
+    private sealed record Case(string Resource, Action<JsonNode> Edit, string Key, string? Reported = null, string? Says = null);
 
     private const string Roles = "Configs/Roles";
     private const string Other = "Configs/OtherConfig";
@@ -91,7 +91,7 @@ public class ConfigValidationTests
         ["endless mode without thresholds"] = new(Gacha, n => n["OpponentPowerByLevels"] = new JsonArray(), "OpponentPowerByLevels"),
         ["endless mode without level caps"] = new(Gacha, n => n["OpponentLevelMaxs"] = new JsonArray(), "OpponentLevelMaxs"),
         ["endless level cap of 0"] = new(Gacha, n => n["OpponentLevelMaxs"]![3] = 0, "OpponentLevelMaxs[3]"),
-        ["endless mode without units to draw"] = new(Gacha, n => n["RolePools"] = new JsonArray(), "RolePools"),
+        ["endless mode without units to draw"] = new(Gacha, n => n["RolePools"] = new JsonArray(), "RolePools", Says: "at least one unit to draw"),
         ["opening-track day that is null"] = new("Configs/GrandOpenConfig", n => n[3] = null, "[3]"),
         ["opening-track day without rewards"] = new("Configs/GrandOpenConfig", n => n[2]!["Rewards"] = new JsonArray(), "[2].Rewards"),
         ["negative feature level"] = new(Features, n => n["Shop"] = -1, "Shop"),
@@ -118,6 +118,7 @@ public class ConfigValidationTests
         Assert.Equal(c.Key, e.Key);
         Assert.Contains(reported, e.Message, StringComparison.Ordinal);
         Assert.Contains(c.Key, e.Message, StringComparison.Ordinal);
+        Assert.Contains(c.Says ?? string.Empty, e.Message, StringComparison.Ordinal);
     }
 
     [Theory]
