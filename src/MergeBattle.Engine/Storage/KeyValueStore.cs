@@ -62,6 +62,7 @@ public sealed class KeyValueStore
 
     // Set when an unreadable file could not be moved aside: writing would then destroy it.
     private readonly bool _mayWrite = true;
+    private bool _refusalLogged;
 
     /// <summary>Opens the store kept in <paramref name="filePath"/>; a missing file is an empty store.</summary>
     public KeyValueStore(string filePath)
@@ -199,7 +200,13 @@ public sealed class KeyValueStore
 
             if (!_mayWrite)
             {
-                Log.Error($"Not saving '{FilePath}': the file there could not be read nor kept aside, and saving would overwrite it");
+                // Said once: the game saves after nearly every move, and the reason does not change.
+                if (!_refusalLogged)
+                {
+                    _refusalLogged = true;
+                    Log.Error($"Not saving '{FilePath}': the file there could not be read nor kept aside, and saving would overwrite it; nothing is saved this run");
+                }
+
                 return false;
             }
 

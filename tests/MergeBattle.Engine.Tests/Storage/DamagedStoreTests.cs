@@ -61,8 +61,12 @@ public sealed class DamagedStoreTests : IDisposable
         var store = new KeyValueStore(PrefsPath);
         store.SetInt("gold", 5);
         var saved = store.Save();
+        store.SetInt("gold", 6);
+        var savedAgain = store.Save();
 
         Assert.False(saved);
+        Assert.False(savedAgain);
+        Assert.Single(log.Containing(PrefsPath, LogLevel.Error), l => l.StartsWith("Not saving", StringComparison.Ordinal));
         Assert.NotNull(new FileInfo(PrefsPath).LinkTarget);
         Assert.Empty(Directory.GetFiles(_folder.Path, "prefs.json.corrupt-*"));
         var lines = log.Containing(PrefsPath, LogLevel.Error);

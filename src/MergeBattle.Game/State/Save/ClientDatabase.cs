@@ -24,6 +24,8 @@ namespace MergeBattle.Game.State.Save;
 /// <para>
 /// A stored text that cannot be read is never overwritten unseen: it is copied to a backup key and logged, and
 /// the game starts anew (or, when only the game state is unreadable, keeps the balances and starts the game state anew).
+/// A device id that changed (its file lost) finds no record under its key: the record kept under another id is
+/// then the player's and is moved under the new key, so a lost id never starts a new game beside the old one.
 /// </para>
 /// <para>Main thread only. The statics are process-wide.</para>
 /// </remarks>
