@@ -6,6 +6,7 @@ using MergeBattle.Engine.Storage;
 using MergeBattle.Game;
 using MergeBattle.Game.Battle.Flow;
 using MergeBattle.Game.Battle.Units;
+using MergeBattle.Game.Platform;
 using MergeBattle.Game.UI.Popups;
 using MergeBattle.Game.UI.Screens;
 
@@ -54,13 +55,16 @@ internal static class FrameBenchmark
         loop.Display.Resize(Width, Height);
         loop.Services.Set(KeyValueStore.InMemory());
         loop.Services.Set(new DeviceInfo(folder));
+
+        // A fight's frame without ads over it: the desktop ads find nothing to fill, and no probe leaves the machine.
+        loop.Services.Set(new ServiceSettings(folder) { AdFill = false, ProbeUrl = string.Empty });
         AudioSystem.InstallSilent(loop);
         var backend = new RecordingBackend(Width, Height);
         var renderer = new Renderer(backend);
         GameStartup.Configure(loop, []);
 
         // The renderer is driven here rather than from the step, so that the two halves of a frame are timed apart.
-        if (!RunUntil(loop, renderer, () => ScreenManager.currentScreen is MainScreen, 10f))
+        if (!RunUntil(loop, renderer, () => ScreenManager.currentScreen is MainScreen, 20f))
         {
             throw new InvalidOperationException("the main screen never opened");
         }

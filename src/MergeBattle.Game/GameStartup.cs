@@ -1,13 +1,17 @@
 using MergeBattle.Engine.Audio;
 using MergeBattle.Engine.Hosting;
+using MergeBattle.Engine.Storage;
 using MergeBattle.Game.Content;
+using MergeBattle.Game.Platform;
+using MergeBattle.Game.State.Save;
 
 namespace MergeBattle.Game;
 
 /// <summary>
 /// Where the game begins: the window host hands over its loop here once the window is up. Opens the sound
-/// device (silent, and said once in the log, when there is none), registers the game scene and loads it; the
-/// scene opens the splash screen, which leads to the main screen with the battle board.
+/// device (silent, and said once in the log, when there is none), makes sure the loop has the player's store, the
+/// device and the platform services (the desktop ones unless a test gave its own), registers the scenes and loads
+/// the first one: its loader opens the game scene, whose splash screen leads to the main screen with the board.
 /// With "--level-design" the designers' layout tool opens instead of the game.
 /// </summary>
 public static class GameStartup
@@ -34,7 +38,43 @@ public static class GameStartup
             return;
         }
 
+        InstallServices(loop);
         GameScene.Register(loop);
-        loop.Scenes.LoadNow(GameScene.SceneName);
+        LoaderScene.Register(loop);
+        loop.Scenes.LoadNow(LoaderScene.SceneName);
+    }
+
+    /// <summary>
+    /// One store, one device and one set of platforms for the loop: the record and the ad settings share the store, and
+    /// the services keep their files (settings, analytics events, remote configuration) in the device's data folder.
+    /// </summary>
+    private static void InstallServices(EngineLoop loop)
+    {
+        var store = loop.Services.Get<KeyValueStore>();
+        if (store is null)
+        {
+            store = ClientDatabase.Store;
+            loop.Services.Set(store);
+        }
+
+        var device = loop.Services.Get<DeviceInfo>();
+        if (device is null)
+        {
+            device = new DeviceInfo(DataFolder.Resolve(), store);
+            loop.Services.Set(device);
+        }
+
+        DesktopScreen.Follow(loop, device);
+        var settings = loop.Services.Get<ServiceSettings>();
+        if (settings is null)
+        {
+            settings = ServiceSettings.Load(device.DataFolder);
+            loop.Services.Set(settings);
+        }
+
+        if (loop.Services.Get<ServicePlatforms>() is null)
+        {
+            loop.Services.Set(ServicePlatforms.Desktop(loop, settings, store));
+        }
     }
 }

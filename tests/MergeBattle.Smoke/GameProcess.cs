@@ -30,8 +30,10 @@ internal sealed class GameProcess : IDisposable
         }
     }
 
+    /// <summary>Starts the game on <paramref name="dataFolder"/>; a folder without settings gets the quiet services of <see cref="QuietServices"/>.</summary>
     public static GameProcess Start(string dataFolder, Dictionary<string, string?>? environment, params string[] args)
     {
+        QuietServices.WriteInto(dataFolder);
         var dll = Path.Combine(RepoRoot.Path, "src", "MergeBattle", "bin", "Release", "net10.0", "MergeBattle.dll");
         if (!File.Exists(dll))
         {
@@ -60,6 +62,18 @@ internal sealed class GameProcess : IDisposable
         }
 
         return new GameProcess(Process.Start(psi) ?? throw new InvalidOperationException("could not start dotnet"));
+    }
+
+    /// <summary>Waits until the game has printed <paramref name="text"/>; fails when it does not within <paramref name="timeout"/>.</summary>
+    public void WaitForOutput(string text, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!Output.Contains(text, StringComparison.Ordinal))
+        {
+            Assert.True(clock.Elapsed < timeout, $"the game did not print '{text}' within {timeout.TotalSeconds:F0} s:\n{Output}");
+            Assert.False(Process.HasExited, $"the game closed before it printed '{text}':\n{Output}");
+            Thread.Sleep(100);
+        }
     }
 
     /// <summary>Waits for the game to close by itself; fails when it does not within <paramref name="timeout"/>.</summary>

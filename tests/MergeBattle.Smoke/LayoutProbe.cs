@@ -40,6 +40,7 @@ internal sealed class LayoutProbe
         _loop.Display.Resize(width, height);
         _loop.Services.Set(KeyValueStore.InMemory());
         _loop.Services.Set(new DeviceInfo(dataFolder));
+        _loop.Services.Set(QuietServices.For(dataFolder));
         AudioSystem.InstallSilent(_loop);
         GameStartup.Configure(_loop, []);
     }
@@ -151,7 +152,7 @@ internal sealed class LayoutProbe
 
     private void PlayRoad()
     {
-        Until(() => ScreenManager.currentScreen is MainScreen, 10f, "the main screen never opened");
+        Until(() => ScreenManager.currentScreen is MainScreen, 20f, "the main screen never opened");
         Run(0.5f);
         var screens = ScreenManager.instance ?? throw new InvalidOperationException("no screen manager");
         Settings = Where(screens.Transform.FindDeep("Settings")?.SceneObject ?? throw new InvalidOperationException("no settings button on the main screen"));

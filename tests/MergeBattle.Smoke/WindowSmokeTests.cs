@@ -80,6 +80,7 @@ public sealed class WindowSmokeTests
         {
             var hand = X11Hand.FindWindow(game.Process, TimeSpan.FromSeconds(60));
             var layout = LayoutProbe.Learn(hand.Width, hand.Height);
+            game.WaitForOutput("Game scene built", TimeSpan.FromSeconds(60));
             Thread.Sleep(3500);
             var board = Shoot(hand, shots, "6-full-board.png");
             var before = StoredRecord.TryRead(data) ?? throw new InvalidOperationException("the record went away");

@@ -29,11 +29,15 @@ public sealed class DeviceInfo
     public DeviceInfo(string dataFolder, KeyValueStore? store = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
+        DataFolder = dataFolder;
         DeviceId = LoadOrCreateDeviceId(Path.Combine(dataFolder, DeviceIdFileName), store);
         KeepCopy(store, DeviceId);
         Platform = DescribePlatform();
         UpdateScreen(DefaultWidth, DefaultHeight, 0f);
     }
+
+    /// <summary>The folder of this device's files: the device id, and whatever else the game keeps there.</summary>
+    public string DataFolder { get; }
 
     /// <summary>
     /// A GUID in its 36-character lower-case form, made on the first run and read back on every later one.

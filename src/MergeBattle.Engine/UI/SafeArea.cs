@@ -7,10 +7,17 @@ namespace MergeBattle.Engine.UI;
 /// <summary>
 /// Fits its element to the part of the screen free of notches and system bars, as the device reports it
 /// (<see cref="DeviceInfo.SafeArea"/> among the loop's services). On a desktop, or with no device service, that
-/// is the whole viewport. Put it on a full-canvas child of a root canvas; it owns that child's anchors.
+/// is the whole viewport. Put it on a full-canvas child of a root canvas; it owns that child's anchors. Its first fit
+/// also clears the child's offsets; later ones leave them to their owner (a panel that keeps clear of a banner moves
+/// an edge by them).
 /// </summary>
 public sealed class SafeArea : Component
 {
+    private bool _fitted;
+
+    /// <summary>Fits the element now rather than at the next layout.</summary>
+    public void Refresh() => Apply(RectTransform.Of(SceneObject), Loop.Display);
+
     /// <summary>Sets the anchors to the safe part of the canvas; cheap when nothing changed.</summary>
     internal void Apply(RectTransform rt, Display display)
     {
@@ -34,7 +41,11 @@ public sealed class SafeArea : Component
 
         rt.AnchorMin = min;
         rt.AnchorMax = max;
-        rt.SizeDelta = Vector2.Zero;
-        rt.AnchoredPosition = Vector2.Zero;
+        if (!_fitted)
+        {
+            _fitted = true;
+            rt.SizeDelta = Vector2.Zero;
+            rt.AnchoredPosition = Vector2.Zero;
+        }
     }
 }

@@ -10,6 +10,7 @@ using MergeBattle.Game.Battle.Pools;
 using MergeBattle.Game.Content.BattleSound;
 using MergeBattle.Game.Content.Sound;
 using MergeBattle.Game.Content.Ui;
+using MergeBattle.Game.Services;
 using MergeBattle.Game.Services.Purchasing;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Loop;
@@ -24,7 +25,8 @@ namespace MergeBattle.Game.Content;
 
 /// <summary>
 /// The game scene "StartGame": the configuration, the frame loop, the record's keeper, the object pools, the
-/// battle board, the UI sound players and the canvas with its screen manager, which opens the splash screen.
+/// battle board, the UI sound players, the ads the screens ask for (with the start-up app-open ad) and the canvas
+/// with its screen manager, which opens the splash screen. The screens keep clear of the banner along the bottom.
 /// Everything is built in this order so that each part finds what it needs when it wakes.
 /// </summary>
 public static class GameScene
@@ -87,6 +89,8 @@ public static class GameScene
 
         SoundPlayers.Build(loop);
         ConnectHooks();
+        new SceneObject(nameof(AdsManager), loop).AddComponent<AdsManager>();
+        new SceneObject(nameof(CheckAOA), loop).AddComponent<CheckAOA>();
 
         CanvasSystem.Install(loop);
         var canvasObject = new SceneObject("UICanvas", loop);
@@ -101,6 +105,7 @@ public static class GameScene
 
         var screens = RectTransform.CreateObject(nameof(ScreenManager), canvas.Transform);
         screens.Stretch();
+        screens.SceneObject.AddComponent<UIBannerAdsAdaptive>().position = UIBannerAdsAdaptive.BannerPosition.BOTTOM;
         screens.SceneObject.AddComponent<ScreenManager>();
         Log.Info("Game scene built: the screen manager opens the splash screen on the first frame");
     }

@@ -9,6 +9,7 @@ using MergeBattle.Game.Battle.Flow;
 using MergeBattle.Game.Battle.Units;
 using MergeBattle.Game.GameServer.Models;
 using MergeBattle.Game.Network.Listener;
+using MergeBattle.Game.Platform;
 using MergeBattle.Game.Services.GameServer;
 using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Loop;
@@ -19,15 +20,17 @@ using MergeBattle.Game.UI.Listener;
 using MergeBattle.Game.UI.Popups;
 using MergeBattle.Game.UI.Screens;
 using MergeBattle.Game.UI.Summon;
+using MergeBattle.Tests.Shared;
 using Microsoft.Xna.Framework;
 
 namespace MergeBattle.Game.Tests.EndToEnd;
 
 /// <summary>
 /// The whole game as the window starts it, headless: a fresh loop handed to <see cref="GameStartup.Configure"/>
-/// with silent audio, an empty in-memory store and a data folder of its own for the device identifier. The
-/// player acts only through the pointer, in window pixels: presses on the UI's buttons where the canvas draws
-/// them, drags on the board where the battle camera shows the cells.
+/// with silent audio, an empty in-memory store and a data folder of its own for the device identifier and the
+/// services' files. The services are the desktop ones, with a consent form to answer, quick house ads and a
+/// connectivity probe served on this machine. The player acts only through the pointer, in window pixels:
+/// presses on the UI's buttons where the canvas draws them, drags on the board where the battle camera shows the cells.
 /// </summary>
 internal sealed class GameRoad : IDisposable
 {
@@ -36,6 +39,7 @@ internal sealed class GameRoad : IDisposable
     private readonly ConcurrentQueue<(LogLevel Level, string Message)> _lines = new();
     private readonly IDisposable _sink;
     private readonly Random _previousSummonRng;
+    private readonly LoopbackServer _probe;
     private bool _ownsFolder = true;
 
     /// <param name="seed">Seeds the summon draws and the fight.</param>
@@ -78,6 +82,15 @@ internal sealed class GameRoad : IDisposable
         Loop.Display.Resize(540, 960);
         Loop.Services.Set(Store);
         Loop.Services.Set(new DeviceInfo(DataFolder));
+        _probe = LoopbackServer.Answering(200, "<html>online</html>");
+        Settings = new ServiceSettings(DataFolder)
+        {
+            ProbeUrl = _probe.Url(),
+            ConsentRequired = true,
+            AdLoadSeconds = 0.5,
+            AdCountdownSeconds = 3,
+        };
+        Loop.Services.Set(Settings);
         AudioSystem.InstallSilent(Loop);
         GameStartup.Configure(Loop, []);
     }
@@ -85,6 +98,18 @@ internal sealed class GameRoad : IDisposable
     public EngineLoop Loop { get; }
 
     public KeyValueStore Store { get; }
+
+    public ServiceSettings Settings { get; }
+
+    /// <summary>The desktop ads the services show.</summary>
+    public DesktopAdPlatform Ads => Loop.Services.Get<ServicePlatforms>()?.Ads as DesktopAdPlatform
+        ?? throw new InvalidOperationException("the game does not run on the desktop ads");
+
+    /// <summary>The events the desktop analytics wrote to its file, by name, in order.</summary>
+    public IReadOnlyList<string> EventLines =>
+        File.Exists(Path.Combine(DataFolder, DesktopAnalyticsPlatform.EventsFileName))
+            ? File.ReadAllLines(Path.Combine(DataFolder, DesktopAnalyticsPlatform.EventsFileName))
+            : [];
 
     public string DataFolder { get; }
 
@@ -117,6 +142,24 @@ internal sealed class GameRoad : IDisposable
     public void RunSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / Frame));
 
     public bool RunUntil(Func<bool> condition, float maxSeconds) => Loop.RunUntil(condition, maxSeconds, Frame);
+
+    /// <summary>Steps frames, a millisecond of real time apart, until the condition holds: for what a worker thread finishes (the probe, the analytics check).</summary>
+    public bool RunUntilDone(Func<bool> condition, float maxRealSeconds = 5f)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > maxRealSeconds)
+            {
+                return false;
+            }
+
+            Step();
+            Thread.Sleep(1);
+        }
+
+        return true;
+    }
 
     /// <summary>Where the window shows the middle of a canvas element, in window pixels.</summary>
     public Vector2 WindowPointOf(SceneObject element)
@@ -170,9 +213,19 @@ internal sealed class GameRoad : IDisposable
         return (user, data);
     }
 
+    /// <summary>Watches the full-screen ad in front to the end of its countdown (a rewarded one pays then), and closes it.</summary>
+    public void CloseAd()
+    {
+        Assert.True(RunUntil(() => Ads.Showing is { CanClose: true, CountdownDone: true }, 10f), "no full-screen ad ran to the end of its countdown");
+        var ad = Ads.Showing ?? throw new InvalidOperationException("the ad went away");
+        Click(ad.CloseButton.SceneObject);
+        RunSeconds(0.3f);
+    }
+
     public void Dispose()
     {
         _sink.Dispose();
+        _probe.Dispose();
         UISummonButton.Rng = _previousSummonRng;
         ResetStatics();
         if (!_ownsFolder)

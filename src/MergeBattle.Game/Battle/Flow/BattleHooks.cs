@@ -8,7 +8,7 @@ using Microsoft.Xna.Framework;
 namespace MergeBattle.Game.Battle.Flow;
 
 /// <summary>
-/// Where the battle reaches into the screens, popups, HUDs, sounds and analytics. Those parts set the hooks
+/// Where the battle reaches into the screens, popups, HUDs and sounds. Those parts set the hooks
 /// when they start; until then each hook does the least that keeps the battle sound: no popup is counted as
 /// open, trails land at once, the result popup is only recorded (<see cref="LastBattleResult"/>), a unit dropped
 /// into the bag still moves its record there. A hook that fails is logged and the battle goes on.
@@ -56,12 +56,6 @@ internal static class BattleHooks
 
     /// <summary>Shows or hides a unit's HUD object (the merge highlight hides it while the unit is enlarged).</summary>
     public static Action<RoleBase, bool> ShowHud { get; set; } = static (_, _) => { };
-
-    /// <summary>Reports a level start to analytics.</summary>
-    public static Action<int> LogStartLevel { get; set; } = static _ => { };
-
-    /// <summary>Reports a level end and its success to analytics.</summary>
-    public static Action<int, bool> LogEndLevel { get; set; } = static (_, _) => { };
 
     internal static void Call(string hookName, Action hook)
     {
@@ -129,8 +123,6 @@ internal static class BattleHooks
         ShowInfoMessage = static message => Log.Info($"Board message: {message}");
         SetDataPrepareBattle = static _ => { };
         ShowHud = static (_, _) => { };
-        LogStartLevel = static _ => { };
-        LogEndLevel = static (_, _) => { };
     }
 
     /// <summary>The record part of a drop into the bag: the owned unit with the unit's ID is stored in the bag, and saved.</summary>

@@ -11,6 +11,7 @@ using MergeBattle.Game.Battle.Board;
 using MergeBattle.Game.Battle.Levels;
 using MergeBattle.Game.Battle.Pools;
 using MergeBattle.Game.Battle.Units;
+using MergeBattle.Game.Kestrov;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Loop;
@@ -271,7 +272,7 @@ public sealed partial class GameBattleManagement : Component, ILateUpdateMethod
         UIListener.Push(UIEventType.enable_physic_avoidance);
         UIListener.Push(UIEventType.show_ui_prepare_battle, false);
         roleSelling?.SetActive(false);
-        BattleHooks.Call(nameof(BattleHooks.LogStartLevel), BattleHooks.LogStartLevel, ClientDatabase.GameData?.Campaign ?? 0);
+        LogAnalytics.LogStartLevel(ClientDatabase.GameData?.Campaign ?? 0);
         return true;
     }
 
@@ -758,7 +759,7 @@ public sealed partial class GameBattleManagement : Component, ILateUpdateMethod
     {
         BattleStarted = false;
         var data = ClientDatabase.GameData;
-        BattleHooks.Call(nameof(BattleHooks.LogEndLevel), BattleHooks.LogEndLevel, data?.Campaign ?? 0, true);
+        LogAnalytics.LogEndLevel(data?.Campaign ?? 0, true);
         var mode = Mode;
         data?.UpdateNextCampaign(mode);
         ClientDatabase.ResetSummonSlotState();
@@ -775,7 +776,7 @@ public sealed partial class GameBattleManagement : Component, ILateUpdateMethod
     {
         BattleStarted = false;
         ClientDatabase.ResetSummonSlotState();
-        BattleHooks.Call(nameof(BattleHooks.LogEndLevel), BattleHooks.LogEndLevel, ClientDatabase.GameData?.Campaign ?? 0, false);
+        LogAnalytics.LogEndLevel(ClientDatabase.GameData?.Campaign ?? 0, false);
         ClientDatabase.SaveData(true);
         CallAfter(ResultPopupDelay, static (owner, _) => ((GameBattleManagement)owner).ShowLosePopup());
     }

@@ -2,6 +2,7 @@ using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Resources;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.UI;
+using MergeBattle.Game.Services;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.UI.Alerts;
@@ -52,6 +53,7 @@ internal static class ScreenTemplates
         var root = RectTransform.CreateObject(nameof(ScreenSplash));
         root.Stretch();
         root.SceneObject.AddComponent<ScreenSplash>();
+        root.SceneObject.AddComponent<HiddenBanner>();
         var t = root.Transform;
 
         var backdrop = root.SceneObject.AddComponent<Image>();

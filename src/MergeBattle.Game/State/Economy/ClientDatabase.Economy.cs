@@ -1,5 +1,6 @@
 using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Scene;
+using MergeBattle.Game.Services;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Missions;
@@ -369,7 +370,15 @@ public sealed partial class ClientDatabase
 
         if (reward.CodeName == NoAd)
         {
-            GameStateHooks.Call(nameof(GameStateHooks.RemoveADBanner), GameStateHooks.RemoveADBanner);
+            try
+            {
+                BannerAdsCustomSize.RemoveADBanner();
+            }
+            catch (Exception e)
+            {
+                // The purchase is the player's whatever the banner does.
+                Log.Error("Removing the banner after the no-ads reward failed; the reward stands", e);
+            }
         }
     }
 

@@ -6,7 +6,7 @@ using MergeBattle.Game.State.Save;
 namespace MergeBattle.Game.State.Economy;
 
 /// <summary>
-/// Where the economy and mission rules reach into the battle, the screens, the popups and the banner. Those
+/// Where the economy and mission rules reach into the battle, the screens and the popups. Those
 /// parts set the hooks when they start; until then a hook does nothing (and says so for a unit reward, which
 /// would otherwise vanish unseen). A hook that fails is logged and the rule goes on: a broken popup must never
 /// cost the player a reward.
@@ -18,9 +18,6 @@ internal static class GameStateHooks
     /// that find none go to the bag), shows each placed unit at once and puts its HUD in the preparation view.
     /// </summary>
     public static Action<UnitData, int> SummonRewardUnits { get; set; } = SummonNowhere;
-
-    /// <summary>Removes the banner ad and its inset, after a no-ads reward.</summary>
-    public static Action RemoveADBanner { get; set; } = Nothing;
 
     /// <summary>Opens the reward popup with a localized title and the reward lines.</summary>
     public static Action<string, List<RewardConfig>> ShowClaimRewards { get; set; } = static (_, _) => { };
@@ -68,7 +65,6 @@ internal static class GameStateHooks
     internal static void ResetForTests()
     {
         SummonRewardUnits = SummonNowhere;
-        RemoveADBanner = Nothing;
         ShowClaimRewards = static (_, _) => { };
         Localize = LocalizeWithEngine;
     }

@@ -2,6 +2,7 @@ using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.UI;
 using MergeBattle.Game.Battle.Flow;
+using MergeBattle.Game.Services;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Missions;
 using MergeBattle.Game.State.Save;
@@ -105,7 +106,7 @@ public sealed class PopupBattleResult : PopupBase
             return;
         }
 
-        PopupHooks.Ads.ShowRewardAds(onClaimMoreRewards.AsAction, null);
+        AdsManager.ShowRewardAds(onClaimMoreRewards.AsAction, null);
     }
 
     /// <summary>The rewarded ad completed: triple the gold and close.</summary>
@@ -140,7 +141,7 @@ public sealed class PopupBattleResult : PopupBase
         {
             if (ClientDatabase.RequireShowADS())
             {
-                PopupHooks.Ads.ShowInterAds(null);
+                AdsManager.ShowInterAds(null);
             }
         });
         var gold = rewardGold;

@@ -16,9 +16,6 @@ public static class PopupHooks
     /// <summary>Popups draw over every screen and take the pointer before them.</summary>
     public const int PopupSortOrder = 100;
 
-    /// <summary>The ad layer the popups ask for ads; until one is connected, no ad is ever available.</summary>
-    public static IAdService Ads { get; set; } = new NoAdService();
-
     /// <summary>
     /// Registers the popup templates, makes the popup manager (as the last child of <paramref name="parent"/>, or on a
     /// canvas of its own above the screens when none is given) and connects the hooks. Returns the manager.
@@ -38,7 +35,6 @@ public static class PopupHooks
 
     internal static void ResetForTests()
     {
-        Ads = new NoAdService();
         PopupManager.ResetForTests();
         PopupMessage.ResetForTests();
         PopupNoADS.ResetForTests();

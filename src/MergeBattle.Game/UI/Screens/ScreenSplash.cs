@@ -1,6 +1,7 @@
 using System.Collections;
 using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Tasks;
+using MergeBattle.Game.Corvend;
 using MergeBattle.Game.Services.GameServer;
 using MergeBattle.Game.State.Save;
 
@@ -8,8 +9,9 @@ namespace MergeBattle.Game.UI.Screens;
 
 /// <summary>
 /// The first screen: loads or creates the player's record, waits for the platform services to report that
-/// their start-up check is done, one second more, and opens the main screen. Services that never report do
-/// not hold the game: after <see cref="ReadyTimeoutSeconds"/> of real time it goes on and says why.
+/// their start-up check is done (<see cref="AnalyticsManager.CheckAndFixDependenciesAsync"/>), one second more,
+/// and opens the main screen. Services that never report do not hold the game: after
+/// <see cref="ReadyTimeoutSeconds"/> of real time it opens their gate itself and says what they were waiting for.
 /// </summary>
 public sealed class ScreenSplash : ScreenBase
 {
@@ -19,17 +21,9 @@ public sealed class ScreenSplash : ScreenBase
     /// <summary>Game seconds between the services' report and the main screen.</summary>
     public const float MainScreenDelay = 1f;
 
-    private static readonly Func<bool> AlwaysReady = static () => true;
-
     private bool _isCopy;
 
     public static ScreenSplash? Instance { get; private set; }
-
-    /// <summary>
-    /// The services' ready flag, read once per frame. The start-up check of the platform services sets it when it
-    /// ends, whatever its outcome; until the services are part of the game it reads as set.
-    /// </summary>
-    public static Func<bool> ServicesReady { get; set; } = AlwaysReady;
 
     public override void OnActive()
     {
@@ -70,7 +64,6 @@ public sealed class ScreenSplash : ScreenBase
     internal static void ResetForTests()
     {
         Instance = null;
-        ServicesReady = AlwaysReady;
     }
 
     protected override void Awake()
@@ -86,29 +79,15 @@ public sealed class ScreenSplash : ScreenBase
         Instance = this;
     }
 
-    private static bool Ready()
-    {
-        try
-        {
-            return ServicesReady();
-        }
-        catch (Exception e)
-        {
-            // A check that cannot be read must not keep the player on the splash screen.
-            Log.Error("Reading the services' ready flag failed; the splash screen goes on", e);
-            return true;
-        }
-    }
-
     private IEnumerator WaitAndOpenMain()
     {
         var since = Loop.Time.UnscaledTimeAsDouble;
-        while (!Ready())
+        while (!AnalyticsManager.CheckAndFixDependenciesAsync)
         {
             var waited = Loop.Time.UnscaledTimeAsDouble - since;
             if (waited >= ReadyTimeoutSeconds)
             {
-                Log.Warning($"The platform services did not report their start-up check within {ReadyTimeoutSeconds} s; the game starts without waiting for them");
+                AnalyticsManager.ReleaseGate($"the platform services did not report their start-up check within {ReadyTimeoutSeconds} s (still waiting for {AnalyticsManager.StartupStage})");
                 break;
             }
 

@@ -8,16 +8,13 @@ namespace MergeBattle.Game.UI.Summon;
 
 /// <summary>
 /// Connects the summon bar and the unit HUDs to the battle, and holds what the bar asks of parts that come later
-/// (the giant-soldier offer, analytics; the ad layer is the popups' <see cref="PopupHooks.Ads"/>). <see cref="Install"/> runs once at start; each of those
+/// (the giant-soldier offer). <see cref="Install"/> runs once at start; each of those
 /// hooks does the least that keeps a press sound until its part sets it.
 /// </summary>
 internal static class SummonHooks
 {
     /// <summary>Opens the giant-soldier offer, for a press on the giant-soldier button with none in stock.</summary>
     public static Action OpenGiantSoldierOffer { get; set; } = NoGiantSoldierOffer;
-
-    /// <summary>Reports the use of a power-up (the giant soldier) to analytics.</summary>
-    public static Action<string> LogUsePowerUp { get; set; } = static _ => { };
 
     /// <summary>
     /// Registers the HUD template and hands the battle the bar's trails, its screen-point conversion, its drop into
@@ -37,7 +34,6 @@ internal static class SummonHooks
     internal static void ResetForTests()
     {
         OpenGiantSoldierOffer = NoGiantSoldierOffer;
-        LogUsePowerUp = static _ => { };
     }
 
     private static BattleUnitUIHub? HudOf(RoleBase unit) => unit.BattleUnitUIHub;

@@ -3,7 +3,9 @@ using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.UI;
 using MergeBattle.Game.Battle.Flow;
+using MergeBattle.Game.Kestrov;
 using MergeBattle.Game.Network.Listener;
+using MergeBattle.Game.Services;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Missions;
 using MergeBattle.Game.State.Save;
@@ -288,7 +290,7 @@ public sealed class UISummonButton : Component
         Bar()?.ProcessSummon(ref sendingData);
     }
 
-    private void SummonByAds() => PopupHooks.Ads.ShowRewardAds(AdsEvent().AsAction, null);
+    private void SummonByAds() => AdsManager.ShowRewardAds(AdsEvent().AsAction, null);
 
     /// <summary>The ad's completion, made once with the one listener that carries out the ad summon.</summary>
     private UIEventList AdsEvent()
@@ -310,7 +312,7 @@ public sealed class UISummonButton : Component
             return;
         }
 
-        SummonHooks.LogUsePowerUp(GiantSoldier);
+        LogAnalytics.LogUsePowerUp(GiantSoldier);
         unitData ??= new UnitData();
         unitData.CodeName = GiantSoldier;
         unitData.Level = 1;

@@ -92,6 +92,11 @@ internal static class UISummonGoupTemplate
         summon.roleAvatarSprites = UnitAvatars.Selector();
         face.OnClick.AddListener(summon.OnSummonGacha);
 
+        // One ad summon per battle: the ad-priced button goes once its slot is used, until the next result.
+        var sync = face.SceneObject.AddComponent<UISummonSyncData>();
+        sync.SlotID = GameData.GachaSlotID;
+        summon.summonSyncData = sync;
+
         var icon = UiKit.Image(face.Transform, "Icon", UiArt.IconHero, new Vector2(0.5f, 0.5f), new Vector2(110f), new Vector2(-70f, -48f));
         icon.RaycastTarget = false;
         var plus = UiKit.Image(face.Transform, "Plus", UiArt.IconPlus, new Vector2(0.5f, 0.5f), new Vector2(64f), new Vector2(10f, -30f));

@@ -2,6 +2,7 @@ using MergeBattle.Game.Battle.Board;
 using MergeBattle.Game.Battle.Flow;
 using MergeBattle.Game.Battle.Units;
 using MergeBattle.Game.State.Save;
+using MergeBattle.Game.Tests.Services.Platform;
 using MergeBattle.Game.Tests.State.Save;
 using MergeBattle.Game.UI.Listener;
 
@@ -21,8 +22,7 @@ public sealed class BattleFightTests
         board.Battle.OnEventStartBattle += () => dropped = true;
         board.Battle.LoadBattleLevel(true);
         board.Battle.OnEventStartBattle += () => seen = (GameBattleManagement.BattleStarted, board.Battle.team0.Count, board.Battle.team1.Count);
-        var reported = -1;
-        BattleHooks.LogStartLevel = level => reported = level;
+        var analytics = ScriptedAnalytics.Listening();
         board.RecordPushes();
 
         board.Battle.StartBattle();
@@ -37,7 +37,7 @@ public sealed class BattleFightTests
             board.Pushes.Select(p => p.Event));
         Assert.Equal(false, board.Pushes[^1].Param);
         Assert.False(board.Battle.roleSelling?.ActiveSelf);
-        Assert.Equal(board.Data.Campaign, reported);
+        Assert.Equal([$"level={board.Data.Campaign}"], analytics.Sent("start_level"));
     }
 
     [Fact]
@@ -111,13 +111,12 @@ public sealed class BattleFightTests
         board.Battle.LoadBattleLevel(true);
         var opponents = board.OpponentCells.Count(c => c.UnitBattle is not null);
         board.Battle.StartBattle();
-        var ended = new List<(int, bool)>();
-        BattleHooks.LogEndLevel = (level, win) => ended.Add((level, win));
+        var analytics = ScriptedAnalytics.Listening();
 
         board.KillTeam(board.Battle.team1);
         board.Step();
 
-        Assert.Equal([(3, true)], ended);
+        Assert.Equal(["level=3,result=win"], analytics.Sent("end_level"));
         Assert.Equal(4, board.Data.Campaign);
         Assert.Equal(1, board.Data.UnitSummonDatas[GameData.GachaSlotID].SummonState);
         Assert.Equal(4, StoredCampaign(board));
@@ -144,15 +143,14 @@ public sealed class BattleFightTests
         board.Data.Campaign = 6;
         board.Battle.LoadBattleLevel(true);
         board.Battle.StartBattle();
-        var ended = new List<(int, bool)>();
-        BattleHooks.LogEndLevel = (level, win) => ended.Add((level, win));
+        var analytics = ScriptedAnalytics.Listening();
 
         board.KillTeam(board.Battle.team0);
         board.Step();
         var popup = RunToPopup(board);
 
         Assert.Equal(BattleResult.Loser, popup.Result);
-        Assert.Equal([(6, false)], ended);
+        Assert.Equal(["level=6,result=lose"], analytics.Sent("end_level"));
         Assert.Equal(6, StoredCampaign(board));
         popup.Close();
         Assert.Equal(6, board.Data.Campaign);

@@ -2,6 +2,7 @@ using MergeBattle.Game.Network.Listener;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Save;
+using MergeBattle.Game.Tests.Services.Platform;
 using MergeBattle.Game.Tests.State.Save;
 using static MergeBattle.Game.Tests.State.Save.GameStateContext;
 
@@ -144,26 +145,32 @@ public sealed class BalanceAndRewardTests
     {
         using var game = new GameStateContext(fixtureConfig: true).NewGame();
         game.Data.Campaign = 10;
-        var bannerRemoved = 0;
-        GameStateHooks.RemoveADBanner = () => bannerRemoved++;
+        var services = ServiceStage.Install(game.Loop).Started();
+        var panel = BannerStage.Panel(game.Loop);
+        services.Step();
+        panel.ApplyBannerSize();
+        Assert.True(panel.Inset > 0f);
         Assert.True(ClientDatabase.RequireShowADS());
 
         ClientDatabase.ClaimReward([Reward("NoAdInf", 1)]);
 
-        Assert.Equal(1, bannerRemoved);
+        Assert.Equal(0f, panel.Inset);
+        Assert.Equal("banner hide", services.Ads.Calls[^1]);
         Assert.True(ClientDatabase.HasNoAd());
         Assert.False(ClientDatabase.RequireShowADS());
     }
 
     [Fact]
-    public void A_failing_popup_or_banner_hook_does_not_cost_the_reward()
+    public void A_failing_banner_does_not_cost_the_reward()
     {
         using var game = new GameStateContext(fixtureConfig: true).NewGame();
-        GameStateHooks.RemoveADBanner = () => throw new InvalidOperationException("banner gone");
+        var services = ServiceStage.Install(game.Loop).Started();
+        services.Ads.BannerFault = new InvalidOperationException("banner gone");
 
         ClientDatabase.ClaimReward([Reward("NoAdInf", 1), Reward("Gem", 5)]);
 
         Assert.Equal(35, game.Balance(ResourceType.Gem));
-        Assert.Single(game.Log.Containing("RemoveADBanner", MergeBattle.Engine.Hosting.LogLevel.Error));
+        Assert.True(ClientDatabase.HasNoAd());
+        Assert.Single(game.Log.Containing("Removing the banner after the no-ads reward failed", MergeBattle.Engine.Hosting.LogLevel.Error));
     }
 }

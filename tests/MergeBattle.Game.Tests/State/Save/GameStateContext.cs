@@ -1,9 +1,9 @@
 using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.Storage;
-using MergeBattle.Game.Corvend;
 using MergeBattle.Game.GameServer.Models;
 using MergeBattle.Game.Network.Listener;
+using MergeBattle.Game.Services;
 using MergeBattle.Game.Services.GameServer;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Economy;
@@ -129,7 +129,7 @@ internal sealed class GameStateContext : IDisposable
         GameStateHooks.ResetForTests();
         ShortcutFunctionManager.ResetForTests();
         RestAPI.ResetForTests();
-        AnalyticsManager.ResetForTests();
+        ServiceStatics.ResetForTests();
         MergeBattle.Game.Services.Purchasing.IAPManager.ResetForTests();
         GameClock.ResetForTests();
         TutorialManager.ResetForTests();

@@ -65,8 +65,7 @@ public sealed class PopupBattleResultTests
         using var game = new PopupTestContext();
         Prepare(game, 3);
         game.Game.Data.Campaign = 5;
-        var ads = new FakeAds();
-        PopupHooks.Ads = ads;
+        var ads = new PopupAds(game);
         var seen = new List<string>();
         ads.OnInterstitial = () => seen.Add($"interstitial: gold {game.Game.Balance(ResourceType.Gold)}, open {PopupManager.Count}");
         var popup = PopupBattleResult.Create(Kills(2), BattleResult.Win, () =>
@@ -91,8 +90,7 @@ public sealed class PopupBattleResultTests
     {
         using var game = new PopupTestContext();
         Prepare(game, 3);
-        var ads = new FakeAds();
-        PopupHooks.Ads = ads;
+        var ads = new PopupAds(game);
 
         PopupBattleResult.Create([], BattleResult.Win, static () => { }).OnClose();
 
@@ -125,12 +123,13 @@ public sealed class PopupBattleResultTests
         using var game = new PopupTestContext();
         Prepare(game, 3);
         game.Game.Data.Campaign = 5;
-        var ads = new FakeAds();
-        PopupHooks.Ads = ads;
+        var ads = new PopupAds(game);
         var callbacks = 0;
         var popup = PopupBattleResult.Create([], BattleResult.Loser, () => callbacks++);
 
         popup.OnClaimMoreReward();
+        Assert.Equal(StartGold, game.Game.Balance(ResourceType.Gold));
+        ads.FinishRewarded();
 
         Assert.Equal(["rewarded", "interstitial"], ads.Asked);
         Assert.Equal(StartGold + (3 * 16), game.Game.Balance(ResourceType.Gold));

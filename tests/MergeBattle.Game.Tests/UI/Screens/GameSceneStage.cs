@@ -7,6 +7,8 @@ using MergeBattle.Game.Battle.Flow;
 using MergeBattle.Game.Battle.Pools;
 using MergeBattle.Game.Battle.Sound;
 using MergeBattle.Game.Content;
+using MergeBattle.Game.Corvend;
+using MergeBattle.Game.Services;
 using MergeBattle.Game.State.Save;
 using MergeBattle.Game.Tests.State.Save;
 using MergeBattle.Game.UI.Popups;
@@ -27,14 +29,12 @@ internal sealed class GameSceneStage : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public GameSceneStage(Func<bool>? servicesReady = null)
+    /// <param name="servicesReady">The platform services' start-up check has ended, as the splash screen reads it.</param>
+    public GameSceneStage(bool servicesReady = true)
     {
         ResetStatics();
         Game = new GameStateContext();
-        if (servicesReady is not null)
-        {
-            ScreenSplash.ServicesReady = servicesReady;
-        }
+        AnalyticsManager.CheckAndFixDependenciesAsync = servicesReady;
 
         AudioSystem.InstallSilent(Loop);
         GameScene.Build(Loop);
@@ -119,5 +119,6 @@ internal sealed class GameSceneStage : IDisposable
         PoolingManager.ResetForTests();
         AudioBattleManager.ResetForTests();
         TutorialManager.ResetForTests();
+        ServiceStatics.ResetForTests();
     }
 }

@@ -2,6 +2,7 @@ using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Resources;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Game.Battle.Flow;
+using MergeBattle.Game.Corvend;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Save;
 using MergeBattle.Game.Tests.State.Save;
@@ -67,8 +68,7 @@ public sealed class ScreenManagerTests
     [Fact]
     public void The_splash_loads_the_record_and_opens_the_main_screen_one_game_second_after_the_services_are_ready()
     {
-        var ready = false;
-        using var stage = new GameSceneStage(() => ready);
+        using var stage = new GameSceneStage(servicesReady: false);
         stage.Step(2);
         Assert.IsType<ScreenSplash>(ScreenManager.currentScreen);
         Assert.True(ClientDatabase.IsLoaded);
@@ -76,7 +76,7 @@ public sealed class ScreenManagerTests
         stage.RunSeconds(2f);
         Assert.IsType<ScreenSplash>(ScreenManager.currentScreen);
 
-        ready = true;
+        AnalyticsManager.CheckAndFixDependenciesAsync = true;
         stage.RunSeconds(0.9f);
         Assert.IsType<ScreenSplash>(ScreenManager.currentScreen);
         stage.RunSeconds(0.2f);
@@ -94,7 +94,7 @@ public sealed class ScreenManagerTests
     [Fact]
     public void Services_that_never_report_do_not_keep_the_player_on_the_splash()
     {
-        using var stage = new GameSceneStage(() => false);
+        using var stage = new GameSceneStage(servicesReady: false);
 
         stage.RunSeconds(ScreenSplash.ReadyTimeoutSeconds - 0.2f);
         Assert.IsType<ScreenSplash>(ScreenManager.currentScreen);
@@ -102,17 +102,19 @@ public sealed class ScreenManagerTests
 
         Assert.IsType<MainScreen>(ScreenManager.currentScreen);
         Assert.Single(stage.Log.Containing("did not report their start-up check", LogLevel.Warning));
+        Assert.True(AnalyticsManager.CheckAndFixDependenciesAsync, "the time-out did not open the services' gate");
     }
 
     [Fact]
-    public void A_ready_check_that_throws_is_logged_and_does_not_hold_the_start()
+    public void The_time_out_says_which_step_of_the_start_up_never_ended()
     {
-        using var stage = new GameSceneStage(() => throw new InvalidOperationException("flag broken"));
+        using var stage = new GameSceneStage(servicesReady: false);
+        AnalyticsManager.StartupStage = "the ad SDK's report that it has started";
 
-        stage.RunSeconds(ScreenSplash.MainScreenDelay + 0.2f);
+        stage.RunSeconds(ScreenSplash.ReadyTimeoutSeconds + ScreenSplash.MainScreenDelay + 0.2f);
 
         Assert.IsType<MainScreen>(ScreenManager.currentScreen);
-        Assert.NotEmpty(stage.Log.Containing("ready flag failed", LogLevel.Error));
+        Assert.Single(stage.Log.Containing("still waiting for the ad SDK's report that it has started", LogLevel.Warning));
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using MergeBattle.Game.Battle.Units;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Save;
 using MergeBattle.Game.Tests.Battle.Flow;
+using MergeBattle.Game.Tests.Services.Platform;
 using MergeBattle.Game.Tests.State.Save;
 using MergeBattle.Game.UI.Listener;
 using MergeBattle.Game.UI.Popups;
@@ -18,7 +19,8 @@ namespace MergeBattle.Game.Tests.UI.Summon;
 /// <summary>
 /// The summon bar of the shipped template on a canvas over the battle board of <see cref="BattleBoard"/> (fixture
 /// prices: 50 gold plus 10 per summon made through the slot; 300 gold to start), with the popups, a bag button in
-/// the top corner, unit HUDs, a rewarded-ad layer that the test completes by hand, and the campaign set-up done.
+/// the top corner, unit HUDs, the ad layer on scripted ads whose rewarded ad the test watches by hand, and the
+/// campaign set-up done.
 /// </summary>
 internal sealed class SummonBarScene : IDisposable
 {
@@ -26,7 +28,8 @@ internal sealed class SummonBarScene : IDisposable
     {
         ResetStatics();
         Board = new BattleBoard(fixtureConfig: true);
-        PopupHooks.Ads = Ads;
+        Services = ServiceStage.Install(Loop).Started();
+        Ads = new SummonAds(Services);
         if (giantUnlocked)
         {
             Game.User.ProgressUnlockFeatures[nameof(ProgressUnlockType.Claim_ROLE_GiantSoldier)] = true;
@@ -62,7 +65,9 @@ internal sealed class SummonBarScene : IDisposable
 
     public Transform BagButton { get; }
 
-    public FakeAds Ads { get; } = new();
+    public ServiceStage Services { get; }
+
+    public SummonAds Ads { get; }
 
     public UISummonButton Gacha => Bar.uiSummonGachaButton ?? throw new InvalidOperationException("no gacha button");
 
@@ -132,26 +137,16 @@ internal sealed class SummonBarScene : IDisposable
         UnitHudCanvas.Parent = null;
     }
 
-    /// <summary>A rewarded-ad layer whose ad the test finishes (or not) by hand.</summary>
-    internal sealed class FakeAds : IAdService
+    /// <summary>The rewarded ads of the bar, which the test watches to their reward.</summary>
+    internal sealed class SummonAds(ServiceStage services)
     {
-        public int Shown { get; private set; }
+        public int Shown => services.Ads.Count("show Rewarded");
 
-        public Action? Reward { get; private set; }
-
-        public void ShowRewardAds(Action onCompleted, Action? onFailed)
-        {
-            Shown++;
-            Reward = onCompleted;
-        }
-
-        public void ShowInterAds(Action? onClosed) => onClosed?.Invoke();
-
+        /// <summary>The rewarded ad in front is watched to its reward and closed; the next frame pays it.</summary>
         public void Watch()
         {
-            var reward = Reward ?? throw new InvalidOperationException("no ad was asked for");
-            Reward = null;
-            reward();
+            services.Ads.Close(rewarded: true);
+            services.Step();
         }
     }
 }

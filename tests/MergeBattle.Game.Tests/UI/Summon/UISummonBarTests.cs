@@ -183,8 +183,6 @@ public sealed class UISummonBarTests
         UIListener.Push(UIEventType.set_ui_by_battle_mode, ScreenBattle.BattleMode.Dungeon);
         scene.SetBalance(ResourceType.ROLE_GiantSoldier, 2);
         scene.Data.MissionDatas.Add(new MissionData { CodeName = MissionType.UseGaint });
-        var reported = new List<string>();
-        SummonHooks.LogUsePowerUp = reported.Add;
         scene.FillBoard();
 
         scene.Giant.OnSummonRole();
@@ -192,7 +190,8 @@ public sealed class UISummonBarTests
         Assert.Equal(["[OutOfSlot]"], scene.ToastLines);
         Assert.Equal(2, scene.Balance(ResourceType.ROLE_GiantSoldier));
         Assert.Equal(0, scene.Data.MissionDatas.Single(m => m.CodeName == MissionType.UseGaint).Progress);
-        Assert.Equal(["ROLE_GiantSoldier"], reported);
+        var used = Assert.Single(scene.Services.Analytics.Events, e => e.Name == "use_powerup");
+        Assert.Equal("ROLE_GiantSoldier", Assert.Single(used.Parameters, p => p.Name == "codename").Text);
         Assert.Empty(scene.Trails);
     }
 

@@ -1,0 +1,153 @@
+using MergeBattle.Engine.Rendering;
+using MergeBattle.Game.Content;
+using Microsoft.Xna.Framework;
+using SkiaSharp;
+
+namespace MergeBattle.Game.Platform;
+
+/// <summary>
+/// The desktop's house ads for the game itself: a full-screen card (a dusk sky over a battlefield, two banners
+/// and a burst of light where two heroes merge) and a banner strip in the same colours. Painted once, at half size.
+/// </summary>
+internal static class HouseAdArt
+{
+    public const string AtlasName = "HouseAds";
+    public const string Card = "HouseAdCard";
+    public const string Strip = "HouseAdStrip";
+
+    private const int CardWidth = 1080;
+    private const int CardHeight = 1920;
+    private const int StripWidth = 1280;
+    private const int StripHeight = 200;
+    private const float Scale = 0.5f;
+
+    public static Sprite CardSprite => Atlas.GetSprite(Card);
+
+    public static Sprite StripSprite => Atlas.GetSprite(Strip);
+
+    private static SpriteAtlas Atlas => AtlasCache.GetOrBuild(AtlasName, static b =>
+    {
+        b.Add(Card, (int)(CardWidth * Scale), (int)(CardHeight * Scale), static c =>
+        {
+            c.Scale(Scale);
+            PaintCard(c);
+        });
+        b.Add(Strip, (int)(StripWidth * Scale), (int)(StripHeight * Scale), static c =>
+        {
+            c.Scale(Scale);
+            PaintStrip(c);
+        });
+    });
+
+    private static void PaintCard(SKCanvas canvas)
+    {
+        const float w = CardWidth;
+        const float h = CardHeight;
+        const float horizon = h * 0.58f;
+        using (var sky = new SKPaint())
+        {
+            sky.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, horizon),
+                [new SKColor(38, 24, 82), new SKColor(120, 56, 130), new SKColor(255, 140, 90)], [0f, 0.55f, 1f], SKShaderTileMode.Clamp);
+            canvas.DrawRect(0, 0, w, horizon + 10, sky);
+        }
+
+        using (var star = Ink.Fill(new SKColor(255, 250, 220, 200)))
+        {
+            var random = new Random(7);
+            for (var i = 0; i < 60; i++)
+            {
+                canvas.DrawCircle((float)random.NextDouble() * w, (float)random.NextDouble() * horizon * 0.6f, 1.5f + ((float)random.NextDouble() * 2.5f), star);
+            }
+        }
+
+        // Two rows of hills, the nearer darker, and the field where the heroes meet.
+        for (var row = 0; row < 2; row++)
+        {
+            using var path = new SKPath();
+            var top = horizon + (row * 150f);
+            path.MoveTo(0, h);
+            for (var x = 0f; x <= w; x += 12f)
+            {
+                path.LineTo(x, top + (MathF.Sin((x / w * (4.5f + row)) + (row * 1.9f)) * 42f));
+            }
+
+            path.LineTo(w, h);
+            path.Close();
+            using var paint = new SKPaint { IsAntialias = true };
+            paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, top - 50), new SKPoint(0, h),
+                row == 0 ? [new SKColor(84, 70, 120), new SKColor(50, 40, 80)] : [new SKColor(70, 130, 70), new SKColor(30, 70, 40)], SKShaderTileMode.Clamp);
+            canvas.DrawPath(path, paint);
+        }
+
+        // Two banners on poles, blue for the player, red for the opponents.
+        PaintFlag(canvas, 170, horizon + 40, new SKColor(70, 130, 240), mirrored: false);
+        PaintFlag(canvas, w - 170, horizon + 40, new SKColor(230, 70, 60), mirrored: true);
+
+        // The burst where two heroes become one.
+        var centre = new SKPoint(w / 2f, horizon + 120);
+        using (var glow = new SKPaint { IsAntialias = true })
+        {
+            glow.Shader = SKShader.CreateRadialGradient(centre, 420,
+                [new SKColor(255, 250, 210, 255), new SKColor(255, 214, 90, 170), new SKColor(255, 160, 60, 0)], [0f, 0.35f, 1f], SKShaderTileMode.Clamp);
+            canvas.DrawCircle(centre, 420, glow);
+        }
+
+        using (var ray = Ink.Stroke(new SKColor(255, 240, 180, 150), 10))
+        {
+            for (var i = 0; i < 16; i++)
+            {
+                var a = i * MathF.PI / 8f;
+                canvas.DrawLine(centre.X + (MathF.Cos(a) * 150), centre.Y + (MathF.Sin(a) * 150), centre.X + (MathF.Cos(a) * 360), centre.Y + (MathF.Sin(a) * 360), ray);
+            }
+        }
+
+        // A frame around the whole card, in the game's gold.
+        using var frame = Ink.Stroke(new SKColor(255, 214, 90), 18);
+        canvas.DrawRoundRect(new SKRect(24, 24, w - 24, h - 24), 48, 48, frame);
+        using var line = Ink.Stroke(Ink.Line, 6);
+        canvas.DrawRoundRect(new SKRect(12, 12, w - 12, h - 12), 56, 56, line);
+    }
+
+    private static void PaintFlag(SKCanvas canvas, float x, float ground, SKColor color, bool mirrored)
+    {
+        using var pole = Ink.Stroke(new SKColor(90, 60, 40), 14);
+        canvas.DrawLine(x, ground, x, ground - 420, pole);
+        var dir = mirrored ? -1f : 1f;
+        using var path = new SKPath();
+        path.MoveTo(x, ground - 410);
+        path.QuadTo(x + (dir * 90), ground - 440, x + (dir * 190), ground - 400);
+        path.LineTo(x + (dir * 160), ground - 330);
+        path.LineTo(x + (dir * 190), ground - 260);
+        path.QuadTo(x + (dir * 90), ground - 300, x, ground - 270);
+        path.Close();
+        using var fill = Ink.Fill(color);
+        canvas.DrawPath(path, fill);
+        using var outline = Ink.Stroke(Ink.Line, 6);
+        canvas.DrawPath(path, outline);
+    }
+
+    private static void PaintStrip(SKCanvas canvas)
+    {
+        const float w = StripWidth;
+        const float h = StripHeight;
+        using (var back = new SKPaint())
+        {
+            back.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(w, 0),
+                [new SKColor(38, 24, 82), new SKColor(120, 56, 130), new SKColor(255, 140, 90)], [0f, 0.6f, 1f], SKShaderTileMode.Clamp);
+            canvas.DrawRect(0, 0, w, h, back);
+        }
+
+        using (var glow = new SKPaint { IsAntialias = true })
+        {
+            glow.Shader = SKShader.CreateRadialGradient(new SKPoint(110, h / 2f), 110,
+                [new SKColor(255, 250, 210), new SKColor(255, 200, 80, 0)], SKShaderTileMode.Clamp);
+            canvas.DrawCircle(110, h / 2f, 110, glow);
+        }
+
+        using var gold = Ink.Stroke(new SKColor(255, 214, 90), 8);
+        canvas.DrawRect(new SKRect(4, 4, w - 4, h - 4), gold);
+    }
+
+    /// <summary>The colour of the card's darkest sky, for what is drawn over it.</summary>
+    public static Color Night => new(38, 24, 82);
+}
