@@ -39,6 +39,7 @@ public sealed class AroundTheBattleSmokeTests
         {
             var hand = X11Hand.FindWindow(game.Process, TimeSpan.FromSeconds(60));
             var layout = LayoutProbe.Learn(hand.Width, hand.Height);
+            game.WaitForOutput("Game scene built", TimeSpan.FromSeconds(60));
             Thread.Sleep(3500);
             Assert.Equal(["ROLE_MeleeTanker 2", "ROLE_MeleeTanker 2", "ROLE_RangeAoE 4"], InBag(data) ?? []);
             var main = Shoot(hand, shots, "a1-main.png");

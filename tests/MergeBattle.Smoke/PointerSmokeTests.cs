@@ -40,6 +40,7 @@ public sealed class PointerSmokeTests
         {
             var hand = X11Hand.FindWindow(game.Process, TimeSpan.FromSeconds(60));
             var layout = LayoutProbe.Learn(hand.Width, hand.Height);
+            game.WaitForOutput("Game scene built", TimeSpan.FromSeconds(60));
             var created = StoredRecord.WaitFor(data, _ => true, TimeSpan.FromSeconds(30), "the splash screen saved no record");
             Thread.Sleep(3000);
             hand.Click(layout.Battle);
@@ -87,6 +88,7 @@ public sealed class PointerSmokeTests
         {
             var hand = X11Hand.FindWindow(game.Process, TimeSpan.FromSeconds(60));
             var layout = LayoutProbe.Learn(hand.Width, hand.Height);
+            game.WaitForOutput("Game scene built", TimeSpan.FromSeconds(60));
             StoredRecord.WaitFor(data, _ => true, TimeSpan.FromSeconds(30), "the splash screen saved no record");
             Thread.Sleep(3000);
             var main = Shoot(hand, shots, "p4-main.png");

@@ -7,13 +7,14 @@ using MergeBattle.Game.Ostrel;
 using MergeBattle.Game.Platform;
 using MergeBattle.Game.Services;
 using MergeBattle.Game.Services.GameServer;
+using MergeBattle.Game.State.Config;
 using MergeBattle.Game.UI.Popups;
 using Microsoft.Xna.Framework;
 
 namespace MergeBattle.Game.Content;
 
 /// <summary>
-/// The first scene: the loading screen, and the service objects that live for the whole process (the services
+/// The first scene: the configuration, the loading screen, and the service objects that live for the whole process (the services
 /// bridge with analytics, consent and the cross-promotion; the ad bridge with its manager; the loader; the
 /// connectivity check with its panel; the game-server client). Loaded again, its kept
 /// objects find their first copies and the new ones remove themselves.
@@ -38,6 +39,15 @@ public static class LoaderScene
     {
         ArgumentNullException.ThrowIfNull(loop);
         loop.MakeCurrent();
+
+        // Read now, so a damaged configuration stops the start at once and the store's catalogue can be built from it;
+        // the game scene's holder takes over from this one.
+        var config = new SceneObject(nameof(ConfigManager), loop).AddComponent<ConfigManager>();
+        if (config.LoadFailure is { } failure)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+        }
+
         BuildLoadingScreen(loop);
         BuildServices(loop);
         var loader = new SceneObject(nameof(GameLoaderStart), loop).AddComponent<GameLoaderStart>();

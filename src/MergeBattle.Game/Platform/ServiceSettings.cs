@@ -31,7 +31,7 @@ public sealed class ServiceSettings
     public string RatingUrl { get; set; } = "https://play.google.com/store/apps/details?id=com.kestrov.mergebattle";
 
     /// <summary>The ad-mediation SDK's key.</summary>
-    public string AdSdkKey { get; set; } = "Qm7tR2xK9pLw4ZcV8nHs1JdF6yUe3BaG5oTi0MqXr-WkNb_Ez7SvCl2YhPu9Dg4AfIj6Lo1Ke8Ry3Tn5Mw0Zs7Vx";
+    public string AdSdkKey { get; set; } = "8ISsWbV9J6Das4VuRAhzjRZlchCl24o2rOugvkZ189XdkyHTUXNoGEQUVwdW3edC2fXAnCwjJe3J_Sg6VARK68";
 
     public string InterstitialAdUnitId { get; set; } = "3f9a1c7e5b2d8046";
 

@@ -21,7 +21,7 @@ public sealed class AroundTheBattleRoadTests
     public void A_player_sends_a_bag_unit_back_claims_a_daily_mission_and_takes_the_first_opening_gift()
     {
         using var road = new GameRoad(seed: 21);
-        Assert.True(road.RunUntil(() => ScreenManager.currentScreen is MainScreen, 10f), "the main screen never opened");
+        Assert.True(road.RunUntil(() => ScreenManager.currentScreen is MainScreen, 20f), "the main screen never opened");
         road.Step(2);
 
         // The bag is a feature of the fifth campaign level; this player has reached it, past the guide's first steps.

@@ -28,9 +28,11 @@ namespace MergeBattle.Game.Tests.EndToEnd;
 /// <summary>
 /// The whole game as the window starts it, headless: a fresh loop handed to <see cref="GameStartup.Configure"/>
 /// with silent audio, an empty in-memory store and a data folder of its own for the device identifier and the
-/// services' files. The services are the desktop ones, with a consent form to answer, quick house ads and a
-/// connectivity probe served on this machine. The player acts only through the pointer, in window pixels:
-/// presses on the UI's buttons where the canvas draws them, drags on the board where the battle camera shows the cells.
+/// services' files. The services are the desktop ones: by default with no consent asked and no ads to fill, and
+/// then the road waits for their start-up check as a window's frames would; with ads, as a new player meets them
+/// (a consent form to answer, quick house ads, a banner whose connectivity probe is served on this machine). The
+/// player acts only through the pointer, in window pixels: presses on the UI's buttons where the canvas draws them,
+/// drags on the board where the battle camera shows the cells.
 /// </summary>
 internal sealed class GameRoad : IDisposable
 {
@@ -47,7 +49,8 @@ internal sealed class GameRoad : IDisposable
     /// A game played before on this machine: its store and data folder are kept, as a player who starts the
     /// game again finds them, and this game takes over removing the folder.
     /// </param>
-    public GameRoad(int seed, GameRoad? previous = null)
+    /// <param name="withAds">The consent form, house ads that fill, and a banner.</param>
+    public GameRoad(int seed, GameRoad? previous = null, bool withAds = false)
     {
         ResetStatics();
         if (previous is not null)
@@ -83,16 +86,16 @@ internal sealed class GameRoad : IDisposable
         Loop.Services.Set(Store);
         Loop.Services.Set(new DeviceInfo(DataFolder));
         _probe = LoopbackServer.Answering(200, "<html>online</html>");
-        Settings = new ServiceSettings(DataFolder)
-        {
-            ProbeUrl = _probe.Url(),
-            ConsentRequired = true,
-            AdLoadSeconds = 0.5,
-            AdCountdownSeconds = 3,
-        };
+        Settings = withAds
+            ? new ServiceSettings(DataFolder) { ProbeUrl = _probe.Url(), ConsentRequired = true, AdLoadSeconds = 0.5, AdCountdownSeconds = 3 }
+            : new ServiceSettings(DataFolder) { ProbeUrl = string.Empty, AdFill = false };
         Loop.Services.Set(Settings);
         AudioSystem.InstallSilent(Loop);
         GameStartup.Configure(Loop, []);
+        if (!withAds)
+        {
+            Assert.True(RunUntilDone(static () => Corvend.AnalyticsManager.CheckAndFixDependenciesAsync), "the services never finished their start-up check");
+        }
     }
 
     public EngineLoop Loop { get; }

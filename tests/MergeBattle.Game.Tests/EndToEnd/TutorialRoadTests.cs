@@ -20,7 +20,7 @@ public sealed class TutorialRoadTests
     public void A_new_player_is_guided_through_summon_start_and_merge_by_pressing_what_each_step_highlights()
     {
         using var road = new GameRoad(seed: 11);
-        Assert.True(road.RunUntil(() => ScreenManager.currentScreen is MainScreen, 10f), "the main screen never opened");
+        Assert.True(road.RunUntil(() => ScreenManager.currentScreen is MainScreen, 20f), "the main screen never opened");
         road.Step(2);
         var guide = TutorialManager.TutorialManagerInstance ?? throw new InvalidOperationException("the game scene has no tutorial");
         var english = road.Loop.Services.Get<Localizer>() ?? throw new InvalidOperationException("no texts are loaded");

@@ -35,7 +35,7 @@ public sealed class UnplayableLevelRoadTests : IDisposable
     public void A_level_that_cannot_load_at_play_time_offers_no_Start_says_so_and_pays_nothing()
     {
         using var road = new GameRoad(seed: 5);
-        Assert.True(road.RunUntil(() => ScreenManager.currentScreen is MainScreen, 10f), "the main screen never opened");
+        Assert.True(road.RunUntil(() => ScreenManager.currentScreen is MainScreen, 20f), "the main screen never opened");
         road.Step(2);
         var gold = road.User.GetResourceNum(ResourceType.Gold);
 

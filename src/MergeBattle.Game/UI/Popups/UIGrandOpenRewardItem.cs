@@ -2,6 +2,7 @@ using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.UI;
 using MergeBattle.Game.Network.Listener;
+using MergeBattle.Game.Services;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Save;
@@ -143,7 +144,7 @@ public sealed class UIGrandOpenRewardItem : Component
             case 2:
                 if (onClaimByAd is { } completion)
                 {
-                    PopupHooks.Ads.ShowRewardAds(completion.AsAction, null);
+                    AdsManager.ShowRewardAds(completion.AsAction, null);
                 }
 
                 break;

@@ -88,6 +88,9 @@ internal sealed class ServiceStage
         return condition();
     }
 
+    /// <summary>Steps frames only (no real time between them) until the condition holds or <paramref name="maxSeconds"/> of game time passed.</summary>
+    public bool RunFramesUntil(Func<bool> condition, float maxSeconds) => Loop.RunUntil(condition, maxSeconds, Frame);
+
     /// <summary>Runs the start-up to its end: consent, ad start, analytics, and the first loads of the three full-screen ads.</summary>
     public ServiceStage Started()
     {

@@ -46,8 +46,7 @@ public sealed class InterstitialLevelTests
     {
         using var game = new PopupTestContext();
         game.Game.Data.Campaign = campaign;
-        var ads = new FakeAds();
-        PopupHooks.Ads = ads;
+        var ads = new PopupAds(game);
 
         PopupBattleResult.Create([], result, static () => { }).OnClose();
 
