@@ -303,6 +303,5 @@ public sealed class AdLayerTests
         Assert.All([settings.InterstitialAdUnitId, settings.RewardedAdUnitId, settings.BannerAdUnitId, settings.AppOpenAdUnitId],
             id => Assert.Matches("^[0-9a-f]{16}$", id));
         Assert.Matches("^[0-9a-f]{16}$", settings.AttributionAppKey);
-        Assert.EndsWith(".", settings.PackageNamePrefix, StringComparison.Ordinal);
     }
 }

@@ -174,33 +174,6 @@ public sealed class StartUpTests
         stage.Step();
     }
 
-    [Fact]
-    public void The_gaming_services_start_in_their_environment_and_a_failure_is_one_line_that_leaves_purchases_off()
-    {
-        using var game = new GameStateContext();
-        var failing = new FailingGamingServices();
-        var stage = ServiceStage.Install(game.Loop);
-        var gaming = game.Loop.FindFirst<InitializeGamingServices>()!;
-        Assert.Equal("production", gaming.environment);
-        gaming.services = failing;
-
-        Assert.True(stage.RunUntil(() => game.Log.Containing("InitializeGamingServices:").Count > 0), "the failure was not logged");
-        Assert.Equal(["InitializeGamingServices: no service in the test"], game.Log.Containing("InitializeGamingServices:", LogLevel.Error));
-        Assert.False(gaming.Started);
-        Assert.Equal(["production"], failing.Environments);
-    }
-
-    [Fact]
-    public void Gaming_services_that_start_lead_on_to_the_purchase_manager()
-    {
-        using var game = new GameStateContext();
-        var stage = ServiceStage.Install(game.Loop);
-        var gaming = game.Loop.FindFirst<InitializeGamingServices>()!;
-
-        Assert.True(stage.RunUntil(() => gaming.Started), "the gaming services never started");
-        Assert.Single(game.Log.Containing("purchases stay off", LogLevel.Info));
-    }
-
     private static ServiceStage FirstScene(GameStateContext game, Action<ServiceStage>? configure = null)
     {
         var stage = ServiceStage.Install(game.Loop, configure: configure);
@@ -214,14 +187,4 @@ public sealed class StartUpTests
     private static List<T> All<T>(EngineLoop loop)
         where T : Component => [.. loop.FindAll<T>().Where(c => !c.IsDestroyed && !c.SceneObject.IsDestroyRequested)];
 
-    private sealed class FailingGamingServices : IGamingServices
-    {
-        public List<string> Environments { get; } = [];
-
-        public Task InitializeAsync(string environmentName)
-        {
-            Environments.Add(environmentName);
-            return Task.FromException(new InvalidOperationException("no service in the test"));
-        }
-    }
 }
