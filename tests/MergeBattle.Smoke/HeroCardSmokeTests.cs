@@ -24,6 +24,7 @@ public sealed class HeroCardSmokeTests
         {
             var hand = X11Hand.FindWindow(game.Process, TimeSpan.FromSeconds(60));
             var layout = LayoutProbe.Learn(hand.Width, hand.Height);
+            game.WaitForOutput("Game scene built", TimeSpan.FromSeconds(60));
             Thread.Sleep(3500);
             var before = StoredRecord.TryRead(data) ?? throw new InvalidOperationException("the prepared record went away");
             hand.Click(layout.Battle);
@@ -63,6 +64,7 @@ public sealed class HeroCardSmokeTests
         {
             var hand = X11Hand.FindWindow(game.Process, TimeSpan.FromSeconds(60));
             var layout = LayoutProbe.Learn(hand.Width, hand.Height);
+            game.WaitForOutput("Game scene built", TimeSpan.FromSeconds(60));
             Thread.Sleep(3500);
             hand.Click(layout.Battle);
             Thread.Sleep(1500);
