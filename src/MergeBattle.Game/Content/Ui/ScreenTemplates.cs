@@ -123,10 +123,9 @@ internal static class ScreenTemplates
         var left = Column(sides.Transform, "Left", 76f);
         var right = Column(sides.Transform, "Right", Display.ReferenceWidth - 76f);
 
-        // Each feature whose page or offer is in the game takes one line here, its button locked to its level:
-        // FeatureKit.Button(left, "SpecialOffer", FeatureType.SpecialOffer, ButtonStyle.Purple, UiArt.IconGift, default, default, main.OnOfferSpecial);
-        // FeatureKit.Button(right, "CyclopPack", FeatureType.CyclopPack, ButtonStyle.Orange, UiArt.IconCrown, default, default, main.OnOfferGiant);
+        // Each feature whose page or offer is in the game takes one line here, its button locked to its level.
         // A page's tab toggle takes its lock the same way: FeatureKit.Lock(heroesTab.SceneObject, FeatureType.Heroes).
+        ShopTemplates.OfferButtons(left, right, main);
     }
 
     /// <summary>A column of feature buttons centred on <paramref name="x"/>, between the top band and the missions button.</summary>

@@ -1,3 +1,6 @@
+using MergeBattle.Engine.Hosting;
+using MergeBattle.Game.UI.Offers;
+
 namespace MergeBattle.Game.UI.Popups;
 
 /// <summary>The remove-ads popup: one at a time, its bundle rows filled when it opens.</summary>
@@ -5,7 +8,7 @@ public sealed class PopupNoADS : PopupBase
 {
     internal static PopupNoADS? instance;
 
-    internal readonly List<IOfferRow> uiOfferNoAds = [];
+    internal readonly List<UIOfferNoAd> uiOfferNoAds = [];
 
     /// <summary>Opens the popup unless one is open.</summary>
     public static void Create()
@@ -24,7 +27,14 @@ public sealed class PopupNoADS : PopupBase
     {
         foreach (var row in uiOfferNoAds)
         {
-            row.SetData();
+            try
+            {
+                row.SetData();
+            }
+            catch (InvalidOperationException e)
+            {
+                Log.Error($"The remove-ads row '{row.SceneObject.Name}' cannot be filled", e);
+            }
         }
     }
 

@@ -24,7 +24,7 @@ internal static partial class PopupTemplates
     private static readonly Vector2 Top = new(0.5f, 0f);
     private static readonly Vector2 Bottom = new(0.5f, 1f);
 
-    /// <summary>The popups built here: the toast, the ad notices, settings, opening track, unlock, unit info, rewards, coins and battle result.</summary>
+    /// <summary>Every popup of the game, by name, with its builder.</summary>
     private static readonly (string Name, Func<SceneObject> Build)[] Builders =
     [
         ("PopupMessage", BuildMessage),
@@ -43,6 +43,9 @@ internal static partial class PopupTemplates
         ("PopupClaimRoleInfo", BuildClaimRoleInfo),
         ("PopupHeroesGrowthPath", BuildHeroesGrowthPath),
         (PopupPurchaseConfirm.TemplateName, BuildPurchaseConfirm),
+        (Offers.PopupCampaignOffer.TemplateName, BuildCampaignOffer),
+        (Offers.PopupGaintSoldierOffer.TemplateName, BuildGiantSoldierOffer),
+        (Offers.PopupSpecialOffer.TemplateName, BuildSpecialOffer),
     ];
 
     internal static IEnumerable<string> Names => Builders.Select(static b => b.Name);
@@ -212,10 +215,11 @@ internal static partial class PopupTemplates
         PopupKit.Image(panel, "Glow", UiArt.Glow, Center, new Vector2(420f, 420f), new Vector2(0f, -230f)).Color = new Color(255, 220, 120, 200);
         PopupKit.Image(panel, "Icon", nameof(State.Config.ResourceType.NoAdInf), Center, new Vector2(240f, 240f), new Vector2(0f, -230f));
         PopupKit.Label(panel, "Message", "Remove forced ads for good and play without breaks.", 44f, UiArt.InkDark, TextAnchor.MiddleCenter, Center, new Vector2(760f, 160f), new Vector2(0f, 20f));
-        var rows = PopupKit.Node(panel, "Offers", Center, new Vector2(780f, 300f), new Vector2(0f, 290f));
+        var rows = PopupKit.Node(panel, "Offers", Center, NoAdRowSize, new Vector2(0f, 290f));
         var layout = rows.SceneObject.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 20f;
         layout.ChildForceExpandHeight = false;
+        NoAdRows(rows.Transform, popup);
         return popup.SceneObject;
     }
 

@@ -1,6 +1,8 @@
 using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.UI;
+using MergeBattle.Game.Kestrov;
 using MergeBattle.Game.State.Missions;
+using MergeBattle.Game.UI.Offers;
 using MergeBattle.Game.UI.Popups;
 using MergeBattle.Game.UI.Sound;
 
@@ -58,6 +60,24 @@ public sealed class MainScreen : ScreenBase
                 Log.Error($"Checking the lock of the feature button '{button.SceneObject.Name}' ({button.FeatureType}) failed", e);
             }
         }
+    }
+
+    public void OnOfferGiant()
+    {
+        LogAnalytics.LogClickIAP("GiantOffer");
+        PopupGaintSoldierOffer.Create();
+    }
+
+    public void OnOfferSpecial()
+    {
+        LogAnalytics.LogClickIAP("SpecialOffer");
+        PopupSpecialOffer.Create();
+    }
+
+    public void OnOfferCampaign()
+    {
+        LogAnalytics.LogClickIAP("CampaignOffer");
+        PopupCampaignOffer.Create();
     }
 
     public void OnNoAds() => PopupNoADS.Create();

@@ -9,6 +9,7 @@ using MergeBattle.Game.Services;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Missions;
 using MergeBattle.Game.State.Save;
+using MergeBattle.Game.UI.Offers;
 using MergeBattle.Game.UI.Popups;
 using MergeBattle.Game.UI.Screens;
 using MergeBattle.Game.UI.Widgets;
@@ -308,7 +309,7 @@ public sealed class UISummonButton : Component
     {
         if (!ClientDatabase.CheckConsumeResource(ResourceType.ROLE_GiantSoldier, 1))
         {
-            SummonHooks.OpenGiantSoldierOffer();
+            PopupGaintSoldierOffer.Create();
             return;
         }
 

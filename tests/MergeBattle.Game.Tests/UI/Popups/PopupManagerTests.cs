@@ -95,14 +95,16 @@ public sealed class PopupManagerTests
     {
         using var game = new PopupTestContext();
         PopupNoADS.Create();
-        var row = new CountingRow();
         var open = Assert.IsType<PopupNoADS>(PopupNoADS.instance);
-        open.uiOfferNoAds.Add(row);
+        var row = Assert.Single(open.uiOfferNoAds);
+        var price = row.priceTxt ?? throw new InvalidOperationException("the row has no price");
+        Assert.Equal("[Loading]", price.Value);
+        price.Value = "as it was";
 
         PopupNoADS.Create();
 
         Assert.Equal(1, PopupManager.Count);
-        Assert.Equal(0, row.Filled);
+        Assert.Equal("as it was", price.Value);
 
         open.OnClose();
         game.Loop.Step(PopupTestContext.Frame);
@@ -122,12 +124,5 @@ public sealed class PopupManagerTests
 
         BattleHooks.ClosePopupRoleInfo();
         Assert.Equal(0, PopupManager.Count);
-    }
-
-    private sealed class CountingRow : IOfferRow
-    {
-        public int Filled { get; private set; }
-
-        public void SetData() => Filled++;
     }
 }

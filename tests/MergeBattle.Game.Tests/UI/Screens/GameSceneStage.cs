@@ -111,7 +111,6 @@ internal sealed class GameSceneStage : IDisposable
         UIManager.ResetForTests();
         OrthographicCameraFitter.ResetForTests();
         PopupHooks.ResetForTests();
-        SummonHooks.ResetForTests();
         UISummonGoup.ResetForTests();
         GameBattleManagement.ResetForTests();
         BattleHooks.ResetForTests();

@@ -132,7 +132,6 @@ internal sealed class SummonBarScene : IDisposable
     private static void ResetStatics()
     {
         UISummonGoup.ResetForTests();
-        SummonHooks.ResetForTests();
         PopupHooks.ResetForTests();
         UnitHudCanvas.Parent = null;
     }

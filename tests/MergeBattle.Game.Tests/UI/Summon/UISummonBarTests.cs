@@ -7,6 +7,8 @@ using MergeBattle.Game.State.Missions;
 using MergeBattle.Game.State.Save;
 using MergeBattle.Game.Tests.State.Save;
 using MergeBattle.Game.UI.Listener;
+using MergeBattle.Game.UI.Offers;
+using MergeBattle.Game.UI.Popups;
 using MergeBattle.Game.UI.Screens;
 using MergeBattle.Game.UI.Summon;
 using MergeBattle.Game.UI.Widgets;
@@ -219,13 +221,12 @@ public sealed class UISummonBarTests
     {
         using var scene = new SummonBarScene(giantUnlocked: true);
         UIListener.Push(UIEventType.set_ui_by_battle_mode, ScreenBattle.BattleMode.Dungeon);
-        var offers = 0;
-        SummonHooks.OpenGiantSoldierOffer = () => offers++;
         var owned = scene.Data.FormationDatas.Count;
 
         scene.Giant.OnSummonRole();
 
-        Assert.Equal(1, offers);
+        var offer = Assert.IsType<PopupGaintSoldierOffer>(Assert.Single(PopupManager.Popups));
+        Assert.Equal(scene.Game.Config.OfferConfig.Giants.Count, offer.offerGiant?.items.Count);
         Assert.Equal(owned, scene.Data.FormationDatas.Count);
         Assert.Empty(scene.Trails);
     }
