@@ -3,6 +3,7 @@ using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.Tasks;
 using MergeBattle.Engine.UI;
+using MergeBattle.Game.Services;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Save;
@@ -119,7 +120,7 @@ public sealed class UIOfferDaily : Component
 
         if (adRequire)
         {
-            PopupHooks.Ads.ShowRewardAds((onPurchaseDone ?? throw new InvalidOperationException("the daily row was not filled")).AsAction, null);
+            AdsManager.ShowRewardAds((onPurchaseDone ?? throw new InvalidOperationException("the daily row was not filled")).AsAction, null);
             return;
         }
 
