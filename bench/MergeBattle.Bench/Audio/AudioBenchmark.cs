@@ -58,7 +58,7 @@ internal static class AudioBenchmark
         var synthesis = MeasureSynthesis();
         using var stage = new SoundStage();
         var entries = Catalogue(stage);
-        Console.WriteLine($"synthesis at start: {synthesis.Milliseconds:0} ms (first use, compiling included) for {entries.Count} clips, {synthesis.Seconds:0.0} s of sound, {synthesis.Bytes / 1048576.0:0.0} MB of samples");
+        Console.WriteLine($"synthesis at start: {synthesis.Milliseconds:0} ms (compiling included; the clips the start plays) of {entries.Count} clips, {synthesis.Seconds:0.0} s of sound, {synthesis.Bytes / 1048576.0:0.0} MB of samples");
         WarnOfDuplicates(entries);
 
         var latency = RenderSolo(stage, entries, wavFolder);
@@ -75,25 +75,50 @@ internal static class AudioBenchmark
     }
 
     /// <summary>
-    /// What making the sounds costs at start: the first use, as a player's start pays it (compiling the synthesis
-    /// code included), then the same work again warm, the best of three, for each list: the part that is pure work.
+    /// What making the sounds costs. At start, as a player's start pays it (compiling the synthesis code
+    /// included): the clip lists, every clip made eagerly, and the main theme and the click, which the start
+    /// plays. Every other deferred clip is timed when it is first made, as its first play pays it. Then all of
+    /// it again warm, the best of three: the part that is pure work.
     /// </summary>
     private static (double Milliseconds, double Seconds, long Bytes) MeasureSynthesis()
     {
         var watch = Stopwatch.StartNew();
         IReadOnlyList<AudioClip>[] lists = [GameSounds.Music, GameSounds.Effects, BattleSounds.Clips];
-        watch.Stop();
         var clips = lists.SelectMany(l => l).ToList();
+        foreach (var name in new[] { GameSounds.BGM_Main, GameSounds.ButtonClick })
+        {
+            _ = clips.First(c => c.Name == name).Frames;
+        }
+
+        watch.Stop();
+        var later = new List<(string Name, double Ms)>();
+        foreach (var clip in clips.Where(c => !c.IsMade))
+        {
+            var first = Stopwatch.StartNew();
+            _ = clip.Frames;
+            later.Add((clip.Name, first.Elapsed.TotalMilliseconds));
+        }
+
+        if (later.Count > 0)
+        {
+            var largest = later.MaxBy(l => l.Ms);
+            Console.WriteLine(string.Create(Invariant, $"made on first play: {later.Count} clips, {later.Sum(l => l.Ms):0} ms in all, the most {largest.Ms:0} ms ({largest.Name})"));
+        }
+
         (string Name, Func<IReadOnlyList<AudioClip>> Build)[] builders = [("music", GameSounds.BuildMusic), ("effects", GameSounds.BuildEffects), ("battle", BattleSounds.BuildShipped)];
         var warm = builders.Select(b => (b.Name, Ms: Enumerable.Range(0, 3).Min(_ => Time(b.Build)))).ToList();
-        Console.WriteLine(string.Create(Invariant, $"synthesis warm: {string.Join(", ", warm.Select(w => $"{w.Name} {w.Ms:0} ms"))}, {warm.Sum(w => w.Ms):0} ms in all"));
+        Console.WriteLine(string.Create(Invariant, $"synthesis warm, every clip: {string.Join(", ", warm.Select(w => $"{w.Name} {w.Ms:0} ms"))}, {warm.Sum(w => w.Ms):0} ms in all"));
         return (watch.Elapsed.TotalMilliseconds, clips.Sum(c => c.LengthAsDouble), clips.Sum(c => (long)c.Frames * c.Channels * 2));
     }
 
     private static double Time(Func<IReadOnlyList<AudioClip>> build)
     {
         var watch = Stopwatch.StartNew();
-        build();
+        foreach (var clip in build())
+        {
+            _ = clip.Frames;
+        }
+
         return watch.Elapsed.TotalMilliseconds;
     }
 

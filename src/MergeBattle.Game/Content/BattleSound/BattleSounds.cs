@@ -9,7 +9,7 @@ using MergeBattle.Game.UI.Sound;
 namespace MergeBattle.Game.Content.BattleSound;
 
 /// <summary>
-/// The sounds of the fight, synthesized once per process: "{code}_Attack" for every unit code, each short and
+/// The sounds of the fight, each synthesized the first time it plays: "{code}_Attack" for every unit code, each short and
 /// shaped after the unit: a sword swish, a shield bash, a dagger flick, a bow twang, a fire whoosh, a charm
 /// chime, a shaman zap, a punch, a club, an axe, the giant's stomp. Each clip is registered with the resource
 /// loader as "Sounds/Battle/{name}"; the battle sound manager finds them through <see cref="CreateSelector"/>.
@@ -52,7 +52,8 @@ public static class BattleSounds
                 continue;
             }
 
-            var clip = new AudioClip(name, ForClass(role.ClassType.ToEnum<ClassType>(), role.AttackType.ToEnum<AttackType>(), StableSeed(code)), Rate);
+            var (classType, attackType, seed) = (role.ClassType.ToEnum<ClassType>(), role.AttackType.ToEnum<AttackType>(), StableSeed(code));
+            var clip = AudioClip.Deferred(name, Rate, () => ForClass(classType, attackType, seed));
             ResourceLoader.Register(ResourcePrefix + name, clip);
             selector.audioClips.Add(clip);
         }
@@ -92,7 +93,7 @@ public static class BattleSounds
         _ => BattleSynth.Punch(1f, seed),
     };
 
-    /// <summary>Makes the shipped codes' clips and registers them; done once, on first use.</summary>
+    /// <summary>Lists the shipped codes' clips and registers them, once; each is synthesized the first time it plays.</summary>
     internal static IReadOnlyList<AudioClip> BuildShipped()
     {
         (string Code, Func<float[]> Make)[] recipes =
@@ -115,7 +116,7 @@ public static class BattleSounds
         var clips = new List<AudioClip>(recipes.Length);
         foreach (var (code, make) in recipes)
         {
-            var clip = new AudioClip(AttackName(code), make(), Rate);
+            var clip = AudioClip.Deferred(AttackName(code), Rate, make);
             ResourceLoader.Register(ResourcePrefix + clip.Name, clip);
             clips.Add(clip);
         }

@@ -4,9 +4,10 @@ using MergeBattle.Engine.Resources;
 namespace MergeBattle.Game.Content.Sound;
 
 /// <summary>
-/// The UI's sounds, synthesized once per process on first use: the music and result jingles for the music
-/// player (see <see cref="Themes"/>) and the effects (clicks, merges, popups, the skills' sounds) for the effect
-/// player (see <see cref="Cues"/>). Each clip is also registered with the resource loader as "Sounds/{name}".
+/// The UI's sounds: the music and result jingles for the music player (see <see cref="Themes"/>) and the effects
+/// (clicks, merges, popups, the skills' sounds) for the effect player (see <see cref="Cues"/>). The lists are made
+/// once per process; each clip's samples are synthesized the first time it plays. Each clip is also registered
+/// with the resource loader as "Sounds/{name}".
 /// </summary>
 public static class GameSounds
 {
@@ -79,28 +80,31 @@ public static class GameSounds
         }
     }
 
-    /// <summary>Makes the music player's clips; done once, on first use.</summary>
+    /// <summary>
+    /// The music player's clips. Each is made the first time it plays, so a start pays only for the main theme;
+    /// the battle theme is made as the first battle opens, a jingle at the first result.
+    /// </summary>
     internal static IReadOnlyList<AudioClip> BuildMusic() =>
     [
-        new AudioClip(BGM_Main, Themes.Main(), Rate),
-        new AudioClip(BGM_BattleDefault, Themes.Battle(), Rate),
-        new AudioClip(Win, Themes.Win(), Rate),
-        new AudioClip(Lose, Themes.Lose(), Rate),
+        AudioClip.Deferred(BGM_Main, Rate, Themes.Main),
+        AudioClip.Deferred(BGM_BattleDefault, Rate, Themes.Battle),
+        AudioClip.Deferred(Win, Rate, Themes.Win),
+        AudioClip.Deferred(Lose, Rate, Themes.Lose),
     ];
 
-    /// <summary>Makes the effect player's clips; done once, on first use.</summary>
+    /// <summary>The effect player's clips, each made the first time it plays.</summary>
     internal static IReadOnlyList<AudioClip> BuildEffects() =>
     [
-        new AudioClip(ButtonClick, Cues.Click(), Rate),
-        new AudioClip(MergeLevelUp, Cues.Merge(), Rate),
-        new AudioClip(MergeLevelUp2, Cues.MergeNewTier(), Rate),
-        new AudioClip(UnlockHero, Cues.Unlock(), Rate),
-        new AudioClip(HeroCardAppear, Cues.HeroCard(), Rate),
-        new AudioClip(PopupAppear, Cues.Popup(), Rate),
-        new AudioClip(RewardAppear, Cues.Reward(), Rate),
-        new AudioClip(CoinCollect, Cues.Coin(), Rate),
-        new AudioClip(Summon, Cues.Summon(), Rate),
-        new AudioClip(MonkAttack, Cues.PalmStrike(), Rate),
-        new AudioClip(WarriorAttack, Cues.Clang(), Rate),
+        AudioClip.Deferred(ButtonClick, Rate, Cues.Click),
+        AudioClip.Deferred(MergeLevelUp, Rate, Cues.Merge),
+        AudioClip.Deferred(MergeLevelUp2, Rate, Cues.MergeNewTier),
+        AudioClip.Deferred(UnlockHero, Rate, Cues.Unlock),
+        AudioClip.Deferred(HeroCardAppear, Rate, Cues.HeroCard),
+        AudioClip.Deferred(PopupAppear, Rate, Cues.Popup),
+        AudioClip.Deferred(RewardAppear, Rate, Cues.Reward),
+        AudioClip.Deferred(CoinCollect, Rate, Cues.Coin),
+        AudioClip.Deferred(Summon, Rate, Cues.Summon),
+        AudioClip.Deferred(MonkAttack, Rate, Cues.PalmStrike),
+        AudioClip.Deferred(WarriorAttack, Rate, Cues.Clang),
     ];
 }
