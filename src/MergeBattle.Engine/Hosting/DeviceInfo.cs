@@ -146,6 +146,7 @@ public sealed class DeviceInfo
 
     private static string LoadOrCreateDeviceId(string path, KeyValueStore? store)
     {
+        SafeFile.RemoveTemporaries(path);
         var copy = StoredCopy(store);
         if (File.Exists(path) || Directory.Exists(path))
         {

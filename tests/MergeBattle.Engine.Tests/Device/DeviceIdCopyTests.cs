@@ -63,4 +63,15 @@ public sealed class DeviceIdCopyTests : IDisposable
         Assert.Equal(first, second);
         Assert.Equal(first, new KeyValueStore(_folder.File("prefs.json")).GetString(DeviceInfo.DeviceIdStoreKey));
     }
+
+    [Fact]
+    public void A_temporary_id_file_left_by_a_cut_short_first_start_is_removed()
+    {
+        var first = Start();
+        var leftOver = _folder.File($"{DeviceInfo.DeviceIdFileName}.{Guid.NewGuid():N}.tmp");
+        File.WriteAllText(leftOver, "0f8f");
+
+        Assert.Equal(first, Start());
+        Assert.False(File.Exists(leftOver));
+    }
 }
