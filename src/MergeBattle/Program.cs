@@ -21,6 +21,11 @@ internal static class Program
             return 1;
         }
 
+        if (options.Help)
+        {
+            return PrintHelp();
+        }
+
         if (OperatingSystem.IsLinux()
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -32,6 +37,7 @@ internal static class Program
         if (OperatingSystem.IsLinux())
         {
             PinVideoDriver();
+            AlsaErrors.Silence();
         }
 
         using var logFile = OpenLogFile();
@@ -59,6 +65,20 @@ internal static class Program
             ReportFailure(e, logFile);
             return 1;
         }
+    }
+
+    private static int PrintHelp()
+    {
+        try
+        {
+            Console.Out.WriteLine(HostOptions.HelpText);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // The terminal went away before it could read the help.
+        }
+
+        return 0;
     }
 
     /// <summary>One line for the player; the stack trace goes to the log file only, and nowhere when it is gone.</summary>
