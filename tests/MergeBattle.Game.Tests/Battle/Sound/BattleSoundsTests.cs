@@ -59,6 +59,19 @@ public sealed class BattleSoundsTests : IDisposable
     }
 
     [Fact]
+    public void The_shadow_assassin_s_cut_ends_dark_where_the_warrior_s_sword_ends_ringing_bright()
+    {
+        var warrior = Find("ROLE_MeleeWarrior_Attack");
+        var shadow = Find("ROLE_AssassinShadow_Attack");
+
+        // Over the last 40 % of each sound: the steel's ring against the low landing of the shadow's blow.
+        var warriorEnd = ZeroCrossingsPerSecond(warrior, from: 0.6f);
+        var shadowEnd = ZeroCrossingsPerSecond(shadow, from: 0.6f);
+
+        Assert.True(warriorEnd > 3 * shadowEnd, $"the warrior ends at {warriorEnd:0} crossings a second, the shadow at {shadowEnd:0}");
+    }
+
+    [Fact]
     public void Battle_sounds_are_registered_by_path_and_a_code_the_shipped_list_lacks_gets_one_after_its_class()
     {
         var roles = new Dictionary<string, RoleConfig>
@@ -96,10 +109,11 @@ public sealed class BattleSoundsTests : IDisposable
         return peak;
     }
 
-    private static float ZeroCrossingsPerSecond(AudioClip clip)
+    private static float ZeroCrossingsPerSecond(AudioClip clip, float from = 0f)
     {
         var crossings = 0;
-        for (var i = 1; i < clip.Frames; i++)
+        var first = Math.Max(1, (int)(clip.Frames * from));
+        for (var i = first; i < clip.Frames; i++)
         {
             if ((clip.GetSample(i - 1) < 0f) != (clip.GetSample(i) < 0f))
             {
@@ -107,6 +121,6 @@ public sealed class BattleSoundsTests : IDisposable
             }
         }
 
-        return crossings / clip.Length;
+        return crossings / (clip.Length * (1f - from));
     }
 }
