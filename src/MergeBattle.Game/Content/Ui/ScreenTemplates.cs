@@ -6,6 +6,7 @@ using MergeBattle.Game.Services;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.UI.Alerts;
+using MergeBattle.Game.UI.Popups;
 using MergeBattle.Game.UI.Screens;
 using MergeBattle.Game.UI.Summon;
 using MergeBattle.Game.UI.Widgets;
@@ -163,7 +164,8 @@ internal static class ScreenTemplates
         settings.OnClick.AddListener(main.OnMenu);
         var gift = FeatureKit.Button(t, "GrandOpen", FeatureType.GrandOpen7Days, ButtonStyle.Orange, "Free", right, new Vector2(-316f, 0f), main.OnGrandOpen);
         FeatureKit.Badge(gift, AlertCenter.Alert.GrandOpen);
-        FeatureKit.Button(t, "NoAds", FeatureType.RemoveADBundle, ButtonStyle.Red, "NoAdInf", right, new Vector2(-196f, 0f), main.OnNoAds);
+        var noAds = FeatureKit.Button(t, "NoAds", FeatureType.RemoveADBundle, ButtonStyle.Red, "NoAdInf", right, new Vector2(-196f, 0f), main.OnNoAds);
+        PopupTemplates.SoldOnce(noAds.SceneObject, PopupTemplates.NoAdsPackage);
         texts.Transform.SetParent(t, false);
     }
 

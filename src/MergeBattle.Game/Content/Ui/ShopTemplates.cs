@@ -99,7 +99,7 @@ internal static class ShopTemplates
         }
 
         SectionTitle(c, "NoAdsTitle", "ShopNoAds");
-        var noAdsRow = UiKit.Rect(c, "NoAds", Top, PopupTemplates.NoAdRowSize).Transform;
+        var noAdsRow = UiKit.Rect(c, "NoAdsBundle", Top, PopupTemplates.NoAdRowSize).Transform;
         noAds.items.Add(PopupTemplates.NoAdRow(noAdsRow, PopupTemplates.NoAdsPackage));
 
         page.SceneObject.SetActive(false);

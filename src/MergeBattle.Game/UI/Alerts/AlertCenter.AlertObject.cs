@@ -4,6 +4,7 @@ using MergeBattle.Game.Network.Listener;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Events;
 using MergeBattle.Game.State.Save;
+using MergeBattle.Game.UI.Offers;
 
 namespace MergeBattle.Game.UI.Alerts;
 
@@ -163,8 +164,7 @@ public static partial class AlertCenter
                 return false;
             }
 
-            var next = DateStamp.ToDateTime(data.GetOfferDailyDate(dailyOffers[slot]));
-            return (next - GameClock.Now).TotalSeconds <= 0;
+            return UIOfferDaily.IsAvailable(data.GetOfferDailyDate(dailyOffers[slot]));
         }
 
         private void Show(bool shown)

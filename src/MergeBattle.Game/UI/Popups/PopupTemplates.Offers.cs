@@ -211,11 +211,17 @@ internal static partial class PopupTemplates
         row.rewards = RewardRow(holder.Transform, Vector2.Zero, holder.SizeDelta.X);
         row.priceTxt = PriceButton(r, "Buy", new Vector2(1f, 0.5f), new Vector2(270f, 120f), new Vector2(-160f, 20f), row.OnBuy);
 
-        var info = rt.SceneObject.AddComponent<IAPInfo>();
+        SoldOnce(rt.SceneObject, packageName);
+        return row;
+    }
+
+    /// <summary>Makes <paramref name="element"/> the seller of a bundle that is sold once: it hides for good once the bundle is bought.</summary>
+    internal static void SoldOnce(SceneObject element, string packageName)
+    {
+        var info = element.AddComponent<IAPInfo>();
         info.PackageName = packageName;
         info.OneTimePurchase = true;
-        rt.SceneObject.AddComponent<IAPBundleDisplaySync>();
-        return row;
+        element.AddComponent<IAPBundleDisplaySync>();
     }
 
     /// <summary>

@@ -79,7 +79,7 @@ public sealed class PaidOfferTests
     }
 
     [Fact]
-    public void The_remove_ads_bundle_grants_what_it_shows_turns_the_ads_off_and_is_not_offered_again()
+    public void The_remove_ads_bundle_grants_what_it_shows_turns_the_ads_off_and_is_not_offered_again_nor_its_button_shown()
     {
         using var stage = new ShopStage();
         stage.Scene.Main.OnNoAds();
@@ -101,6 +101,7 @@ public sealed class PaidOfferTests
         stage.Scene.Main.OnNoAds();
         var again = Assert.IsType<PopupNoADS>(Assert.Single(PopupManager.Popups));
         Assert.False(Assert.Single(again.uiOfferNoAds).SceneObject.ActiveSelf);
+        Assert.False(stage.Scene.Main.Transform.FindDeep("NoAds")?.SceneObject.ActiveSelf);
     }
 
     [Fact]
