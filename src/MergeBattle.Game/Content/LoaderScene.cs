@@ -90,6 +90,7 @@ public static class LoaderScene
         bridge.analytics = analytics;
         bridge.gdpr = gdpr;
         bridge.promo = promo;
+        bridge.iap = corvend.AddComponent<InAppPurchaseManager>();
 
         var applovin = new SceneObject(nameof(ApplovinBridge), loop);
         var adsBridge = applovin.AddComponent<ApplovinBridge>();

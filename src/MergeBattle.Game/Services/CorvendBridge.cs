@@ -30,6 +30,9 @@ public sealed class CorvendBridge : Component
 
     public GDPRScript? gdpr;
 
+    /// <summary>The publisher's purchase manager.</summary>
+    public InAppPurchaseManager? iap;
+
     /// <summary>The platform's link opener, for the rating.</summary>
     internal ILinkOpener? links;
 
@@ -109,6 +112,44 @@ public sealed class CorvendBridge : Component
     public void ShowPromotion() => promo?.ShowPromotion();
 
     public void HidePromotion() => promo?.HidePromotion();
+
+    /// <summary>Buys through the publisher's purchase manager; nothing calls it.</summary>
+    public void PurchaseIAP(string sku, Action onSuccess)
+    {
+        if (iap is null)
+        {
+            Log.Error($"The services bridge has no purchase manager; '{sku}' is not bought");
+            return;
+        }
+
+        iap.BuyProduct(sku, onSuccess);
+    }
+
+    /// <summary>Restores earlier purchases through the publisher's purchase manager; nothing calls it.</summary>
+    public void RestorePurchase()
+    {
+        if (iap is null)
+        {
+            Log.Error("The services bridge has no purchase manager; nothing is restored");
+            return;
+        }
+
+        iap.RestorePurchases();
+    }
+
+    /// <summary>The publisher's remove-ads product turns off the app-open ads, the banner and the interstitial.</summary>
+    public void CheckPackIap(string sku)
+    {
+        if (string.Equals(sku, Purchasing.StoreSettings.PublisherRemoveAdsProductId, StringComparison.Ordinal))
+        {
+            CanShowAd = 0;
+        }
+    }
+
+    /// <summary>The publisher's coin packs need nothing of the bridge.</summary>
+    public void CheckCoinIap(string sku)
+    {
+    }
 
     internal static void ResetForTests() => Instance = null;
 

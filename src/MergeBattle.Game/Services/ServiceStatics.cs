@@ -10,6 +10,7 @@ internal static class ServiceStatics
     {
         AnalyticsManager.ResetForTests();
         CorvendBridge.ResetForTests();
+        InAppPurchaseManager.ResetForTests();
         ApplovinBridge.ResetForTests();
         AdsManager.ResetForTests();
         GameLoaderStart.ResetForTests();
