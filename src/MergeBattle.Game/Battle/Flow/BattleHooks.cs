@@ -42,9 +42,6 @@ internal static class BattleHooks
     /// <summary>The last result popup asked for while no popup is connected; tests run its close callback.</summary>
     public static (List<UnitData> Kills, BattleResult Result, Action Close)? LastBattleResult { get; set; }
 
-    /// <summary>The hero-recruitment check of the main screen, after a won battle's reload.</summary>
-    public static Action CheckShowHeroRecruitment { get; set; } = Nothing;
-
     /// <summary>Plays a UI sound by name, looped or not.</summary>
     public static Action<string, bool> PlayUISFX { get; set; } = static (_, _) => { };
 
@@ -118,7 +115,6 @@ internal static class BattleHooks
         CreateTrailSummon = LandAtOnce;
         ShowBattleResult = Record;
         LastBattleResult = null;
-        CheckShowHeroRecruitment = Nothing;
         PlayUISFX = static (_, _) => { };
         ShowInfoMessage = static message => Log.Info($"Board message: {message}");
         SetDataPrepareBattle = static _ => { };

@@ -803,7 +803,7 @@ public sealed partial class GameBattleManagement : Component, ILateUpdateMethod
     {
         LoadBattleLevelEndGame();
         ClientDatabase.CheckProgressUnlockFeature();
-        BattleHooks.Call(nameof(BattleHooks.CheckShowHeroRecruitment), BattleHooks.CheckShowHeroRecruitment);
+        MainScreen.MainScreenInstance?.CheckShowHeroRecruitment();
     }
 
     private void PrepareBattle()

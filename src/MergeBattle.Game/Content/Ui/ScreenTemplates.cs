@@ -19,7 +19,7 @@ namespace MergeBattle.Game.Content.Ui;
 /// middle of the canvas (opponents above, the player's cells below), so nothing over it takes the pointer:
 /// the balances and buttons sit in the top band, the summon bar, Start and the mode buttons in the bottom band.
 /// </summary>
-internal static class ScreenTemplates
+internal static partial class ScreenTemplates
 {
     /// <summary>The summon bar's holder in the battle screen's preparation group.</summary>
     public const string SummonBarHolder = "SummonBar";
@@ -29,6 +29,12 @@ internal static class ScreenTemplates
     /// opponents' front rows (whether the camera is zoomed in or not).
     /// </summary>
     internal const float IndicatorBelowCentre = 88f;
+
+    /// <summary>The name of the campaign page's tab.</summary>
+    internal const string CampaignTab = "Campaign";
+
+    /// <summary>The height of the tab bar along the bottom edge of the main screen.</summary>
+    internal const float TabBarHeight = 168f;
 
     private static readonly Vector2 Top = new(0.5f, 0f);
     private static readonly Vector2 TopLeft = new(0f, 0f);
@@ -79,7 +85,11 @@ internal static class ScreenTemplates
         return root.SceneObject;
     }
 
-    /// <summary>The hub: the campaign page with the battle screen, then the top band over them.</summary>
+    /// <summary>
+    /// The hub: the pages (the campaign page with the battle screen and the columns beside the board, the heroes
+    /// page, the recruit page), the top band over them, the tab bar that switches the pages, and the world menu
+    /// over everything while it is open.
+    /// </summary>
     internal static SceneObject BuildMain()
     {
         var root = RectTransform.CreateObject(nameof(MainScreen));
@@ -87,10 +97,25 @@ internal static class ScreenTemplates
         var main = root.SceneObject.AddComponent<MainScreen>();
         var t = root.Transform;
 
-        main.screenCampaign = BuildCampaign(t, out var battle);
+        var campaign = BuildCampaign(t, out var battle);
+        main.screenCampaign = campaign;
         main.screenBattle = battle;
-        BuildSideColumns(t, main);
+        BuildSideColumns(campaign.Transform, main);
+        var heroes = BuildHeroesPage(t);
+        var recruit = BuildRecruitPage(t);
         BuildTopBand(t, main);
+
+        // Left to right; a page to come is one more line here.
+        var tabs = BuildTabBar(t, campaign.SceneObject,
+        [
+            new PageTab("Heroes", "TabHeroes", UiArt.IconHero, FeatureType.Heroes, heroes.SceneObject, heroes.OnActive),
+            new PageTab(CampaignTab, "TabCampaign", UiArt.IconSword, null, campaign.SceneObject),
+            new PageTab("Recruit", "TabRecruit", UiArt.IconCrown, FeatureType.HeroRecruitments, recruit.SceneObject, recruit.OnActive, main.OnHeroRecruitment),
+        ]);
+        main.heroesToggle = tabs["Heroes"];
+
+        // The world menu's dim covers the whole hub, band and tabs included, while the player chooses.
+        campaign.openWorldDropMenu?.Transform.SetParent(t, false);
         return root.SceneObject;
     }
 
@@ -125,7 +150,6 @@ internal static class ScreenTemplates
         var right = Column(sides.Transform, "Right", Display.ReferenceWidth - 76f);
 
         // Each feature whose page or offer is in the game takes one line here, its button locked to its level.
-        // A page's tab toggle takes its lock the same way: FeatureKit.Lock(heroesTab.SceneObject, FeatureType.Heroes).
         ShopTemplates.OfferButtons(left, right, main);
     }
 
@@ -169,10 +193,105 @@ internal static class ScreenTemplates
         texts.Transform.SetParent(t, false);
     }
 
+    /// <summary>
+    /// The tab bar along the bottom edge: one tab per page, equal widths, the campaign tab on. Each tab shows its
+    /// page while it is on (and runs what opening the page asks); a tab of a feature the campaign has not reached
+    /// wears its lock, whose press says the level. The bar hides with the mode buttons while a level is prepared or
+    /// fought. Returns the tabs' toggles by name.
+    /// </summary>
+    private static Dictionary<string, Toggle> BuildTabBar(Transform parent, SceneObject campaignPage, IReadOnlyList<PageTab> tabs)
+    {
+        var bar = UiKit.Image(parent, "TabBar", UiArt.White, Bottom, new Vector2(Display.ReferenceWidth, TabBarHeight), new Vector2(0f, -TabBarHeight / 2f), new Color(26, 28, 60, 246));
+        bar.SceneObject.AddComponent<UIObjectDisableStartBattle>();
+        var t = bar.Transform;
+        var rim = UiKit.Image(t, "Rim", UiArt.White, Top, new Vector2(Display.ReferenceWidth, 6f), new Vector2(0f, 3f), new Color(255, 214, 90, 170));
+        rim.RaycastTarget = false;
+        var group = bar.SceneObject.AddComponent<ToggleGroup>();
+
+        var width = Display.ReferenceWidth / (float)tabs.Count;
+        var toggles = new Dictionary<string, Toggle>(StringComparer.Ordinal);
+        for (var i = 0; i < tabs.Count; i++)
+        {
+            var tab = tabs[i];
+            var x = (width * (i + 0.5f)) - (Display.ReferenceWidth / 2f);
+            var toggle = Tab(t, tab, new Vector2(width - 20f, TabBarHeight - 24f), new Vector2(x, 4f), group, tab.Page == campaignPage);
+            toggles.Add(tab.Name, toggle);
+        }
+
+        return toggles;
+    }
+
+    /// <summary>One tab: a slot with the page's icon and name, lit while it is on.</summary>
+    private static Toggle Tab(Transform bar, PageTab tab, Vector2 size, Vector2 position, ToggleGroup group, bool on)
+    {
+        var face = UiKit.Image(bar, tab.Name + "Tab", UiArt.Slot, Centre, size, position);
+        var t = face.Transform;
+        var lit = UiKit.FillImage(t, "On", UiArt.ButtonName(ButtonStyle.Orange), inset: 4f);
+        lit.RaycastTarget = false;
+        var icon = UiKit.Image(t, "Icon", tab.Icon, Centre, new Vector2(78f), new Vector2(0f, -24f));
+        icon.RaycastTarget = false;
+
+        var toggle = face.SceneObject.AddComponent<Toggle>();
+        toggle.TargetGraphic = face;
+        toggle.Graphic = lit;
+        toggle.SetIsOnWithoutNotify(on);
+        toggle.Group = group;
+        face.SceneObject.AddComponent<UIPointerClickHandle>();
+
+        var page = face.SceneObject.AddComponent<UIToggle>();
+        page.toggle = toggle;
+        page.activeGroup = [tab.Page];
+        if (tab.Open.Length > 0)
+        {
+            page.valueChangeEvent = new UIEventList("the opening of the " + tab.Name + " page");
+            foreach (var open in tab.Open)
+            {
+                page.valueChangeEvent.AddListener(open);
+            }
+        }
+
+        var label = UiKit.Label(t, "Label", GameStateHooks.LocalizedText(tab.TextCode), 34f, Centre, new Vector2(size.X - 24f, 44f), new Vector2(0f, 42f));
+        label.BestFit = true;
+        label.MinFontSize = 20f;
+        label.MaxFontSize = 34f;
+        if (tab.Feature is { } feature)
+        {
+            TabLock(toggle, feature, size);
+        }
+
+        return toggle;
+    }
+
+    /// <summary>
+    /// The lock of a tab whose feature the campaign has not reached: a dim band over the icon with a padlock and the
+    /// level it opens at, the page's name left in sight under it. The band takes the press and says the level.
+    /// </summary>
+    private static void TabLock(Toggle toggle, FeatureType feature, Vector2 size)
+    {
+        var featureButton = toggle.SceneObject.AddComponent<UIFeatureButton>();
+        featureButton.FeatureType = feature;
+        // The whole tab takes the press; only the band over the icon is drawn.
+        var cover = UiKit.Image(toggle.Transform, "Locked", UiArt.White, Centre, size, Vector2.Zero, new Color(0, 0, 0, 0));
+        var press = UiKit.AddButton<UIButtonCustom>(cover.SceneObject, cover, ButtonStyle.Round);
+        press.Transition = SelectableTransition.None;
+        press.OnClick.AddListener(featureButton.OnLockClick);
+        var band = UiKit.Image(cover.Transform, "Band", UiArt.PanelDark, Centre, new Vector2(size.X - 12f, 88f), new Vector2(0f, -24f), new Color(20, 18, 36, 248));
+        band.RaycastTarget = false;
+        var padlock = UiKit.Image(cover.Transform, "Lock", UiArt.IconLock, Centre, new Vector2(56f), new Vector2(-70f, -24f));
+        padlock.RaycastTarget = false;
+        var level = UiKit.Label(cover.Transform, "Level", string.Empty, 30f, Centre, new Vector2(150f, 44f), new Vector2(30f, -24f), UiArt.InkLight);
+        level.BestFit = true;
+        level.MinFontSize = 18f;
+        level.MaxFontSize = 30f;
+        featureButton.levelRequireLb = level;
+        featureButton.lockGroup = cover.SceneObject;
+    }
+
     private static ScreenCampaign BuildCampaign(Transform parent, out ScreenBattle battle)
     {
         var page = UiKit.Fill(parent, nameof(ScreenCampaign));
         var campaign = page.SceneObject.AddComponent<ScreenCampaign>();
+        page.SceneObject.AddComponent<BattleFieldView>();
         var t = page.Transform;
 
         var battleRect = UiKit.Fill(t, nameof(ScreenBattle));
@@ -182,11 +301,13 @@ internal static class ScreenTemplates
         // The mode buttons stand on the bottom band of the main view and hide while a level is prepared or fought.
         var modes = UiKit.Fill(t, "ModeButtons");
         modes.SceneObject.AddComponent<UIObjectDisableStartBattle>();
-        var dungeon = UiKit.Button(modes.Transform, "Campaign", ButtonStyle.Green, Bottom, new Vector2(500f, 170f), new Vector2(0f, -190f), "BATTLE", UiArt.IconSword, 68f);
+        // Just over the tab bar.
+        var row = -TabBarHeight - 84f;
+        var dungeon = UiKit.Button(modes.Transform, "Campaign", ButtonStyle.Green, Bottom, new Vector2(500f, 150f), new Vector2(0f, row), "BATTLE", UiArt.IconSword, 64f);
         dungeon.OnClick.AddListener(campaign.OnStartDungeonMode);
-        var endless = UiKit.Button(modes.Transform, "Endless", ButtonStyle.Purple, BottomRight, new Vector2(250f, 140f), new Vector2(-160f, -190f), "ENDLESS", UiArt.IconInfinity, 36f);
+        var endless = UiKit.Button(modes.Transform, "Endless", ButtonStyle.Purple, BottomRight, new Vector2(250f, 130f), new Vector2(-160f, row), "ENDLESS", UiArt.IconInfinity, 36f);
         endless.OnClick.AddListener(campaign.OnStartInfinityMode);
-        var world = UiKit.Button(modes.Transform, "World", ButtonStyle.Blue, BottomLeft, new Vector2(250f, 140f), new Vector2(160f, -190f), "WORLD", UiArt.IconMap, 36f);
+        var world = UiKit.Button(modes.Transform, "World", ButtonStyle.Blue, BottomLeft, new Vector2(250f, 130f), new Vector2(160f, row), "WORLD", UiArt.IconMap, 36f);
         world.OnClick.AddListener(campaign.OnOpenWorld);
         DailyMissionButton(modes.Transform, campaign);
 
@@ -200,7 +321,7 @@ internal static class ScreenTemplates
     /// </summary>
     private static void DailyMissionButton(Transform parent, ScreenCampaign campaign)
     {
-        var button = UiKit.Button(parent, "DailyMission", ButtonStyle.Round, BottomLeft, new Vector2(116f), new Vector2(100f, -360f), icon: UiArt.IconScroll);
+        var button = UiKit.Button(parent, "DailyMission", ButtonStyle.Round, BottomLeft, new Vector2(116f), new Vector2(100f, -TabBarHeight - 270f), icon: UiArt.IconScroll);
         button.OnClick.AddListener(campaign.OnDailyMission);
         var missions = FeatureKit.Lock(button, FeatureType.Quest);
 
@@ -301,7 +422,11 @@ internal static class ScreenTemplates
         BuildBag(p, screen);
         AttachSummonBar(holder, screen);
 
-        screen.gameversionTxt = UiKit.Label(t, "Version", string.Empty, 26f, BottomRight, new Vector2(320f, 40f), new Vector2(-180f, -32f), new Color(255, 255, 255, 200), TextAnchor.MiddleRight);
+        // In the preparation view's bottom row, between Start and the bag; the main view's tabs take that row.
+        screen.gameversionTxt = UiKit.Label(p, "Version", string.Empty, 24f, Bottom, new Vector2(150f, 36f), new Vector2(294f, -26f), new Color(255, 255, 255, 200), TextAnchor.MiddleCenter);
+        screen.gameversionTxt.BestFit = true;
+        screen.gameversionTxt.MinFontSize = 14f;
+        screen.gameversionTxt.MaxFontSize = 24f;
         // The group starts shown so that the summon bar wakes and hears the first mode choice; the first level
         // load hides it again before anything is drawn.
         return screen;

@@ -164,8 +164,9 @@ internal static class HeroesTemplates
     private static UIFighterPack Pack(Transform parent, int level, float height)
     {
         // Every pack goes by its kind's name, which the guide looks a pack up by.
+        // The row takes the pointer itself (a drag on it still scrolls the column), so the guide's hole over a
+        // pack finds the pack under its middle and lets the press through.
         var back = UiKit.Image(parent, nameof(UIFighterPack), UiArt.PanelDark, Top, new Vector2(900f, height));
-        back.RaycastTarget = false;
         back.SceneObject.AddComponent<LayoutElement>().PreferredHeight = height;
         var rt = back.RectTransform;
         var pack = back.SceneObject.AddComponent<UIFighterPack>();
@@ -205,22 +206,36 @@ internal static class HeroesTemplates
         caption.MinFontSize = 24f;
         caption.MaxFontSize = 42f;
 
+        unlockAnim = UnlockLook(group.SceneObject, shade, padlock, caption);
+        return group.SceneObject;
+    }
+
+    /// <summary>
+    /// The looks of a lock made of a shade, a padlock and maybe a caption: at rest in full sight whenever the lock
+    /// shows, and the unlock (returned, played on demand) that shakes the padlock, then lets it swell and fade away
+    /// with the shade and the caption.
+    /// </summary>
+    internal static Animator UnlockLook(SceneObject group, Image shade, Image padlock, Text? caption)
+    {
         var padlockTransform = padlock.Transform;
-        var captionLabel = caption;
+        var shadeAlpha = shade.Alpha;
         void Look(float shake, float swell, float alpha)
         {
             padlockTransform.LocalRotation = shake;
             padlockTransform.LocalScale = new Vector2(swell);
             padlock.Alpha = alpha;
-            shade.Alpha = alpha * (215f / 255f);
-            captionLabel.Alpha = alpha;
+            shade.Alpha = alpha * shadeAlpha;
+            if (caption is not null)
+            {
+                caption.Alpha = alpha;
+            }
         }
 
-        var rest = group.SceneObject.AddComponent<Animator>();
+        var rest = group.AddComponent<Animator>();
         rest.AddClip(new AnimationClip("Locked", 0.01f, sampler: _ => Look(0f, 1f, 1f)));
         rest.DefaultClipName = "Locked";
 
-        unlockAnim = padlock.SceneObject.AddComponent<Animator>();
+        var unlockAnim = padlock.SceneObject.AddComponent<Animator>();
         unlockAnim.PlayOnEnable = false;
         unlockAnim.AddClip(new AnimationClip("Unlock", UnlockSeconds, sampler: s =>
         {
@@ -235,7 +250,7 @@ internal static class HeroesTemplates
             Look(0f, 1.04f + (0.9f * f), 1f - f);
         }));
         unlockAnim.DefaultClipName = "Unlock";
-        return group.SceneObject;
+        return unlockAnim;
     }
 
     /// <summary>A copy of a shared UI sprite under another name, for selectors that look sprites up by a code.</summary>

@@ -2,6 +2,7 @@ using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.UI;
 using MergeBattle.Game.Kestrov;
 using MergeBattle.Game.State.Missions;
+using MergeBattle.Game.State.Save;
 using MergeBattle.Game.UI.Offers;
 using MergeBattle.Game.UI.Popups;
 using MergeBattle.Game.UI.Sound;
@@ -80,6 +81,17 @@ public sealed class MainScreen : ScreenBase
         PopupCampaignOffer.Create();
     }
 
+    /// <summary>Opening the recruit page counts as a look at the store's heroes.</summary>
+    public void OnHeroRecruitment() => LogAnalytics.LogClickIAP("HeroRecruitment");
+
+    /// <summary>
+    /// After a won battle. Nothing to do here: a recruitment card keeps itself up to date on every data change,
+    /// and the battle's own save after the win is one.
+    /// </summary>
+    public void CheckShowHeroRecruitment()
+    {
+    }
+
     public void OnNoAds() => PopupNoADS.Create();
 
     public void OnGrandOpen() => PopupGrandOpen.Create();
@@ -92,12 +104,26 @@ public sealed class MainScreen : ScreenBase
 
     protected override void Start() => ShortcutFunctionManager.RegisterShortcutFunction("Heroes", OpenHeroes);
 
+    /// <summary>
+    /// The "Heroes" shortcut turns the heroes tab on, which shows the page. Below the page's level it is the press
+    /// on the locked tab instead: the player is told the level, and the page stays shut as the tab does.
+    /// </summary>
     private void OpenHeroes()
     {
         if (heroesToggle is null)
         {
-            Log.Warning("The heroes page is not on the main screen yet: the \"Heroes\" shortcut opens nothing");
+            Log.Error("The main screen has no heroes tab: the \"Heroes\" shortcut opens nothing");
             return;
+        }
+
+        if (heroesToggle.GetComponent<UIFeatureButton>() is { } feature)
+        {
+            feature.CheckUnlock();
+            if ((ClientDatabase.GameData?.Campaign ?? 0) < feature.levelRequire)
+            {
+                feature.OnLockClick();
+                return;
+            }
         }
 
         heroesToggle.IsOn = true;

@@ -140,7 +140,11 @@ public sealed class UISummonGoup : Component
             }
         }
 
-        ClientDatabase.ResourceChange(sendingData.ResourceType, sendingData.Cost == long.MinValue ? long.MaxValue : -sendingData.Cost);
+        // A summon at no cost (a recruited hero) charges no currency: charging "None" would store a balance of it.
+        if (sendingData.ResourceType != ResourceType.None)
+        {
+            ClientDatabase.ResourceChange(sendingData.ResourceType, sendingData.Cost == long.MinValue ? long.MaxValue : -sendingData.Cost);
+        }
 
         if (sendingData.SummonButton is not { } button)
         {

@@ -75,10 +75,12 @@ internal sealed class GameSceneStage : IDisposable
     }
 
     /// <summary>A left click (press and release) on the middle of the named element of the current screen.</summary>
-    public void Click(string path)
+    public void Click(string path) => Click(Find(path));
+
+    /// <summary>A left click (press and release) on the middle of a UI element.</summary>
+    public void Click(SceneObject target)
     {
-        var target = Find(path);
-        var rect = target.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"'{path}' has no rect");
+        var rect = target.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"'{target.Name}' has no rect");
         var display = Loop.Display;
         var canvas = rect.LocalToCanvas(rect.Rect.Center);
         var window = new Vector2(display.Viewport.X + (canvas.X * display.CanvasScale), display.Viewport.Y + (canvas.Y * display.CanvasScale));
