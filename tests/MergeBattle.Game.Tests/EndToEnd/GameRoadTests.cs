@@ -192,7 +192,7 @@ public sealed class GameRoadTests
         Assert.Equal((Tanker, 2), (again.Battle.BattleSlots_1[onto.Index].UnitBattle?.Codename, again.Battle.BattleSlots_1[onto.Index].UnitBattle?.UnitData.Level));
 
         // An ad summon lowers the "Ads" balance below zero by its gold price, and the load mends it back to 0 with a line.
-        Assert.Empty(again.LogLines.Where(l => l.Level >= LogLevel.Warning && !l.Message.Contains("balance of 'Ads'", StringComparison.Ordinal)).Select(l => l.Message));
+        Assert.Empty(again.LogLines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Message));
     }
 
     /// <summary>An events-file line as "name" or, for an ad, "name format", else "name key=value ...".</summary>

@@ -9,7 +9,7 @@ namespace MergeBattle.Game.State.Save;
 /// Makes a record read from the store safe to use. A record written by an older build can lack keys or hold
 /// nulls; these become what a new game would have, and entries the game looks up by name (tutorial steps,
 /// daily missions, the gacha slot) are added when absent. A value no game can reach (a unit level outside 1 to
-/// the top level, a board cell that does not exist, a negative balance) is mended to the nearest one that can be,
+/// the top level, a board cell that does not exist, a negative balance of a currency) is mended to the nearest one that can be,
 /// with a line in the log each; a board unit that no cell can take goes to the bag. Everything else that is
 /// present is kept as it is.
 /// </summary>
@@ -27,9 +27,10 @@ internal static class RecordRepair
         foreach (var resource in user.Resources)
         {
             resource.CodeName ??= string.Empty;
-            if (resource.Num < 0)
+            // The ad summon keeps its tally by spending "Ads" below zero, and nothing prices in it; every other
+            // balance is a currency no rule spends below zero, where a debt would block every price.
+            if (resource.Num < 0 && resource.CodeName != nameof(ResourceType.Ads))
             {
-                // No rule spends below zero: a negative balance would show as a debt and block every price.
                 Log.Warning($"The saved balance of '{resource.CodeName}' is {resource.Num}; it is set to 0");
                 resource.Num = 0;
             }

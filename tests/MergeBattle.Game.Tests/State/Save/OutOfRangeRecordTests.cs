@@ -94,6 +94,17 @@ public sealed class OutOfRangeRecordTests
     }
 
     [Fact]
+    public void The_ad_summons_negative_tally_is_kept_as_saved()
+    {
+        using var game = new GameStateContext(fixtureConfig: true).NewGame();
+
+        SaveChangedAndLoadAgain(game, (user, _) => user.Resources.Add(new Resource { CodeName = nameof(ResourceType.Ads), Num = -400 }));
+
+        Assert.Equal(-400, game.Balance(ResourceType.Ads));
+        Assert.Empty(game.Log.Containing("balance of", LogLevel.Warning));
+    }
+
+    [Fact]
     public void A_record_in_range_loads_without_a_word_of_repair()
     {
         using var game = new GameStateContext(fixtureConfig: true).NewGame();
