@@ -6,6 +6,7 @@ using MergeBattle.Engine.Storage;
 using MergeBattle.Engine.UI;
 using MergeBattle.Game;
 using MergeBattle.Game.Battle.Board;
+using MergeBattle.Game.Services.Purchasing;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Save;
 using MergeBattle.Game.UI.Alerts;
@@ -50,6 +51,13 @@ internal sealed class LayoutProbe
 
     /// <summary>The name field of the settings popup.</summary>
     public Point NameField { get; private set; }
+
+    /// <summary>The settings' Remove Ads button, the remove-ads popup's price button, and the Buy of the store's question.</summary>
+    public Point RemoveAds { get; private set; }
+
+    public Point NoAdsBuy { get; private set; }
+
+    public Point PurchaseBuy { get; private set; }
 
     /// <summary>The BATTLE button of the main screen.</summary>
     public Point Battle { get; private set; }
@@ -160,8 +168,10 @@ internal sealed class LayoutProbe
         Run(0.5f);
         var settings = _loop.FindFirst<PopupSetting>() ?? throw new InvalidOperationException("the settings did not open");
         NameField = Where(settings.Transform.FindDeep("InputName")?.SceneObject ?? throw new InvalidOperationException("the settings have no name field"));
+        RemoveAds = Where(settings.Transform.FindDeep("NoAds")?.SceneObject ?? throw new InvalidOperationException("the settings have no Remove Ads button"));
         settings.OnClose();
         Run(0.5f);
+        LearnStore();
         LearnMissionsAndTrack(screens.Transform);
         var battle = screens.Transform.Find("MainScreen/ScreenCampaign/ModeButtons/Campaign")?.SceneObject
             ?? throw new InvalidOperationException("no BATTLE button on the main screen");
@@ -208,6 +218,22 @@ internal sealed class LayoutProbe
         {
             throw new InvalidOperationException("the probe's merge did not happen: the summoned unit is still on its cell");
         }
+    }
+
+    /// <summary>The remove-ads popup's price button, and the Buy of the question the store asks when it is pressed; both closed again.</summary>
+    private void LearnStore()
+    {
+        PopupNoADS.Create();
+        Run(0.5f);
+        var noAds = _loop.FindFirst<PopupNoADS>() ?? throw new InvalidOperationException("the remove-ads popup did not open");
+        NoAdsBuy = Where(noAds.Transform.FindDeep("Buy")?.SceneObject ?? throw new InvalidOperationException("the remove-ads popup has no price button"));
+        Until(static () => IAPManager.instance is not null, 5f, "the store never opened");
+        IAPManager.OnPurchaseClicked("noads.bundle", static () => { });
+        var question = _loop.FindFirst<PopupPurchaseConfirm>() ?? throw new InvalidOperationException("the store asked nothing");
+        PurchaseBuy = Where(question.Transform.FindDeep("Buy")?.SceneObject ?? throw new InvalidOperationException("the store's question has no Buy button"));
+        question.OnCancel();
+        noAds.OnClose();
+        Run(0.5f);
     }
 
     /// <summary>The missions and the opening track, each opened as its button opens it and closed again.</summary>

@@ -4,7 +4,7 @@ using MergeBattle.Game.Platform;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Save;
-using MergeBattle.Game.UI.Popups;
+using MergeBattle.Game.UI.Offers;
 
 namespace MergeBattle.Game.Services.Purchasing;
 
@@ -295,16 +295,7 @@ public sealed class IAPManager : IDetailedStoreListener
             offer.Purchased = true;
         }
 
-        try
-        {
-            PopupClaimRewards.Create(GameStateHooks.LocalizedText(StoreSettings.PurchaseSuccessText), entry.Rewards);
-        }
-        catch (Exception e)
-        {
-            Log.Error($"The rewards of the bought '{packageName}' could not be shown; they are granted all the same", e);
-        }
-
-        ClientDatabase.ClaimReward(entry.Rewards);
+        OfferRows.Grant(entry);
         ClientDatabase.UpdateUIUserInfo();
     }
 
