@@ -49,6 +49,13 @@ internal sealed class LayoutProbe
     /// <summary>The settings button of the main screen.</summary>
     public Point Settings { get; private set; }
 
+    /// <summary>The tabs of the main screen's heroes, campaign and recruit pages.</summary>
+    public Point HeroesTab { get; private set; }
+
+    public Point CampaignTab { get; private set; }
+
+    public Point RecruitTab { get; private set; }
+
     /// <summary>The name field of the settings popup.</summary>
     public Point NameField { get; private set; }
 
@@ -164,6 +171,9 @@ internal sealed class LayoutProbe
         Run(0.5f);
         var screens = ScreenManager.instance ?? throw new InvalidOperationException("no screen manager");
         Settings = Where(screens.Transform.FindDeep("Settings")?.SceneObject ?? throw new InvalidOperationException("no settings button on the main screen"));
+        HeroesTab = Where(Tab(screens.Transform, "HeroesTab"));
+        CampaignTab = Where(Tab(screens.Transform, "CampaignTab"));
+        RecruitTab = Where(Tab(screens.Transform, "RecruitTab"));
         PopupSetting.Create();
         Run(0.5f);
         var settings = _loop.FindFirst<PopupSetting>() ?? throw new InvalidOperationException("the settings did not open");
@@ -288,6 +298,9 @@ internal sealed class LayoutProbe
         bag.OnClose();
         Run(0.5f);
     }
+
+    private static SceneObject Tab(Transform screens, string name) =>
+        screens.Find("MainScreen/TabBar/" + name)?.SceneObject ?? throw new InvalidOperationException($"no {name} on the main screen's tab bar");
 
     private Point Where(SceneObject element)
     {

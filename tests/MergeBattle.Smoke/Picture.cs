@@ -58,6 +58,19 @@ internal sealed class Picture
     /// </summary>
     public void AssertChangedFrom(Picture before, double fraction)
     {
+        var share = ChangedShare(before);
+        Assert.True(share >= fraction, $"{Name} is almost unchanged from {before.Name}: {share:P1} of it differs, at least {fraction:P0} was expected");
+    }
+
+    /// <summary>Fails when more than <paramref name="fraction"/> of the samples differ clearly from <paramref name="other"/>: the same view again.</summary>
+    public void AssertLike(Picture other, double fraction)
+    {
+        var share = ChangedShare(other);
+        Assert.True(share <= fraction, $"{Name} is not the view of {other.Name}: {share:P1} of it differs, at most {fraction:P0} was expected");
+    }
+
+    private double ChangedShare(Picture before)
+    {
         Assert.True(Width == before.Width && Height == before.Height, $"{Name} is {Width}x{Height}, {before.Name} was {before.Width}x{before.Height}");
         var changed = 0;
         for (var i = 0; i < _samples.Length; i++)
@@ -70,8 +83,7 @@ internal sealed class Picture
             }
         }
 
-        var share = changed / (double)_samples.Length;
-        Assert.True(share >= fraction, $"{Name} is almost unchanged from {before.Name}: {share:P1} of it differs, at least {fraction:P0} was expected");
+        return changed / (double)_samples.Length;
     }
 
     private string Name => System.IO.Path.GetFileName(Path);
