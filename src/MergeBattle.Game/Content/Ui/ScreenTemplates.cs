@@ -103,6 +103,7 @@ internal static partial class ScreenTemplates
         BuildSideColumns(campaign.Transform, main);
         var heroes = BuildHeroesPage(t);
         var recruit = BuildRecruitPage(t);
+        var shop = BuildShopPage(t);
         BuildTopBand(t, main);
 
         // Left to right; a page to come is one more line here.
@@ -111,7 +112,9 @@ internal static partial class ScreenTemplates
             new PageTab("Heroes", "TabHeroes", UiArt.IconHero, FeatureType.Heroes, heroes.SceneObject, heroes.OnActive),
             new PageTab(CampaignTab, "TabCampaign", UiArt.IconSword, null, campaign.SceneObject),
             new PageTab("Recruit", "TabRecruit", UiArt.IconCrown, FeatureType.HeroRecruitments, recruit.SceneObject, recruit.OnActive, main.OnHeroRecruitment),
+            new PageTab(ShopTab, "TabShop", UiArt.IconShop, FeatureType.Shop, shop.SceneObject, shop.OnActive),
         ]);
+        ShopTabBadge(tabs[ShopTab]);
         main.heroesToggle = tabs["Heroes"];
 
         // The world menu's dim covers the whole hub, band and tabs included, while the player chooses.
@@ -150,7 +153,7 @@ internal static partial class ScreenTemplates
         var right = Column(sides.Transform, "Right", Display.ReferenceWidth - 76f);
 
         // Each feature whose page or offer is in the game takes one line here, its button locked to its level.
-        ShopTemplates.OfferButtons(left, right, main);
+        OfferButtons(left, right, main);
     }
 
     /// <summary>A column of feature buttons centred on <paramref name="x"/>, between the top band and the missions button.</summary>

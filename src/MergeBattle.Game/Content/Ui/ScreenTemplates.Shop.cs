@@ -10,27 +10,23 @@ using Microsoft.Xna.Framework;
 namespace MergeBattle.Game.Content.Ui;
 
 /// <summary>
-/// The main screen's shop page (daily gifts, gem packs, the remove-ads bundle) and the round buttons beside the
-/// board that open the offers.
+/// The shop page (daily gifts, gem packs, the remove-ads bundle), its tab's badge, and the round buttons beside
+/// the board that open the offers.
 /// </summary>
-internal static class ShopTemplates
+internal static partial class ScreenTemplates
 {
-    /// <summary>The page leaves the top band and the tab bar free.</summary>
-    public const float PageTop = 150f;
-    public const float PageBottom = 210f;
+    /// <summary>The name of the shop page's tab.</summary>
+    internal const string ShopTab = "Shop";
 
-    private const float SectionSpace = 26f;
+    private const float SectionTitleHeight = 64f;
+    private const float SectionSpace = 22f;
     private const float CardSpace = 30f;
-
-    private static readonly Vector2 Top = new(0.5f, 0f);
-    private static readonly Vector2 Bottom = new(0.5f, 1f);
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>
     /// The offers' buttons, each locked until its campaign level and captioned inside: the special offer and the
     /// chapter packs on the left of the board, the giant soldiers on the right.
     /// </summary>
-    public static void OfferButtons(Transform left, Transform right, MainScreen main)
+    private static void OfferButtons(Transform left, Transform right, MainScreen main)
     {
         OfferButton(left, "SpecialOffer", FeatureType.SpecialOffer, ButtonStyle.Purple, UiArt.IconGift, "offerButtonSpecial", main.OnOfferSpecial);
         OfferButton(left, "CampaignOffer", FeatureType.ChapterGiftPacks, ButtonStyle.Orange, UiArt.IconCrown, "offerButtonCampaign", main.OnOfferCampaign);
@@ -41,43 +37,10 @@ internal static class ShopTemplates
     /// The shop page, hidden until its tab opens it: a scrolled column of the daily gifts (gold free, gems and a
     /// giant soldier for an ad, each with its badge), the gem packs and the remove-ads bundle.
     /// </summary>
-    public static ScreenShop ShopPage(Transform parent)
+    private static ScreenShop BuildShopPage(Transform parent)
     {
-        var page = UiKit.Fill(parent, nameof(ScreenShop));
-        page.OffsetMin = new Vector2(0f, PageTop);
-        page.OffsetMax = new Vector2(0f, -PageBottom);
+        var page = Page(parent, nameof(ScreenShop), "ShopTitle");
         var shop = page.SceneObject.AddComponent<ScreenShop>();
-        var p = page.Transform;
-
-        var panel = UiKit.FillImage(p, "Panel", UiArt.Panel, inset: 24f);
-        panel.RaycastTarget = true;
-        var header = PopupKit.Image(panel.Transform, "Header", UiArt.PanelHeader, Top, new Vector2(560f, 120f), new Vector2(0f, 8f));
-        UiKit.Label(header.Transform, "Title", GameStateHooks.LocalizedText("ShopTitle"), 60f, Centre, new Vector2(520f, 100f), new Vector2(0f, -6f));
-
-        var viewport = UiKit.FillImage(panel.Transform, "Scroll", UiArt.White, Color.Transparent);
-        viewport.RectTransform.OffsetMin = new Vector2(20f, 90f);
-        viewport.RectTransform.OffsetMax = new Vector2(-20f, -24f);
-        viewport.RaycastTarget = true;
-        viewport.SceneObject.AddComponent<RectMask>();
-        var column = UiKit.Rect(viewport.Transform, "Content", Top, new Vector2(1000f, 0f));
-        column.Pivot = new Vector2(0.5f, 0f);
-        column.AnchoredPosition = Vector2.Zero;
-        var layout = column.SceneObject.AddComponent<VerticalLayoutGroup>();
-        layout.Spacing = SectionSpace;
-        layout.Padding = new RectOffset(0, 0, 20, 30);
-        layout.ChildControlHeight = false;
-        layout.ChildControlWidth = false;
-        layout.ChildForceExpandHeight = false;
-        layout.ChildForceExpandWidth = false;
-        layout.ChildAlignment = TextAnchor.UpperCenter;
-        column.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        var scroll = viewport.SceneObject.AddComponent<ScrollRect>();
-        scroll.Content = column;
-        scroll.Viewport = viewport.RectTransform;
-        scroll.Horizontal = false;
-        scroll.MovementType = ScrollMovementType.Clamped;
-        var c = column.Transform;
-
         var content = page.SceneObject.AddComponent<UIShopContent>();
         var daily = page.SceneObject.AddComponent<UIShopGroupDaily>();
         var noAds = page.SceneObject.AddComponent<UIShopGroupNoAd>();
@@ -85,25 +48,42 @@ internal static class ShopTemplates
         content.noAdGroup = noAds;
         shop.content = content;
 
-        SectionTitle(c, "DailyTitle", "ShopDaily");
-        var dailyRow = CardRow(c, "Daily", PopupTemplates.DailyCardSize.Y);
+        var sections = new[] { PopupTemplates.DailyCardSize.Y, PopupTemplates.GemCardSize.Y, PopupTemplates.NoAdRowSize.Y };
+        var height = sections.Sum(h => SectionTitleHeight + h + (2f * SectionSpace));
+        var column = ScrolledColumn(page.Transform, "Offers", height).Transform;
+        var y = 0f;
+
+        var dailyRow = Section(column, "Daily", "ShopDaily", PopupTemplates.DailyCardSize.Y, ref y, out _);
         daily.items.Add(PopupTemplates.DailyCard(dailyRow, "daily.gold", nameof(ResourceType.Gold), adRequire: false, goldValue: true, AlertCenter.Alert.GoldOfferDaily));
         daily.items.Add(PopupTemplates.DailyCard(dailyRow, "daily.gem", nameof(ResourceType.Gem), adRequire: true, goldValue: false, AlertCenter.Alert.GemOfferDaily));
         daily.items.Add(PopupTemplates.DailyCard(dailyRow, "daily.giant", nameof(ResourceType.ROLE_GiantSoldier), adRequire: true, goldValue: false, AlertCenter.Alert.GiantOfferDaily));
 
-        SectionTitle(c, "GemsTitle", "ShopGems");
-        var gemRow = CardRow(c, "Gems", PopupTemplates.GemCardSize.Y);
+        var gemRow = Section(column, "Gems", "ShopGems", PopupTemplates.GemCardSize.Y, ref y, out _);
         foreach (var package in PopupTemplates.GemPackages)
         {
             PopupTemplates.GemCard(gemRow, package);
         }
 
-        SectionTitle(c, "NoAdsTitle", "ShopNoAds");
-        var noAdsRow = UiKit.Rect(c, "NoAdsBundle", Top, PopupTemplates.NoAdRowSize).Transform;
+        var noAdsRow = Section(column, "NoAdsBundle", "ShopNoAds", PopupTemplates.NoAdRowSize.Y, ref y, out var noAdsTitle);
         noAds.items.Add(PopupTemplates.NoAdRow(noAdsRow, PopupTemplates.NoAdsPackage));
+
+        // Bought, the bundle goes and its title with it.
+        PopupTemplates.SoldOnce(noAdsTitle, PopupTemplates.NoAdsPackage);
 
         page.SceneObject.SetActive(false);
         return shop;
+    }
+
+    /// <summary>The shop's tab says when a daily gift is there, once the shop is open to the player.</summary>
+    private static void ShopTabBadge(Toggle tab)
+    {
+        var open = UiKit.Fill(tab.Transform, "Unlocked");
+        if (tab.SceneObject.GetComponent<UIFeatureButton>() is { } feature)
+        {
+            feature.unlockGroup = open.SceneObject;
+        }
+
+        FeatureKit.Badge(open.Transform, AlertCenter.Alert.Shop);
     }
 
     private static void OfferButton(Transform column, string name, FeatureType feature, ButtonStyle style, string icon, string caption, Action onClick)
@@ -119,19 +99,23 @@ internal static class ShopTemplates
         text.MaxFontSize = 24f;
     }
 
-    private static void SectionTitle(Transform column, string name, string code)
+    /// <summary>
+    /// A section of the shop's column at <paramref name="y"/>: its title on a dark strip, then a row of cards
+    /// <paramref name="height"/> tall, side by side and centred. Moves <paramref name="y"/> past it; returns the row.
+    /// </summary>
+    private static Transform Section(Transform column, string name, string titleCode, float height, ref float y, out SceneObject titleStrip)
     {
-        var title = UiKit.Rect(column, name, Top, new Vector2(900f, 60f));
-        var text = UiKit.Label(title.Transform, "Text", GameStateHooks.LocalizedText(code), 48f, Centre, new Vector2(900f, 60f), Vector2.Zero, UiArt.InkDark, TextAnchor.MiddleLeft);
-        text.BestFit = true;
-        text.MinFontSize = 28f;
-        text.MaxFontSize = 48f;
-    }
+        y += SectionSpace;
+        var strip = UiKit.Image(column, name + "Title", UiArt.PanelDark, Top, new Vector2(960f, SectionTitleHeight), new Vector2(0f, y + (SectionTitleHeight / 2f)));
+        strip.RaycastTarget = false;
+        titleStrip = strip.SceneObject;
+        var title = UiKit.Label(strip.Transform, "Text", GameStateHooks.LocalizedText(titleCode), 42f, new Vector2(0f, 0.5f), new Vector2(900f, 56f), new Vector2(480f, -2f), UiArt.Gold, TextAnchor.MiddleLeft);
+        title.BestFit = true;
+        title.MinFontSize = 24f;
+        title.MaxFontSize = 42f;
+        y += SectionTitleHeight + SectionSpace;
 
-    /// <summary>A row of cards side by side, centred.</summary>
-    private static Transform CardRow(Transform column, string name, float height)
-    {
-        var row = UiKit.Rect(column, name, Top, new Vector2(960f, height));
+        var row = UiKit.Rect(column, name, Top, new Vector2(960f, height), new Vector2(0f, y + (height / 2f)));
         var layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = CardSpace;
         layout.ChildAlignment = TextAnchor.MiddleCenter;
@@ -139,6 +123,7 @@ internal static class ShopTemplates
         layout.ChildControlHeight = false;
         layout.ChildForceExpandWidth = false;
         layout.ChildForceExpandHeight = false;
+        y += height;
         return row.Transform;
     }
 }
