@@ -19,6 +19,9 @@ public sealed class FeatureButtonTests
         { FeatureType.GrandOpen7Days, "GrandOpen" },
         { FeatureType.RemoveADBundle, "NoAds" },
         { FeatureType.Quest, "DailyMission" },
+        { FeatureType.SpecialOffer, "SpecialOffer" },
+        { FeatureType.ChapterGiftPacks, "CampaignOffer" },
+        { FeatureType.CyclopPack, "GiantOffer" },
     };
 
     [Theory]

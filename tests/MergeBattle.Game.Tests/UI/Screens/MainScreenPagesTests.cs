@@ -26,6 +26,7 @@ public sealed class MainScreenPagesTests
     private const string HeroesTab = "MainScreen/TabBar/HeroesTab";
     private const string CampaignTab = "MainScreen/TabBar/CampaignTab";
     private const string RecruitTab = "MainScreen/TabBar/RecruitTab";
+    private const string ShopTab = "MainScreen/TabBar/ShopTab";
     private const string Tanker = "ROLE_MeleeTanker";
     private const string Blink = "ROLE_MeleeBlink";
 
@@ -58,6 +59,7 @@ public sealed class MainScreenPagesTests
     [Theory]
     [InlineData(HeroesTab, nameof(ScreenHeroes))]
     [InlineData(RecruitTab, nameof(ScreenRecruit))]
+    [InlineData(ShopTab, nameof(ScreenShop))]
     public void A_page_hides_the_board_and_its_huds_and_the_campaign_tab_brings_them_back_as_they_were(string tab, string pageName)
     {
         using var stage = Open(campaign: 3);
@@ -97,6 +99,7 @@ public sealed class MainScreenPagesTests
     [Theory]
     [InlineData(HeroesTab, FeatureType.Heroes, nameof(ScreenHeroes))]
     [InlineData(RecruitTab, FeatureType.HeroRecruitments, nameof(ScreenRecruit))]
+    [InlineData(ShopTab, FeatureType.Shop, nameof(ScreenShop))]
     public void A_tab_opens_its_page_from_its_level_and_below_it_says_the_level(string tab, FeatureType feature, string pageName)
     {
         using var stage = Open(campaign: 1);
