@@ -164,9 +164,8 @@ internal static class HeroesTemplates
     private static UIFighterPack Pack(Transform parent, int level, float height)
     {
         // Every pack goes by its kind's name, which the guide looks a pack up by.
-        // The row takes the pointer itself (a drag on it still scrolls the column), so the guide's hole over a
-        // pack finds the pack under its middle and lets the press through.
         var back = UiKit.Image(parent, nameof(UIFighterPack), UiArt.PanelDark, Top, new Vector2(900f, height));
+        back.RaycastTarget = false;
         back.SceneObject.AddComponent<LayoutElement>().PreferredHeight = height;
         var rt = back.RectTransform;
         var pack = back.SceneObject.AddComponent<UIFighterPack>();

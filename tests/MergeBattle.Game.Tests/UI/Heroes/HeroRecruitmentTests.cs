@@ -89,6 +89,22 @@ public sealed class HeroRecruitmentTests
     }
 
     [Fact]
+    public void A_delivered_recruitment_with_no_summon_bar_to_place_its_hero_still_grants_it()
+    {
+        using var stage = new RecruitmentStage(2);
+        stage.PressBuy();
+        Engine.Scene.SceneObject.Destroy(stage.Scene.Bar.SceneObject);
+        stage.Scene.Step();
+
+        stage.Store.Deliver(Package);
+
+        var hero = Assert.Single(stage.Heroes);
+        Assert.Equal((1, 0), (hero.Level, hero.Placement));
+        Assert.Contains(Hero, stage.Data.UnitGachaPools);
+        Assert.NotEmpty(stage.Scene.Game.Log.Containing("found no summon bar", Engine.Hosting.LogLevel.Error));
+    }
+
+    [Fact]
     public void A_recruitment_the_store_does_not_deliver_changes_nothing()
     {
         using var stage = new RecruitmentStage(3);
