@@ -11,6 +11,7 @@ using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Save;
 using MergeBattle.Game.UI.Alerts;
 using MergeBattle.Game.UI.Heroes;
+using MergeBattle.Game.UI.Offers;
 using MergeBattle.Game.UI.Popups;
 using MergeBattle.Game.UI.Screens;
 using Microsoft.Xna.Framework;
@@ -108,6 +109,19 @@ internal sealed class LayoutProbe
     /// <summary>The buy button of the level 4 pack of a growth path opened at level 4.</summary>
     public Point GrowthPathBuy { get; private set; }
 
+    /// <summary>The shop's tab, and the button of its free daily gold on the shop page.</summary>
+    public Point ShopTab { get; private set; }
+
+    public Point ShopDailyGold { get; private set; }
+
+    /// <summary>The special offer's button beside the board, and the price button of its popup.</summary>
+    public Point SpecialOffer { get; private set; }
+
+    public Point SpecialBuy { get; private set; }
+
+    /// <summary>The Claim button of the popup that shows what a purchase or a gift granted.</summary>
+    public Point RewardsClaim { get; private set; }
+
     /// <summary>Every cell of the player's side, by its index.</summary>
     public IReadOnlyList<Point> PlayerCells { get; private set; } = [];
 
@@ -182,6 +196,7 @@ internal sealed class LayoutProbe
         settings.OnClose();
         Run(0.5f);
         LearnStore();
+        LearnShop(screens.Transform);
         LearnMissionsAndTrack(screens.Transform);
         var battle = screens.Transform.Find("MainScreen/ScreenCampaign/ModeButtons/Campaign")?.SceneObject
             ?? throw new InvalidOperationException("no BATTLE button on the main screen");
@@ -243,6 +258,35 @@ internal sealed class LayoutProbe
         PurchaseBuy = Where(question.Transform.FindDeep("Buy")?.SceneObject ?? throw new InvalidOperationException("the store's question has no Buy button"));
         question.OnCancel();
         noAds.OnClose();
+        Run(0.5f);
+    }
+
+    /// <summary>
+    /// The shop's tab and its daily gold's button (the page shown and left again by the tabs), the special offer's
+    /// button and its popup's price, and the Claim of the popup that shows a grant; each popup closed again.
+    /// </summary>
+    private void LearnShop(Transform screens)
+    {
+        var shopTab = Tab(screens, "ShopTab");
+        ShopTab = Where(shopTab);
+        (shopTab.GetComponent<Toggle>() ?? throw new InvalidOperationException("the shop's tab is no toggle")).IsOn = true;
+        Run(0.3f);
+        var shop = screens.Find("MainScreen/ScreenShop")?.SceneObject.GetComponent<ScreenShop>() ?? throw new InvalidOperationException("no shop page on the main screen");
+        var gold = shop.content?.dailyGroup?.items.FirstOrDefault(r => r.packageName == "daily.gold") ?? throw new InvalidOperationException("the shop has no daily gold");
+        ShopDailyGold = Where(gold.Transform.Find("Claim")?.SceneObject ?? throw new InvalidOperationException("the daily gold has no button"));
+        (Tab(screens, "CampaignTab").GetComponent<Toggle>() ?? throw new InvalidOperationException("the campaign's tab is no toggle")).IsOn = true;
+        Run(0.3f);
+
+        SpecialOffer = Where(screens.FindDeep("SpecialOffer")?.SceneObject ?? throw new InvalidOperationException("no special offer button on the main screen"));
+        var special = PopupSpecialOffer.Create();
+        Run(0.5f);
+        SpecialBuy = Where(special.offerItem?.Transform.Find("Buy")?.SceneObject ?? throw new InvalidOperationException("the special offer has no price button"));
+        special.OnClose();
+        PopupClaimRewards.Create(string.Empty, []);
+        Run(0.5f);
+        var claim = _loop.FindFirst<PopupClaimRewards>() ?? throw new InvalidOperationException("the claim popup did not open");
+        RewardsClaim = Where(claim.Transform.FindDeep("Claim")?.SceneObject ?? throw new InvalidOperationException("the claim popup has no Claim button"));
+        claim.OnClose();
         Run(0.5f);
     }
 
