@@ -20,6 +20,20 @@ internal sealed class HouseAdView
     private const string HeroA = "ROLE_MeleeWarrior_3_body";
     private const string HeroB = "ROLE_RangeTaoist_3_body";
 
+    private const float CloseSize = 120f;
+    private const float CountdownWidth = 420f;
+    private const float CountdownGap = 24f;
+
+    /// <summary>The close button's centre, in from the top-right corner.</summary>
+    private static readonly Vector2 ClosePosition = new(-90f, 90f);
+
+    /// <summary>
+    /// The countdown's centre: it ends left of the close button, which a rewarded ad shows from the start, so its
+    /// last words ("Reward in 5", "Reward earned!") are never under the button.
+    /// </summary>
+    private static readonly Vector2 CountdownPosition =
+        new(ClosePosition.X - (CloseSize / 2f) - CountdownGap - (CountdownWidth / 2f), ClosePosition.Y);
+
     private readonly AdFormat _format;
     private readonly Action _rewarded;
     private readonly Action _closed;
@@ -54,9 +68,9 @@ internal sealed class HouseAdView
         var tag = UiKit.Image(root.Transform, "AdTag", UiArt.PanelDark, new Vector2(0f, 0f), new Vector2(130f, 76f), new Vector2(110f, 90f));
         tag.RaycastTarget = false;
         UiKit.Label(tag.Transform, "Text", "Ad", 44f, new Vector2(0.5f, 0.5f), new Vector2(120f, 70f));
-        _countdown = UiKit.Label(root.Transform, "Countdown", string.Empty, 48f, new Vector2(1f, 0f), new Vector2(420f, 80f), new Vector2(-330f, 90f),
+        _countdown = UiKit.Label(root.Transform, "Countdown", string.Empty, 48f, new Vector2(1f, 0f), new Vector2(CountdownWidth, 80f), CountdownPosition,
             alignment: TextAnchor.MiddleRight);
-        _close = UiKit.Button(root.Transform, "Close", ButtonStyle.Red, new Vector2(1f, 0f), new Vector2(120f, 120f), new Vector2(-90f, 90f), icon: UiArt.IconClose);
+        _close = UiKit.Button(root.Transform, "Close", ButtonStyle.Red, new Vector2(1f, 0f), new Vector2(CloseSize, CloseSize), ClosePosition, icon: UiArt.IconClose);
         _close.OnClick.AddListener(Close);
         _close.SceneObject.SetActive(format == AdFormat.Rewarded);
         ShowCountdown();
@@ -69,6 +83,9 @@ internal sealed class HouseAdView
     public bool CanClose => !IsClosed && _close.SceneObject.ActiveInHierarchy;
 
     public UIButtonCustom CloseButton => _close;
+
+    /// <summary>The countdown's words: "Close in 3", "Reward in 3", "Reward earned!".</summary>
+    public Text Countdown => _countdown;
 
     /// <summary>The countdown has run out: a rewarded ad has paid, the others can be closed.</summary>
     public bool CountdownDone => _left <= 0;

@@ -100,6 +100,33 @@ public sealed class DesktopStandInTests
         Assert.True(view.CanClose);
     }
 
+    /// <summary>
+    /// A rewarded ad shows its close button from the start: the countdown beside it must read whole, its number
+    /// and "Reward earned!" included, and the button must not sit over its last words.
+    /// </summary>
+    [Theory]
+    [InlineData(AdFormat.Rewarded, "Reward in 2", "Reward earned!")]
+    [InlineData(AdFormat.Interstitial, "Close in 2", "")]
+    public void The_countdown_reads_whole_left_of_the_close_button_from_its_first_second_to_its_end(AdFormat format, string first, string last)
+    {
+        using var game = new GameStateContext();
+        var (ads, _) = Loaded(game, format);
+        ads.ShowAd(format, "unit");
+        var view = ads.Showing ?? throw new InvalidOperationException("no ad shows");
+
+        foreach (var (frames, words) in new[] { (1, first), (150, last) })
+        {
+            game.Loop.Run(frames, Frame);
+            var countdown = view.Countdown;
+            Assert.Equal(words, countdown.Value);
+            var (textLeft, textRight) = Span(countdown.RectTransform);
+            var (closeLeft, _) = Span(RectTransform.Of(view.CloseButton.SceneObject));
+
+            Assert.True(countdown.PreferredWidth <= textRight - textLeft, $"'{words}' is {countdown.PreferredWidth} wide in a box of {textRight - textLeft}");
+            Assert.True(textRight <= closeLeft, $"'{words}' ends at {textRight}, under the close button that starts at {closeLeft}");
+        }
+    }
+
     [Fact]
     public void The_desktop_banner_is_a_hidden_strip_until_shown_at_the_size_of_the_game_banner()
     {
@@ -243,6 +270,14 @@ public sealed class DesktopStandInTests
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    /// <summary>The left and right edges of an element in canvas units.</summary>
+    private static (float Left, float Right) Span(RectTransform rect)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rect.GetCanvasCorners(corners);
+        return (Math.Min(corners[0].X, corners[2].X), Math.Max(corners[0].X, corners[2].X));
     }
 
     private static ServiceSettings Settings(bool fill) => new(Path.GetTempPath()) { AdFill = fill, AdLoadSeconds = 1, AdCountdownSeconds = 2 };
