@@ -1,8 +1,10 @@
 using MergeBattle.Engine.Animation;
+using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Resources;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.UI;
 using MergeBattle.Game.Content.Ui;
+using MergeBattle.Game.Services;
 using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.UI.Summon;
 using MergeBattle.Game.UI.Widgets;
@@ -24,6 +26,11 @@ internal static partial class PopupTemplates
 
     private const float ShineSeconds = 1.4f;
 
+    /// <summary>The bag's sheet over the lower part of the canvas, with no banner under it, and its margin to the bottom.</summary>
+    private const float BagSheetWidth = 1040f;
+    private const float BagSheetHeight = 900f;
+    private const float BagSheetMargin = 20f;
+
     private static readonly Template BagRow = new(PopupManager.TemplateFolder + "PopupInventory/UIUnitInventory", BuildBagRow);
 
     private static readonly Template MissionRow = new(PopupManager.TemplateFolder + "PopupDailyMission/UIMission", BuildMissionRow);
@@ -38,13 +45,28 @@ internal static partial class PopupTemplates
     {
         var popup = PopupKit.Root<PopupInventory>("PopupInventory");
         var t = popup.Transform;
+
+        // The sheet stands on the bottom edge, where the banner runs: the popup's lower edge rises above it, and
+        // the sheet, its top kept where the board slid out of its way, grows shorter by as much.
+        popup.SceneObject.AddComponent<UIBannerAdsAdaptive>().position = UIBannerAdsAdaptive.BannerPosition.BOTTOM;
         UiKit.Dim(t, 0.25f);
-        var sheet = UiKit.Panel(t, "Panel", Bottom, new Vector2(1040f, 900f), new Vector2(0f, -470f)).Transform;
-        PopupKit.Header(sheet, 1040f, Text("InventoryTitle"));
-        PopupKit.CloseButton(sheet, popup.OnClose);
+        var sheetRect = UiKit.Panel(t, "Panel", Bottom, new Vector2(BagSheetWidth, 0f)).RectTransform;
+        sheetRect.AnchorMin = new Vector2(0.5f, 0f);
+        sheetRect.AnchorMax = new Vector2(0.5f, 1f);
+        sheetRect.OffsetMin = new Vector2(-BagSheetWidth / 2f, Display.ReferenceHeight - BagSheetHeight - BagSheetMargin);
+        sheetRect.OffsetMax = new Vector2(BagSheetWidth / 2f, -BagSheetMargin);
+        var sheet = sheetRect.Transform;
+        PopupKit.Header(sheet, BagSheetWidth, Text("InventoryTitle"));
+
+        // The sheet is nearly as wide as the canvas: its close button sits inside the corner, not out past the edge.
+        RectTransform.Of(PopupKit.CloseButton(sheet, popup.OnClose).SceneObject).AnchoredPosition = new Vector2(-70f, 30f);
         PopupKit.Label(sheet, "Hint", Text("InventoryHint"), 38f, UiArt.InkDark, TextAnchor.MiddleCenter, Top, new Vector2(900f, 60f), new Vector2(0f, 120f));
 
-        var view = PopupKit.Image(sheet, "Scroll", UiArt.PanelDark, Top, new Vector2(960f, 700f), new Vector2(0f, 510f), raycast: true);
+        var view = PopupKit.Image(sheet, "Scroll", UiArt.PanelDark, Top, Vector2.Zero, raycast: true);
+        view.RectTransform.AnchorMin = new Vector2(0.5f, 0f);
+        view.RectTransform.AnchorMax = new Vector2(0.5f, 1f);
+        view.RectTransform.OffsetMin = new Vector2(-480f, 160f);
+        view.RectTransform.OffsetMax = new Vector2(480f, -40f);
         view.Color = new Color(255, 255, 255, 120);
         view.SceneObject.AddComponent<RectMask>();
         var content = UiKit.Rect(view.Transform, "Content", Top, new Vector2(960f, 0f));

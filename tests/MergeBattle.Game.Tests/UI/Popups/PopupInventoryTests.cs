@@ -1,9 +1,13 @@
+using MergeBattle.Engine.Scene;
+using MergeBattle.Engine.UI;
 using MergeBattle.Game.Battle.Flow;
 using MergeBattle.Game.Network.Listener;
+using MergeBattle.Game.Services;
 using MergeBattle.Game.State.Save;
 using MergeBattle.Game.Tests.State.Save;
 using MergeBattle.Game.Tests.UI.Screens;
 using MergeBattle.Game.UI.Popups;
+using Microsoft.Xna.Framework;
 
 namespace MergeBattle.Game.Tests.UI.Popups;
 
@@ -144,6 +148,40 @@ public sealed class PopupInventoryTests
         Assert.Equal(listeners, NetworkListener.ListenerCount(NetworkEventType.sync_user_info));
     }
 
+    /// <summary>
+    /// The bag stands on the canvas bottom, where the banner strip runs: its sheet must end above the banner, or
+    /// its last rows would lie under the ad, keep its top where the board slid out of its way, and keep its close
+    /// button inside the canvas's right edge. A no-ads player's sheet reaches down to the bottom margin.
+    /// </summary>
+    [Fact]
+    public void The_bag_stands_above_the_banner_with_its_close_button_inside_the_canvas()
+    {
+        using var stage = new GameSceneStage().ToMainScreen();
+        Bag(Common, 2);
+        var bag = Open(stage);
+        stage.Step();
+        var canvas = Bounds(bag.SceneObject.GetComponentInParent<Canvas>()!.SceneObject);
+        var banner = BannerAdsCustomSize.BannerHeightInCanvasUnits();
+        Assert.True(banner > 0f, "the stage has no banner height to keep clear of");
+
+        var sheet = Bounds(bag.Transform.Find("Panel")!.SceneObject);
+        var list = Bounds(bag.Transform.FindDeep("Scroll")!.SceneObject);
+        var close = Bounds(bag.Transform.FindDeep("Close")!.SceneObject);
+        Assert.True(sheet.Bottom <= canvas.Bottom - banner, $"the sheet ends at {sheet.Bottom}, under the banner from {canvas.Bottom - banner}");
+        Assert.True(list.Bottom < sheet.Bottom && list.Top > sheet.Top, $"the list ({list}) is not inside the sheet ({sheet})");
+        Assert.True(close.Right <= canvas.Right && close.Top >= canvas.Top, $"the close button ({close}) leaves the canvas ({canvas})");
+
+        bag.OnClose();
+        ClientDatabase.ClaimReward([GameStateContext.Reward(ClientDatabase.NoAd, 1)]);
+        stage.RunSeconds(0.6f);
+        var again = Open(stage);
+        stage.Step();
+        var noAds = Bounds(again.Transform.Find("Panel")!.SceneObject);
+
+        Assert.Equal(sheet.Top, noAds.Top, 2);
+        Assert.True(noAds.Bottom > canvas.Bottom - banner, $"a no-ads player's sheet still ends at {noAds.Bottom}, over a banner that never shows");
+    }
+
     /// <summary>A unit of the player's, in the bag.</summary>
     private static UnitData Bag(string code, int level)
     {
@@ -158,6 +196,14 @@ public sealed class PopupInventoryTests
         stage.Battle.OnOpenInventory();
         stage.Step();
         return Assert.Single(PopupManager.Popups.OfType<PopupInventory>());
+    }
+
+    /// <summary>An element's edges in canvas units.</summary>
+    private static (float Left, float Top, float Right, float Bottom) Bounds(SceneObject element)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        RectTransform.Of(element).GetCanvasCorners(c);
+        return (Math.Min(c[0].X, c[2].X), Math.Min(c[0].Y, c[2].Y), Math.Max(c[0].X, c[2].X), Math.Max(c[0].Y, c[2].Y));
     }
 
     /// <summary>What the player reads on the shown rows, in order: the rarity frame with the level, and the count.</summary>
