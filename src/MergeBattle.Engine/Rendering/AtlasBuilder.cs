@@ -7,11 +7,14 @@ using SkiaSharp;
 namespace MergeBattle.Engine.Rendering;
 
 /// <summary>
-/// Paints the game's art at start: each named image is drawn by code onto its own region of a 2048x2048 page
-/// (as many pages as it takes), with a border of copied edge pixels around it so that smooth sampling never
-/// picks up a neighbour. Skia paints premultiplied RGBA, which is what our textures hold, straight into them.
-/// An image added with a grey twin gets a desaturated copy of its own pixels right beside it on the same page, so
-/// drawing it grey (<see cref="Sprite.Grey"/>) costs no extra draw call.
+/// The game's painted art: each named image is drawn by code onto its own region of a 2048x2048 page (as many
+/// pages as it takes), with a border of copied edge pixels around it so that smooth sampling never picks up a
+/// neighbour. Skia paints premultiplied RGBA, which is what our textures hold, straight into them. An image added
+/// with a grey twin gets a desaturated copy of its own pixels right beside it on the same page, so drawing it
+/// grey (<see cref="Sprite.Grey"/>) costs no extra draw call.
+/// Building only places the images; a page is painted when something first needs its pixels (the window when
+/// it first draws from the page), so art that a session never shows is never painted, and a window that let go of
+/// a page's pixels after uploading them can have them painted again.
 /// </summary>
 public sealed class AtlasBuilder(string name)
 {
@@ -62,18 +65,20 @@ public sealed class AtlasBuilder(string name)
         return this;
     }
 
-    /// <summary>Packs and paints every image; a painter that throws fails the build with the image's name.</summary>
+    /// <summary>
+    /// Places every image on its page. The pages are painted when their pixels are first needed; a painter that
+    /// throws then fails that painting with the image's name, and the next need paints again.
+    /// </summary>
     public SpriteAtlas Build()
     {
-        var watch = Stopwatch.StartNew();
         var pages = Pack();
         var textures = new List<Texture>(pages.Count);
         var sprites = new Dictionary<string, Sprite>(_entries.Count, StringComparer.Ordinal);
         for (var p = 0; p < pages.Count; p++)
         {
             var page = pages[p];
-            var pixels = Paint(page);
-            var texture = new Texture(page.Width, page.Height, pixels, pages.Count == 1 ? Name : $"{Name}#{p}");
+            var pageName = pages.Count == 1 ? Name : $"{Name}#{p}";
+            var texture = new Texture(page.Width, page.Height, () => Paint(page, pageName), pageName);
             textures.Add(texture);
             foreach (var placed in page.Placed)
             {
@@ -88,7 +93,6 @@ public sealed class AtlasBuilder(string name)
             }
         }
 
-        Log.Info($"Atlas '{Name}': {_entries.Count} images on {pages.Count} page(s) painted in {watch.ElapsedMilliseconds} ms");
         return new SpriteAtlas(Name, textures, sprites);
     }
 
@@ -138,8 +142,9 @@ public sealed class AtlasBuilder(string name)
         return pages;
     }
 
-    private byte[] Paint(Page page)
+    private byte[] Paint(Page page, string pageName)
     {
+        var watch = Stopwatch.StartNew();
         var pixels = new byte[page.Width * page.Height * 4];
         var info = new SKImageInfo(page.Width, page.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
         var pin = GCHandle.Alloc(pixels, GCHandleType.Pinned);
@@ -198,6 +203,7 @@ public sealed class AtlasBuilder(string name)
             }
         }
 
+        Log.Info($"Atlas page '{pageName}': {page.Placed.Count} images on {page.Width}x{page.Height} painted in {watch.ElapsedMilliseconds} ms");
         return pixels;
     }
 

@@ -8,7 +8,8 @@ namespace MergeBattle.Engine.Rendering;
 /// <summary>
 /// Draws through one MonoGame sprite batch: deferred, so consecutive quads of one texture go out as one draw
 /// call; premultiplied alpha blending, as our textures are premultiplied. Each engine texture is uploaded the
-/// first time it is drawn and again when its version changes. Culling is off because the world's view matrix
+/// first time it is drawn and again when its version changes; a painted one then lets go of its pixels in
+/// memory, since the GPU copy is the one drawn from. Culling is off because the world's view matrix
 /// mirrors y, which turns every quad's winding around.
 /// </summary>
 public sealed class MonoGameBackend : IDrawBackend, IDisposable
@@ -150,12 +151,14 @@ public sealed class MonoGameBackend : IDrawBackend, IDisposable
             gpu.SetData(texture.Pixels);
             Uploads++;
             _uploads.Add(texture, upload);
+            texture.ReleasePixels();
         }
         else if (upload.Version != texture.Version)
         {
             upload.Gpu.SetData(texture.Pixels);
             upload.Version = texture.Version;
             Uploads++;
+            texture.ReleasePixels();
         }
 
         _lastTexture = texture;

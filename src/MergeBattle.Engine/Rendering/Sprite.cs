@@ -57,16 +57,24 @@ public sealed class Sprite(string name, Texture texture, Rectangle source, Vecto
     private Sprite Derive()
     {
         var src = Source;
-        var pixels = new byte[src.Width * src.Height * 4];
-        var stride = Texture.Width * 4;
-        for (var row = 0; row < src.Height; row++)
-        {
-            var from = ((src.Y + row) * stride) + (src.X * 4);
-            Greyscale.Desaturate(Texture.Pixels.AsSpan(from, src.Width * 4), pixels.AsSpan(row * src.Width * 4, src.Width * 4));
-        }
-
+        var source = Texture;
         var name = Name + AtlasBuilder.GreySuffix;
-        var texture = new Texture(src.Width, src.Height, pixels, name);
+
+        // Painted like an atlas page, from the source's pixels whenever it is needed, so a window can let it go too.
+        var texture = new Texture(src.Width, src.Height, () =>
+        {
+            var pixels = new byte[src.Width * src.Height * 4];
+            source.Read(from =>
+            {
+                var stride = source.Width * 4;
+                for (var row = 0; row < src.Height; row++)
+                {
+                    var start = ((src.Y + row) * stride) + (src.X * 4);
+                    Greyscale.Desaturate(from.Slice(start, src.Width * 4), pixels.AsSpan(row * src.Width * 4, src.Width * 4));
+                }
+            });
+            return pixels;
+        }, name);
         return new Sprite(name, texture, new Rectangle(0, 0, src.Width, src.Height), Pivot, PixelsPerUnit, Border);
     }
 }

@@ -63,6 +63,31 @@ public sealed class AtlasBuilderTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Building_places_the_images_and_each_page_is_painted_only_when_its_pixels_are_first_needed()
+    {
+        var painted = new List<string>();
+        var builder = new AtlasBuilder("AtlasBuilderTests.lazy");
+        for (var i = 0; i < 3; i++)
+        {
+            var name = $"big{i}";
+            builder.Add(name, 1500, 1100, c =>
+            {
+                painted.Add(name);
+                c.Clear(SKColors.Red);
+            });
+        }
+
+        var atlas = builder.Build();
+        Assert.Empty(painted);
+        Assert.All(atlas.Pages, p => Assert.False(p.HasPixels));
+
+        var second = atlas.GetSprite("big1");
+        Assert.Equal((255, 0, 0, 255), Texel(second.Texture, second.Source.Center.X, second.Source.Center.Y));
+        Assert.Equal(["big1"], painted);
+        Assert.Equal(1, atlas.Pages.Count(p => p.HasPixels));
+    }
+
+    [Fact]
     public void Images_that_do_not_fit_one_page_spill_onto_more_pages()
     {
         var builder = new AtlasBuilder("AtlasBuilderTests.pages");
@@ -103,6 +128,7 @@ public sealed class AtlasBuilderTests(ITestOutputHelper output)
 
         var watch = Stopwatch.StartNew();
         var atlas = builder.Build();
+        _ = atlas.Pages[0].Pixels;
         output.WriteLine($"100 painted images: {watch.ElapsedMilliseconds} ms on {atlas.Pages.Count} page(s) of {atlas.Pages[0].Width}x{atlas.Pages[0].Height}");
 
         Assert.Single(atlas.Pages);
@@ -136,8 +162,9 @@ public sealed class AtlasBuilderTests(ITestOutputHelper output)
         Assert.Contains("'Hero_Archer'", missing.Message);
         Assert.Contains("'AtlasBuilderTests.mistakes'", missing.Message);
 
-        var broken = new AtlasBuilder("AtlasBuilderTests.broken").Add("crash", 4, 4, _ => throw new FormatException("bad colour"));
-        var failure = Assert.Throws<InvalidOperationException>(broken.Build);
+        // A painter's fault shows when its page is painted, and names the image.
+        var broken = new AtlasBuilder("AtlasBuilderTests.broken").Add("crash", 4, 4, _ => throw new FormatException("bad colour")).Build();
+        var failure = Assert.Throws<InvalidOperationException>(() => broken.Pages[0].Pixels);
         Assert.Contains("'crash'", failure.Message);
         Assert.IsType<FormatException>(failure.InnerException);
     }

@@ -10,11 +10,15 @@ public sealed class AtlasCacheTests
     {
         var paintings = 0;
         var atlases = new SpriteAtlas[16];
-        Parallel.For(0, atlases.Length, i => atlases[i] = AtlasCache.GetOrBuild("AtlasCacheTests.shared", b => b.Add("dot", 8, 8, c =>
+        Parallel.For(0, atlases.Length, i =>
         {
-            Interlocked.Increment(ref paintings);
-            c.Clear(SKColors.Yellow);
-        })));
+            atlases[i] = AtlasCache.GetOrBuild("AtlasCacheTests.shared", b => b.Add("dot", 8, 8, c =>
+            {
+                Interlocked.Increment(ref paintings);
+                c.Clear(SKColors.Yellow);
+            }));
+            _ = atlases[i].Pages[0].Pixels;
+        });
 
         Assert.Equal(1, paintings);
         Assert.All(atlases, a => Assert.Same(atlases[0], a));
@@ -26,7 +30,29 @@ public sealed class AtlasCacheTests
     public void A_failed_build_is_not_kept()
     {
         var attempt = 0;
-        void Register(AtlasBuilder b) => b.Add("flaky", 4, 4, c =>
+        void Register(AtlasBuilder b)
+        {
+            if (++attempt == 1)
+            {
+                throw new IOException("disk hiccup");
+            }
+
+            b.Add("flaky", 4, 4, c => c.Clear(SKColors.Blue));
+        }
+
+        Assert.Throws<IOException>(() => AtlasCache.GetOrBuild("AtlasCacheTests.flaky", Register));
+        Assert.False(AtlasCache.TryGet("AtlasCacheTests.flaky", out _));
+
+        var atlas = AtlasCache.GetOrBuild("AtlasCacheTests.flaky", Register);
+        Assert.True(atlas.Contains("flaky"));
+        Assert.Equal(2, attempt);
+    }
+
+    [Fact]
+    public void A_failed_painting_is_not_kept_and_the_next_need_paints_again()
+    {
+        var attempt = 0;
+        var atlas = AtlasCache.GetOrBuild("AtlasCacheTests.flakyPaint", b => b.Add("flaky", 4, 4, c =>
         {
             if (++attempt == 1)
             {
@@ -34,13 +60,16 @@ public sealed class AtlasCacheTests
             }
 
             c.Clear(SKColors.Blue);
-        });
+        }));
 
-        Assert.Throws<InvalidOperationException>(() => AtlasCache.GetOrBuild("AtlasCacheTests.flaky", Register));
-        Assert.False(AtlasCache.TryGet("AtlasCacheTests.flaky", out _));
+        var page = atlas.Pages[0];
+        var e = Assert.Throws<InvalidOperationException>(() => page.Pixels);
+        Assert.Contains("'flaky'", e.Message);
+        Assert.False(page.HasPixels);
 
-        var atlas = AtlasCache.GetOrBuild("AtlasCacheTests.flaky", Register);
-        Assert.True(atlas.Contains("flaky"));
+        var sprite = atlas.GetSprite("flaky");
+        var i = ((sprite.Source.Y * page.Width) + sprite.Source.X) * 4;
+        Assert.Equal(255, page.Pixels[i + 2]);
         Assert.Equal(2, attempt);
     }
 

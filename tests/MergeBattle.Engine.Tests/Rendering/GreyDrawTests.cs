@@ -139,6 +139,31 @@ public sealed class GreyDrawTests
     }
 
     [Fact]
+    public void A_grey_derived_from_a_page_the_window_let_go_of_is_right_and_leaves_the_page_let_go()
+    {
+        var atlas = new AtlasBuilder("GreyDrawTests.released").Add("avatar", 20, 12, TwoTone).Build();
+        var avatar = atlas.GetSprite("avatar");
+        var colours = avatar.Texture.Pixels.ToArray();
+        Assert.True(avatar.Texture.ReleasePixels());
+
+        var grey = avatar.Grey;
+        var pixels = grey.Texture.Pixels;
+
+        Assert.False(avatar.Texture.HasPixels);
+        var stride = avatar.Texture.Width * 4;
+        for (var y = 0; y < 12; y++)
+        {
+            for (var x = 0; x < 20; x++)
+            {
+                var i = ((avatar.Source.Y + y) * stride) + ((avatar.Source.X + x) * 4);
+                var l = Greyscale.Luma(colours[i], colours[i + 1], colours[i + 2]);
+                var j = ((y * 20) + x) * 4;
+                Assert.Equal((l, l, l, colours[i + 3]), (pixels[j], pixels[j + 1], pixels[j + 2], pixels[j + 3]));
+            }
+        }
+    }
+
+    [Fact]
     public void A_desaturated_image_draws_the_grey_twin_in_the_grey_of_its_colour_and_goes_back_when_cleared()
     {
         var atlas = new AtlasBuilder("GreyDrawTests.image").Add("cell", 20, 12, TwoTone, greyTwin: true).Build();
