@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using MergeBattle.Game.State.Utils;
 
 namespace MergeBattle.Game.State.Config;
@@ -15,6 +16,9 @@ internal static class ConfigJson
         PropertyNameCaseInsensitive = false,
         RespectNullableAnnotations = true,
         AllowDuplicateProperties = false,
+
+        // The nine records' mapping comes compiled; any other record is worked out from its type.
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(ConfigJsonContext.Default, new DefaultJsonTypeInfoResolver()),
     };
 
     public static T Parse<T>(string resource, string text)
