@@ -58,6 +58,8 @@ public sealed class AdsApplovinManager : Component, IFrameUpdate, IAdListener
     private Action? rvCompletetd;
     private Action? rvFailed;
     private bool isBannerLoaded;
+    private bool _sdkStarted;
+    private bool _bannerCreated;
     private ApplicationEvents? _events;
 
     /// <summary>Consecutive load failures of each kind, as the retries count them.</summary>
@@ -96,6 +98,7 @@ public sealed class AdsApplovinManager : Component, IFrameUpdate, IAdListener
     public void OnSdkInitialized()
     {
         Log.Info("The ad SDK has started");
+        _sdkStarted = true;
         Step("starting analytics", static () =>
         {
             if (CorvendBridge.Instance?.analytics is { } analytics)
@@ -116,7 +119,7 @@ public sealed class AdsApplovinManager : Component, IFrameUpdate, IAdListener
     public void InitAppOpen()
     {
         timeStart = Loop.Time.Time;
-        platform?.LoadAd(AdFormat.AppOpen, appOpenId);
+        RequestAppOpen();
     }
 
     /// <summary>The same as <see cref="InitAppOpen"/>.</summary>
@@ -133,6 +136,7 @@ public sealed class AdsApplovinManager : Component, IFrameUpdate, IAdListener
         }
 
         platform.CreateBanner(bannerAdUnitID);
+        _bannerCreated = true;
         platform.SetBannerExtraParameter(bannerAdUnitID, "adaptive_banner", "false");
         platform.SetBannerWidth(bannerAdUnitID, BannerWidth);
         platform.SetBannerBackgroundColor(bannerAdUnitID, new Color(0, 0, 0, 0));
@@ -205,7 +209,14 @@ public sealed class AdsApplovinManager : Component, IFrameUpdate, IAdListener
         }
     }
 
-    public void HidenBanner() => platform?.HideBanner(bannerAdUnitID);
+    /// <summary>Hides the banner; before it is created there is none to hide (it is created hidden).</summary>
+    public void HidenBanner()
+    {
+        if (_bannerCreated)
+        {
+            platform?.HideBanner(bannerAdUnitID);
+        }
+    }
 
     /// <summary>The start-up app-open ad: shown when one is loaded and allowed, else one is requested; either way only once per process.</summary>
     public void ShowAdsOnStartUp()
@@ -216,7 +227,7 @@ public sealed class AdsApplovinManager : Component, IFrameUpdate, IAdListener
         }
         else
         {
-            platform?.LoadAd(AdFormat.AppOpen, appOpenId);
+            RequestAppOpen();
         }
 
         isAppOpenAdsShowOnStartUp = true;
@@ -231,14 +242,14 @@ public sealed class AdsApplovinManager : Component, IFrameUpdate, IAdListener
         }
         else
         {
-            platform?.LoadAd(AdFormat.AppOpen, appOpenId);
+            RequestAppOpen();
         }
 
         isCanShowAOAWhenBackToGame = true;
     }
 
     /// <summary>An app-open ad went away: the next one is requested.</summary>
-    public void OnAppOpenDismissedEvent() => platform?.LoadAd(AdFormat.AppOpen, appOpenId);
+    public void OnAppOpenDismissedEvent() => RequestAppOpen();
 
     /// <summary>Shows an app-open ad that loaded within 15 s of its request, once; otherwise requests another.</summary>
     public void OnAppLoadedOpenAds()
@@ -257,7 +268,7 @@ public sealed class AdsApplovinManager : Component, IFrameUpdate, IAdListener
         }
         else
         {
-            platform?.LoadAd(AdFormat.AppOpen, appOpenId);
+            RequestAppOpen();
             Log.Info("Show ads open FAIL");
         }
     }
@@ -443,6 +454,21 @@ public sealed class AdsApplovinManager : Component, IFrameUpdate, IAdListener
     }
 
     private void OnPaused() => _timeStartPause = GameClock.Now;
+
+    /// <summary>
+    /// Asks the SDK for an app-open ad. Before the SDK has started (the consent form still waits for the player)
+    /// there is no one to ask: its start asks for one itself.
+    /// </summary>
+    private void RequestAppOpen()
+    {
+        if (!_sdkStarted)
+        {
+            Log.Info("The ad SDK has not started yet: the app-open ad is asked for when it starts");
+            return;
+        }
+
+        platform?.LoadAd(AdFormat.AppOpen, appOpenId);
+    }
 
     private void OnResumed()
     {

@@ -247,6 +247,35 @@ public sealed class AdLayerTests
         Assert.Equal(0, stage.Ads.Count("show AppOpen"));
     }
 
+    /// <summary>
+    /// A consent form the player has not answered yet keeps the ad SDK from starting, while the game scene opens
+    /// and asks for its start-up ad and its screens hide the banner: none of that may reach the SDK before its
+    /// start. The SDK's start asks for the app-open ad itself; the start-up moment has passed by then.
+    /// </summary>
+    [Fact]
+    public void Before_the_sdk_has_started_the_start_up_ad_and_the_banner_hide_ask_it_for_nothing()
+    {
+        using var game = new GameStateContext();
+        var stage = ServiceStage.Install(game.Loop, configure: s => s.Ads.StartsByItself = false);
+        stage.Step(5);
+        Assert.Equal(1, stage.Ads.Count("initialize"));
+
+        stage.Manager.ShowAdsOnStartUp();
+        stage.Manager.HidenBanner();
+        Assert.Equal(["initialize"], stage.Ads.Calls);
+
+        stage.Ads.ReportStarted();
+        stage.RunSeconds(1f);
+        stage.Manager.HidenBanner();
+
+        Assert.Equal(1, stage.Ads.Count("load AppOpen"));
+        Assert.Equal(0, stage.Ads.Count("show AppOpen"));
+        var created = stage.Ads.Calls.IndexOf("banner create");
+        Assert.True(created > 0, "the SDK's start created no banner");
+        Assert.DoesNotContain("banner hide", stage.Ads.Calls.Take(created));
+        Assert.Equal("banner hide", stage.Ads.Calls[^1]);
+    }
+
     [Fact]
     public void The_game_scene_shows_the_start_up_ad_when_one_is_loaded()
     {
