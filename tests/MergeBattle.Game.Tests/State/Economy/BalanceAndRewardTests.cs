@@ -1,4 +1,5 @@
 using MergeBattle.Game.Network.Listener;
+using MergeBattle.Game.Services;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Save;
@@ -146,6 +147,10 @@ public sealed class BalanceAndRewardTests
         using var game = new GameStateContext(fixtureConfig: true).NewGame();
         game.Data.Campaign = 10;
         var services = ServiceStage.Install(game.Loop).Started();
+
+        // The banner is made half a second after the ad start; before, there is none to hide.
+        services.RunSeconds(AdsApplovinManager.BannerDelaySeconds + 0.1f);
+        Assert.True(services.Ads.BannerCreated);
         var panel = BannerStage.Panel(game.Loop);
         services.Step();
         panel.ApplyBannerSize();
@@ -165,6 +170,7 @@ public sealed class BalanceAndRewardTests
     {
         using var game = new GameStateContext(fixtureConfig: true).NewGame();
         var services = ServiceStage.Install(game.Loop).Started();
+        services.RunSeconds(AdsApplovinManager.BannerDelaySeconds + 0.1f);
         services.Ads.BannerFault = new InvalidOperationException("banner gone");
 
         ClientDatabase.ClaimReward([Reward("NoAdInf", 1), Reward("Gem", 5)]);
