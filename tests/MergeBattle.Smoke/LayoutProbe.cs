@@ -7,13 +7,16 @@ using MergeBattle.Engine.UI;
 using MergeBattle.Game;
 using MergeBattle.Game.Battle.Board;
 using MergeBattle.Game.Services.Purchasing;
+using MergeBattle.Game.Battle.Flow;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Save;
 using MergeBattle.Game.UI.Alerts;
 using MergeBattle.Game.UI.Heroes;
 using MergeBattle.Game.UI.Offers;
+using MergeBattle.Game.UI.Listener;
 using MergeBattle.Game.UI.Popups;
 using MergeBattle.Game.UI.Screens;
+using MergeBattle.Tests.Layout;
 using Microsoft.Xna.Framework;
 
 namespace MergeBattle.Smoke;
@@ -121,6 +124,12 @@ internal sealed class LayoutProbe
 
     /// <summary>The Claim button of the popup that shows what a purchase or a gift granted.</summary>
     public Point RewardsClaim { get; private set; }
+
+    /// <summary>
+    /// What overlaps what with every cell of both sides filled, in the main view, the preparation view and as the
+    /// fight starts, at this window's size; empty when everything stands clear.
+    /// </summary>
+    public IReadOnlyList<string> FullBoardProblems { get; private set; } = [];
 
     /// <summary>Every cell of the player's side, by its index.</summary>
     public IReadOnlyList<Point> PlayerCells { get; private set; } = [];
@@ -242,6 +251,75 @@ internal sealed class LayoutProbe
         if (summoned.UnitBattle is not null)
         {
             throw new InvalidOperationException("the probe's merge did not happen: the summoned unit is still on its cell");
+        }
+
+        FullBoardProblems = LearnFullBoard(screens.Transform, screen, camera);
+    }
+
+    /// <summary>
+    /// A player far on, with the bag and the giant soldiers open and every cell of both sides filled (every level,
+    /// the tallest hats, a boss among the opponents): the main view, the preparation view and the fight's start.
+    /// </summary>
+    private List<string> LearnFullBoard(Transform screens, ScreenBattle screen, Camera camera)
+    {
+        var user = ClientDatabase.UserData ?? throw new InvalidOperationException("the probe has no record");
+        var data = ClientDatabase.GameData ?? throw new InvalidOperationException("the probe has no record");
+        foreach (var step in user.TutorialCompletes.Keys)
+        {
+            user.TutorialCompletes[step] = true;
+        }
+
+        data.Campaign = 30;
+        user.ProgressUnlockFeatures["Bags"] = true;
+        user.ProgressUnlockFeatures["Claim_ROLE_GiantSoldier"] = true;
+        data.FormationDatas.Clear();
+        data.FormationDatas.Add(new UnitData { ID = 999, CodeName = GameData.StarterUnitCode, Level = 1, Position = -1, Placement = 1 });
+        string[] players = ["ROLE_MeleeTanker", "ROLE_RangeTaoist", "ROLE_MeleeBlink", "ROLE_RangeAoE", "ROLE_MeleeMonk", "ROLE_RangeCritical", "ROLE_MeleeWarrior"];
+        for (var i = 0; i < 15; i++)
+        {
+            data.FormationDatas.Add(new UnitData { ID = 1000 + i, CodeName = players[i % players.Length], Level = 1 + (i % 10), Position = i });
+        }
+
+        var problems = new List<string>();
+        screen.OnBack();
+        Run(1f);
+        FillOpponents();
+        Run(0.2f);
+        Note("main view");
+
+        Click(screens.Find("MainScreen/ScreenCampaign/ModeButtons/Campaign")?.SceneObject ?? throw new InvalidOperationException("no BATTLE button"));
+        Run(1f);
+        FillOpponents();
+        Run(0.2f);
+        Note("preparation view");
+
+        Click(screen.groupPrepare?.Transform.Find("Start")?.SceneObject ?? throw new InvalidOperationException("no Start button"));
+        Run(0.55f);
+        Note("fight");
+        return problems;
+
+        void FillOpponents()
+        {
+            string[] opponents = ["ROLE_EnemyGoblin", "ROLE_EnemyArcher", "ROLE_EnemyOrc", "ROLE_EnemyShaman", "ROLE_RangeTaoist"];
+            foreach (var cell in _loop.FindAll<BattleSlot>().Where(c => c.TeamID == 1))
+            {
+                var boss = cell.Index == 2;
+                cell.SetData(new UnitData { CodeName = opponents[cell.Index % opponents.Length], Level = 1 + (cell.Index % 10), Position = cell.Index, IsBoss = boss, BossHPFactor = boss ? 2f : 0f, BossATKFactor = boss ? 2f : 0f });
+            }
+
+            UIListener.Push(UIEventType.show_role_level_label);
+        }
+
+        void Note(string view)
+        {
+            var controls = ViewLayout.Controls(screens);
+            var units = ViewLayout.Units(_loop, camera);
+            if (units.Count != 35)
+            {
+                problems.Add($"{view}: {units.Count} units stand on the board instead of 35");
+            }
+
+            problems.AddRange(ViewLayout.ControlProblems(controls).Concat(ViewLayout.BoardProblems(units, controls)).Select(p => $"{view}: {p}"));
         }
     }
 

@@ -172,6 +172,33 @@ public sealed class Text : Graphic, ILayoutSource
         }
     }
 
+    /// <summary>
+    /// The part of the element's local space that the laid-out lines cover (their widths by the line height),
+    /// which can be larger than the rect when a line does not fit; empty when there is no text to draw.
+    /// </summary>
+    public CanvasRect LinesBounds
+    {
+        get
+        {
+            EnsureLayout();
+            if (_lines.Count == 0)
+            {
+                return default;
+            }
+
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            for (var i = 0; i < _lines.Count; i++)
+            {
+                var at = _linePositions[i];
+                min = Vector2.Min(min, at);
+                max = Vector2.Max(max, at + new Vector2(_lineWidths[i], _lineHeight));
+            }
+
+            return CanvasRect.FromMinMax(min, max);
+        }
+    }
+
     /// <summary>Width of a line of this text's font at <paramref name="size"/> (canvas units).</summary>
     public float MeasureWidth(string line, float size)
     {

@@ -18,8 +18,12 @@ namespace MergeBattle.Game.Content;
 /// <remarks>
 /// World units are 100 pixels of the 1080x1920 canvas. Cell index runs row by row from the row nearest the other
 /// side, left to right, so a player's cell 2 is the front middle. The battle field rests at (0, 1.6) and slides to
-/// (0, 5) while the bag is open; the camera shows 16 units of height in the main view and 12.8 zoomed in, where
-/// the grid leaves the top tenth of the screen to the screen's bar and the bottom sixth to the summon bar.
+/// (0, 5) while the bag is open. The camera looks a little below the field's middle and shows 21.3 units of height
+/// in the main view and 17.04 zoomed in: zoomed in, every row with its HP bars and labels stands between the
+/// screen's top band and the summon bar, with the strip the banner takes below everything, and so does a unit that
+/// blinks or dodges to a point one unit beyond the opponents' back row; in the main view the board leaves the
+/// columns beside it and the mode buttons under it free. The board's centre, where the chapter track sits, is the
+/// middle of the strip between the two sides.
 /// </remarks>
 public static class BattleSceneBuilder
 {
@@ -30,13 +34,18 @@ public static class BattleSceneBuilder
     public const int OpponentRows = 4;
 
     /// <summary>The main view's camera size; the zoomed-in size is 0.8 of it.</summary>
-    public const float CameraSizeOut = 8f;
+    public const float CameraSizeOut = 10.65f;
+
+    /// <summary>Where the camera looks: a little below the world's origin, so the bottom band's taller controls fit under the board.</summary>
+    internal static readonly Vector2 CameraPosition = new(0f, -0.21f);
 
     internal const float CellSpacing = 1.25f;
 
     /// <summary>Local y of the player's front row and of the opponents' front row on the battle field.</summary>
     internal const float PlayerFrontY = -2.2f;
     internal const float OpponentFrontY = -0.3f;
+
+    private const float SellingAreaScaleY = 0.7f;
 
     private static readonly Color BackgroundColor = new(74, 120, 66);
 
@@ -68,6 +77,7 @@ public static class BattleSceneBuilder
 
         // The battle camera draws everything but the highlighted units; the highlight camera draws only those, after it.
         var cameraObject = new SceneObject("BattleCamera", loop) { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.LocalPosition = CameraPosition;
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = CameraSizeOut;
         camera.BackgroundColor = BackgroundColor;
@@ -103,9 +113,10 @@ public static class BattleSceneBuilder
         var gridHeight = (OpponentFrontY + ((OpponentRows - 1) * CellSpacing)) - (PlayerFrontY - ((PlayerRows - 1) * CellSpacing)) + CellSpacing;
         bgGrid.Transform.LocalScale = new Vector2(((Columns * CellSpacing) + 0.3f) / panel.X, (gridHeight + 0.3f) / panel.Y);
 
+        // The board's centre is the line between the two sides: the chapter track sits there, in the strip no unit stands on.
         var gridCenter = new SceneObject("GridSlotCenter", loop);
         gridCenter.Transform.SetParent(field.Transform, false);
-        gridCenter.Transform.LocalPosition = new Vector2(0f, centreY);
+        gridCenter.Transform.LocalPosition = new Vector2(0f, (PlayerFrontY + OpponentFrontY) / 2f);
 
         var playerCells = new List<BattleSlot>(Columns * PlayerRows);
         var fxPositions = new Vector2[Columns * PlayerRows];
@@ -131,8 +142,11 @@ public static class BattleSceneBuilder
         strip.Transform.LocalPosition = new Vector2(0f, (stripBottom + stripTop) / 2f);
         strip.AddComponent<BoxCollider2D>().Size = new Vector2(Columns * CellSpacing, stripTop - stripBottom);
 
+        // A slim band just under the player's back row, so that it too stays clear of the summon bar.
         var selling = AddSprite(loop, "roleSelling", field.Transform, art.GetSprite(BattleSceneArt.SellingArea), -65);
-        selling.Transform.LocalPosition = new Vector2(0f, PlayerFrontY - ((PlayerRows - 1) * CellSpacing) - 1.05f);
+        var sellingHeight = art.GetSprite(BattleSceneArt.SellingArea).WorldSize.Y * SellingAreaScaleY;
+        selling.Transform.LocalPosition = new Vector2(0f, PlayerFrontY - ((PlayerRows - 0.5f) * CellSpacing) - 0.08f - (sellingHeight / 2f));
+        selling.Transform.LocalScale = new Vector2(1f, SellingAreaScaleY);
         selling.SceneObject.SetActive(false);
 
         var spawn = new SceneObject("spawnpointGachaOpponent", loop);

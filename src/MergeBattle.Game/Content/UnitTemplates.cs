@@ -33,8 +33,11 @@ public static class UnitTemplates
     /// <summary>Sorting order of a unit's lowest part (its shadow); its other parts sit just above.</summary>
     public const int SortingOrder = 10;
 
-    /// <summary>Feet below the unit's origin, so the figure stands over the middle of its cell.</summary>
-    internal const float FeetOffset = -0.32f;
+    /// <summary>
+    /// Feet below the unit's origin, so the figure stands in the middle of its cell, head and feet inside it: the
+    /// head of a tall unit then stays out of the row above, where that row's level labels stand.
+    /// </summary>
+    internal const float FeetOffset = -0.45f;
 
     private static readonly Lazy<Catalog> Built = new(BuildCatalog);
 

@@ -90,10 +90,10 @@ internal static partial class ScreenTemplates
     {
         var button = FeatureKit.Button(column, name, feature, style, icon, default, default, onClick);
 
-        // The caption goes with the open button; the locked one shows its level there instead.
-        var ribbon = UiKit.Image(button.unlockGroup?.Transform ?? button.Transform, "Caption", UiArt.PanelDark, Bottom, new Vector2(FeatureKit.ButtonSize + 12f, 36f), new Vector2(0f, -14f));
+        // The caption goes with the open button, inside its lower edge; the locked one shows its level there instead.
+        var ribbon = UiKit.Image(button.unlockGroup?.Transform ?? button.Transform, "Caption", UiArt.PanelDark, Bottom, new Vector2(FeatureKit.ButtonSize, 36f), new Vector2(0f, -18f));
         ribbon.RaycastTarget = false;
-        var text = UiKit.Label(ribbon.Transform, "Label", GameStateHooks.LocalizedText(caption), 24f, Centre, new Vector2(FeatureKit.ButtonSize + 4f, 32f), Vector2.Zero, UiArt.InkLight);
+        var text = UiKit.Label(ribbon.Transform, "Label", GameStateHooks.LocalizedText(caption), 24f, Centre, new Vector2(FeatureKit.ButtonSize - 8f, 32f), Vector2.Zero, UiArt.InkLight);
         text.BestFit = true;
         text.MinFontSize = 14f;
         text.MaxFontSize = 24f;

@@ -25,10 +25,14 @@ internal static partial class ScreenTemplates
     public const string SummonBarHolder = "SummonBar";
 
     /// <summary>
-    /// The chapter track's pill sits this far below the board's centre, in the strip between the player's and the
-    /// opponents' front rows (whether the camera is zoomed in or not).
+    /// The chapter track's height: it fits the strip between the player's and the opponents' front rows in the main
+    /// view, where the strip is narrowest, clear of the hats of the player's front row; it is no wider than the board
+    /// there.
     /// </summary>
-    internal const float IndicatorBelowCentre = 88f;
+    internal const float IndicatorHeight = 42f;
+
+    /// <summary>The row of Back, Start and the bag, under the summon bar at the bottom of the preparation view.</summary>
+    private const float BottomRowY = -62f;
 
     /// <summary>The name of the campaign page's tab.</summary>
     internal const string CampaignTab = "Campaign";
@@ -407,18 +411,18 @@ internal static partial class ScreenTemplates
         screen.groupPrepare = prepare.SceneObject;
         var p = prepare.Transform;
 
-        var back = UiKit.Button(p, "Back", ButtonStyle.Blue, BottomLeft, new Vector2(116f), new Vector2(100f, -66f), icon: UiArt.IconBack);
+        var back = UiKit.Button(p, "Back", ButtonStyle.Blue, BottomLeft, new Vector2(116f), new Vector2(100f, BottomRowY), icon: UiArt.IconBack);
         back.OnClick.AddListener(screen.OnBack);
         screen.backMainScreenBtn = back.SceneObject;
 
         // The bar at 85 % leaves room under the zoomed-in board for the Start row.
         var holder = UiKit.Rect(p, SummonBarHolder, Bottom, new Vector2(1080f, 240f), new Vector2(0f, -222f));
         holder.Transform.LocalScale = new Vector2(0.85f);
-        var start = UiKit.Button(p, "Start", ButtonStyle.Green, Bottom, new Vector2(420f, 116f), new Vector2(0f, -66f), "START", UiArt.IconPlay, 56f);
+        var start = UiKit.Button(p, "Start", ButtonStyle.Green, Bottom, new Vector2(420f, 116f), new Vector2(0f, BottomRowY), "START", UiArt.IconPlay, 56f);
         start.OnClick.AddListener(screen.OnStartBattle);
         screen.startBtn = start.SceneObject;
         // In Start's place, clear of the back button and the bag on either side.
-        var unavailable = UiKit.Label(p, "LevelUnavailable", string.Empty, 34f, Bottom, new Vector2(560f, 116f), new Vector2(0f, -66f), UiArt.InkLight);
+        var unavailable = UiKit.Label(p, "LevelUnavailable", string.Empty, 34f, Bottom, new Vector2(560f, 116f), new Vector2(0f, BottomRowY), UiArt.InkLight);
         unavailable.WordWrap = true;
         unavailable.SceneObject.SetActive(false);
         screen.levelUnavailableTxt = unavailable;
@@ -426,7 +430,7 @@ internal static partial class ScreenTemplates
         AttachSummonBar(holder, screen);
 
         // In the preparation view's bottom row, between Start and the bag; the main view's tabs take that row.
-        screen.gameversionTxt = UiKit.Label(p, "Version", string.Empty, 24f, Bottom, new Vector2(150f, 36f), new Vector2(294f, -26f), new Color(255, 255, 255, 200), TextAnchor.MiddleCenter);
+        screen.gameversionTxt = UiKit.Label(p, "Version", string.Empty, 24f, Bottom, new Vector2(150f, 36f), new Vector2(294f, BottomRowY), new Color(255, 255, 255, 200), TextAnchor.MiddleCenter);
         screen.gameversionTxt.BestFit = true;
         screen.gameversionTxt.MinFontSize = 14f;
         screen.gameversionTxt.MaxFontSize = 24f;
@@ -453,15 +457,17 @@ internal static partial class ScreenTemplates
 
     private static void BuildBag(Transform parent, ScreenBattle screen)
     {
-        var bag = UiKit.Button(parent, "Bag", ButtonStyle.Orange, BottomRight, new Vector2(124f), new Vector2(-100f, -66f), icon: UiArt.IconBag);
+        // Its bounce, while units wait in it, stays clear of the giant-soldier button above it.
+        var bag = UiKit.Button(parent, "Bag", ButtonStyle.Orange, BottomRight, new Vector2(112f), new Vector2(-100f, BottomRowY), icon: UiArt.IconBag);
         bag.OnClick.AddListener(screen.OnOpenInventory);
         screen.bagGroup = bag.SceneObject;
         screen.bagTween = bag.SceneObject.AddComponent<UIPulse>();
 
-        var badge = UiKit.Image(bag.Transform, "BagNum", UiArt.Badge, TopRight, new Vector2(64f), new Vector2(-10f, 10f));
+        // The count sits in the button's corner, inside it.
+        var badge = UiKit.Image(bag.Transform, "BagNum", UiArt.Badge, TopRight, new Vector2(46f), new Vector2(-24f, 24f));
         badge.RaycastTarget = false;
         screen.bagNumGroup = badge.SceneObject;
-        screen.bagNum = UiKit.Label(badge.Transform, "Num", "0", 34f, Centre, new Vector2(64f, 50f), new Vector2(0f, -2f));
+        screen.bagNum = UiKit.Label(badge.Transform, "Num", "0", 26f, Centre, new Vector2(46f, 38f), new Vector2(0f, -2f));
         bag.SceneObject.SetActive(false);
     }
 
@@ -476,39 +482,42 @@ internal static partial class ScreenTemplates
     }
 
     /// <summary>
-    /// The chapter track: a root that the screen keeps on the board's centre, with a slim pill in the strip between
-    /// the two sides that shows "Chapter n" and ten steps (the tenth is the boss, which glows on boss levels).
+    /// The chapter track: a root that the screen keeps on the board's centre, the line between the two sides, with a
+    /// slim pill on it that shows "Chapter n" and ten steps (the tenth is the boss, which glows on boss levels). It
+    /// stands in the strip no unit stands on and goes away while a fight runs, when units cross the strip.
     /// </summary>
     private static Transform BuildIndicator(Transform parent)
     {
         var holder = UiKit.Fill(parent, "CampaignIndicatorHolder");
         var root = UiKit.Rect(holder.Transform, "CampaignIndicator", TopLeft, Vector2.Zero, new Vector2(540f, 780f));
         var indicator = root.SceneObject.AddComponent<UICampaignLevelIndicator>();
-        var content = UiKit.Rect(root.Transform, "Content", Centre, new Vector2(780f, 62f), new Vector2(0f, IndicatorBelowCentre));
+        root.SceneObject.AddComponent<UIHideWhileFighting>();
+        var h = IndicatorHeight;
+        var content = UiKit.Rect(root.Transform, "Content", Centre, new Vector2(560f, h), new Vector2(0f, -4f));
         var c = content.Transform;
 
-        var pill = UiKit.Image(c, "Pill", UiArt.PanelDark, Centre, new Vector2(780f, 62f), Vector2.Zero, new Color(255, 255, 255, 170));
+        var pill = UiKit.Image(c, "Pill", UiArt.PanelDark, Centre, new Vector2(560f, h), Vector2.Zero, new Color(255, 255, 255, 170));
         pill.RaycastTarget = false;
-        var normal = UiKit.Image(c, "LevelNormal", UiArt.IconSword, new Vector2(0f, 0.5f), new Vector2(44f), new Vector2(36f, 0f), UiArt.InkLight);
+        var normal = UiKit.Image(c, "LevelNormal", UiArt.IconSword, new Vector2(0f, 0.5f), new Vector2(h - 10f), new Vector2(24f, 0f), UiArt.InkLight);
         normal.RaycastTarget = false;
         indicator.uiLevelNormal = normal.SceneObject;
 
-        var chapter = UiKit.Rect(c, "GroupChapter", new Vector2(1f, 0.5f), new Vector2(520f, 56f), new Vector2(-280f, 0f));
+        var chapter = UiKit.Rect(c, "GroupChapter", new Vector2(1f, 0.5f), new Vector2(380f, h), new Vector2(-200f, 0f));
         indicator.groupChapter = chapter.SceneObject;
-        var bossGlow = UiKit.Image(chapter.Transform, "LevelBoss", UiArt.Glow, Centre, new Vector2(120f), new Vector2(234f, 0f), new Color(255, 80, 60));
+        var bossGlow = UiKit.Image(chapter.Transform, "LevelBoss", UiArt.Glow, Centre, new Vector2(h + 30f), new Vector2(162f, 0f), new Color(255, 80, 60));
         bossGlow.RaycastTarget = false;
         bossGlow.SceneObject.AddComponent<UIPulse>().Play();
         indicator.uiLevelBoss = bossGlow.SceneObject;
         bossGlow.SceneObject.SetActive(false);
 
-        var current = UiKit.Image(chapter.Transform, "IconCurrent", UiArt.StepCurrent, Centre, new Vector2(54f));
+        var current = UiKit.Image(chapter.Transform, "IconCurrent", UiArt.StepCurrent, Centre, new Vector2(h - 6f));
         current.RaycastTarget = false;
         var steps = new UILevelIndicator[UICampaignLevelIndicator.StepsPerChapter];
         for (var i = 0; i < steps.Length; i++)
         {
             var boss = i == steps.Length - 1;
-            var x = -234f + (i * 52f);
-            var step = UiKit.Image(chapter.Transform, "Step" + (i + 1), boss ? UiArt.StepBoss : UiArt.StepDot, Centre, new Vector2(boss ? 54f : 38f), new Vector2(x, 0f));
+            var x = -162f + (i * 36f);
+            var step = UiKit.Image(chapter.Transform, "Step" + (i + 1), boss ? UiArt.StepBoss : UiArt.StepDot, Centre, new Vector2(boss ? h - 6f : h - 16f), new Vector2(x, 0f));
             step.RaycastTarget = false;
             var marker = step.SceneObject.AddComponent<UILevelIndicator>();
             marker.iconCurrent = current.SceneObject;
@@ -523,7 +532,11 @@ internal static partial class ScreenTemplates
         }
 
         indicator.levelIndicator = steps;
-        indicator.battleLevelTxt = UiKit.Label(c, "Chapter", "Chapter 1", 32f, new Vector2(0f, 0.5f), new Vector2(190f, 50f), new Vector2(160f, 0f), UiArt.Gold);
+        var chapterText = UiKit.Label(c, "Chapter", "Chapter 1", 28f, new Vector2(0f, 0.5f), new Vector2(130f, h), new Vector2(112f, 0f), UiArt.Gold);
+        chapterText.BestFit = true;
+        chapterText.MinFontSize = 16f;
+        chapterText.MaxFontSize = 28f;
+        indicator.battleLevelTxt = chapterText;
         return root.Transform;
     }
 }

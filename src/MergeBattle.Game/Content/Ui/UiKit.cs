@@ -15,6 +15,9 @@ namespace MergeBattle.Game.Content.Ui;
 /// </summary>
 public static class UiKit
 {
+    /// <summary>The room between a button's icon and its word.</summary>
+    private const float IconGap = 14f;
+
     /// <summary>How long a button's press animation runs before its click fires.</summary>
     public const float PressSeconds = 0.12f;
 
@@ -89,19 +92,22 @@ public static class UiKit
         var face = obj.AddComponent<Image>();
         Style(face, UiArt.ButtonName(style), null);
         var button = AddButton<UIButtonCustom>(obj, face, style);
+        var iconSize = Math.Min(size.X, size.Y) * (label is null ? 0.62f : 0.5f);
+        var iconLeft = (-size.X / 2f) + 24f;
         if (icon is not null)
         {
-            var iconSize = Math.Min(size.X, size.Y) * (label is null ? 0.62f : 0.5f);
-            var iconX = label is null ? 0f : (-size.X / 2f) + (iconSize * 0.5f) + 24f;
+            var iconX = label is null ? 0f : iconLeft + (iconSize * 0.5f);
             var image = Image(rect.Transform, "Icon", icon, new Vector2(0.5f, 0.5f), new Vector2(iconSize), new Vector2(iconX, -6f));
             image.RaycastTarget = false;
         }
 
         if (label is not null)
         {
-            var inset = icon is null ? 16f : Math.Min(size.X, size.Y) * 0.5f;
+            // Beside an icon the word starts a clear gap after it, so the two never touch however the word is fitted.
+            var left = icon is null ? (-size.X / 2f) + 16f : iconLeft + iconSize + IconGap;
+            var right = (size.X / 2f) - 16f;
             var text = Label(rect.Transform, "Label", label, fontSize, new Vector2(0.5f, 0.5f),
-                new Vector2(size.X - inset - 16f, size.Y * 0.8f), new Vector2(icon is null ? 0f : inset / 2f, -6f));
+                new Vector2(right - left, size.Y * 0.8f), new Vector2((left + right) / 2f, -6f));
             text.BestFit = true;
             text.MaxFontSize = fontSize;
             text.MinFontSize = Math.Min(fontSize, 20f);

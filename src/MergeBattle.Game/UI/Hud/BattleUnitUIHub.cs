@@ -13,15 +13,18 @@ using Microsoft.Xna.Framework;
 namespace MergeBattle.Game.UI.Hud;
 
 /// <summary>
-/// The little display over a unit's head: its HP bar, its level labels and the floating texts of the fight. It
-/// lives on the battle screen's HUD canvas, not under the unit, and follows the unit's head from the game's frame
-/// loop. The battle shows or hides every HUD's level labels and HP bars at once through four UI events.
+/// The little display of a unit: its HP bar over its head, its level labels beside it and the floating texts of
+/// the fight. It lives on the battle screen's HUD canvas, not under the unit, and follows the unit from the game's
+/// frame loop. The battle shows or hides every HUD's level labels and HP bars at once through four UI events.
 /// </summary>
 /// <remarks>
 /// The canvas stands in for a UI camera: a unit's head goes through the battle camera's viewport straight onto
 /// canvas units (<see cref="CanvasSpace"/>). Floating texts are pooled per kind and reused once they have switched
 /// themselves off, so a long fight makes no new texts once the pools have grown to the busiest moment; a HUD that
 /// goes leaves its texts on the text layer's shelf (<see cref="FloatingTextShelf"/>) for the HUDs that come after.
+/// The level labels stand on the unit's own cell, not over its head: over the head they would sit in the row above,
+/// over the neighbour there. They follow the unit's root (the middle of its cell while it stands) and keep their
+/// size on a boss, whose bar and texts are larger.
 /// </remarks>
 public sealed class BattleUnitUIHub : Component, IUpdateMethod
 {
@@ -87,6 +90,9 @@ public sealed class BattleUnitUIHub : Component, IUpdateMethod
 
     internal Transform? textRoot;
 
+    /// <summary>The point the level labels stand around: the unit's root, the head anchor's parent.</summary>
+    internal Transform? levelRoot;
+
     private readonly Action _follow;
     private readonly Action<object?> _showLevelLabel;
     private readonly Action<object?> _hideLevelLabel;
@@ -129,6 +135,12 @@ public sealed class BattleUnitUIHub : Component, IUpdateMethod
         if (unitData.IsBoss)
         {
             root.Transform.LocalScale = new Vector2(BossScale, BossScale);
+
+            // The labels must fit the unit's cell, which is no larger for a boss.
+            if (hub.levelGroup is { } labels)
+            {
+                labels.Transform.LocalScale = new Vector2(1f / BossScale);
+            }
         }
 
         hub.MoveTextsToSharedLayer(parent, root.Transform.LocalScale);
@@ -162,6 +174,7 @@ public sealed class BattleUnitUIHub : Component, IUpdateMethod
     {
         target = newTarget;
         textRoot = newTextRoot;
+        levelRoot = newTarget?.Parent;
         PlaceHud();
         followUpdate = _follow;
     }
@@ -217,6 +230,7 @@ public sealed class BattleUnitUIHub : Component, IUpdateMethod
     {
         WriteLevelLabels();
         levelGroup?.SetActive(true);
+        PlaceHud();
     }
 
     public void HideLevelLabel(object? param) => levelGroup?.SetActive(false);
@@ -442,6 +456,11 @@ public sealed class BattleUnitUIHub : Component, IUpdateMethod
         if (hubText is { } texts && textRoot is { SceneObject.IsDestroyed: false } anchor)
         {
             CanvasSpace.PlaceAt(texts, CanvasSpace.WorldToCanvas(camera, anchor.Position));
+        }
+
+        if (levelGroup is { ActiveSelf: true } labels && levelRoot is { SceneObject.IsDestroyed: false } unitRoot)
+        {
+            CanvasSpace.PlaceAt(labels.Transform, CanvasSpace.WorldToCanvas(camera, unitRoot.Position));
         }
     }
 

@@ -8,9 +8,10 @@ namespace MergeBattle.Game.UI.Hud;
 
 /// <summary>
 /// The unit HUD as the players see it, laid out in canvas units: a rounded HP bar (green for the player's side,
-/// red for the opponents'), a level badge beside it and "lv.N" above it, and the anchor of the floating texts,
-/// whose three kinds are the white flying damage number, the big orange critical number and the yellow word.
-/// Nothing in it takes the pointer: touches on a unit go to the board underneath.
+/// red for the opponents') over the head, the level badge beside the head and "lv.N" at the feet, both inside the
+/// unit's own cell whether the camera is zoomed in or not, and the anchor of the floating texts, whose three kinds
+/// are the white flying damage number, the big orange critical number and the yellow word. Nothing in it takes the
+/// pointer: touches on a unit go to the board underneath.
 /// </summary>
 internal static class BattleUnitUIHubTemplate
 {
@@ -18,6 +19,7 @@ internal static class BattleUnitUIHubTemplate
     internal const float Height = 70f;
     internal const float BarWidth = 116f;
     internal const float BarHeight = 18f;
+    internal const float BadgeSize = 32f;
 
     private static readonly Color DamageNormal = Color.White;
     private static readonly Color DamageCrit = new(255, 120, 40);
@@ -106,29 +108,32 @@ internal static class BattleUnitUIHubTemplate
         return slider;
     }
 
+    /// <summary>
+    /// The level labels, around a point that the HUD keeps on the unit's root (the middle of its cell): the badge
+    /// left of the head, "lv.N" over the feet. Both stay inside the cell at either zoom of the camera, clear of the
+    /// head of a tall unit in the row below.
+    /// </summary>
     private static void BuildLevelGroup(BattleUnitUIHub hub, Transform root)
     {
         var group = RectTransform.CreateObject("LevelGroup", root);
-        group.Stretch();
+        group.Place(new Vector2(0.5f, 1f), Vector2.Zero);
         hub.levelGroup = group.SceneObject;
 
         var badge = RectTransform.CreateObject("LevelBadge", group.Transform);
-        badge.Place(new Vector2(0f, 1f), new Vector2(38f, 38f), new Vector2(((Width - BarWidth) / 2f) + 2f, -15f));
+        badge.Place(new Vector2(0.5f, 0.5f), new Vector2(BadgeSize, BadgeSize), new Vector2(-40f, -22f));
         var rim = badge.SceneObject.AddComponent<Image>();
         rim.Sprite = UiArt.Get(UiArt.Circle);
         rim.Color = UiArt.InkOutline;
         rim.RaycastTarget = false;
         var face = RectTransform.CreateObject("Face", badge.Transform);
-        face.Stretch(4f);
+        face.Stretch(3f);
         var faceImage = face.SceneObject.AddComponent<Image>();
         faceImage.Sprite = UiArt.Get(UiArt.Circle);
         faceImage.Color = LevelBadge;
         faceImage.RaycastTarget = false;
-        hub.levelShortTxt = Label(badge.Transform, "LevelShort", new Vector2(38f, 38f), new Vector2(0f, -1f), 24f, UiArt.InkLight, 2f);
+        hub.levelShortTxt = Label(badge.Transform, "LevelShort", new Vector2(BadgeSize, BadgeSize), new Vector2(0f, -1f), 20f, UiArt.InkLight, 2f);
 
-        hub.levelTxt = Label(group.Transform, "Level", new Vector2(Width, 34f), new Vector2(0f, -44f), 28f, UiArt.InkLight, 3f);
-        hub.levelTxt.RectTransform.AnchorMin = new Vector2(0.5f, 1f);
-        hub.levelTxt.RectTransform.AnchorMax = new Vector2(0.5f, 1f);
+        hub.levelTxt = Label(group.Transform, "Level", new Vector2(96f, 24f), new Vector2(0f, 42f), 22f, UiArt.InkLight, 2.5f);
     }
 
     private static Text Label(Transform parent, string name, Vector2 size, Vector2 offset, float fontSize, Color color, float outline)

@@ -59,7 +59,8 @@ public sealed class BattleScreenTests
         using var stage = new GameSceneStage().ToMainScreen();
         var before = stage.Battle.campaignIndicatorCache;
 
-        stage.Battle.OnStartBattle();
+        // The preparation view zooms in; the track stands there, as it does not in a fight.
+        ScreenCampaign.Instance!.OnStartDungeonMode();
         stage.RunSeconds(0.7f);
 
         Assert.NotEqual(before, stage.Battle.campaignIndicatorCache);
