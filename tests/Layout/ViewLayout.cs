@@ -118,9 +118,9 @@ internal static class ViewLayout
     public static List<Control> Controls(Transform screens)
     {
         var controls = new List<Control>();
-        foreach (var button in screens.SceneObject.GetComponentsInChildren<Button>())
+        foreach (var button in screens.SceneObject.GetComponentsInChildren<Selectable>())
         {
-            if (!button.SceneObject.ActiveInHierarchy || HasButtonAbove(button.Transform, screens))
+            if (button is Slider || !button.SceneObject.ActiveInHierarchy || HasButtonAbove(button.Transform, screens))
             {
                 continue;
             }
@@ -128,7 +128,7 @@ internal static class ViewLayout
             controls.Add(new Control(PathOf(button.Transform, screens), BoxOf(RectTransform.Of(button.SceneObject)), button.Transform));
         }
 
-        foreach (var name in new[] { "TopBand", "TimeCounter", "Version", "LevelUnavailable" })
+        foreach (var name in new[] { "TopBand", "TabBar", "TimeCounter", "Version", "LevelUnavailable" })
         {
             foreach (var found in FindAllNamed(screens, name))
             {
@@ -189,7 +189,7 @@ internal static class ViewLayout
 
         foreach (var control in controls)
         {
-            if (control.Owner.SceneObject.GetComponent<Button>() is null)
+            if (control.Owner.SceneObject.GetComponent<Selectable>() is null)
             {
                 continue;
             }
@@ -337,13 +337,13 @@ internal static class ViewLayout
 
     /// <summary>A band is a backdrop: what lies wholly on it stands on it, not under it.</summary>
     private static bool IsBandUnder(Control band, Control other) =>
-        band.Owner.SceneObject.Name.EndsWith("Band", StringComparison.Ordinal) && band.Box.Contains(other.Box, 0f);
+        band.Owner.SceneObject.Name is "TopBand" or "TabBar" && band.Box.Contains(other.Box, 0f);
 
     private static bool HasButtonAbove(Transform element, Transform root)
     {
         for (var t = element.Parent; t is not null && !ReferenceEquals(t, root); t = t.Parent)
         {
-            if (t.SceneObject.GetComponent<Button>() is not null)
+            if (t.SceneObject.GetComponent<Selectable>() is not null)
             {
                 return true;
             }
