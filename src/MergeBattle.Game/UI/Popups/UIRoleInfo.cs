@@ -5,6 +5,7 @@ using MergeBattle.Engine.Rendering;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.UI;
 using MergeBattle.Game.Battle.Pools;
+using MergeBattle.Game.Content;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Economy;
 using Microsoft.Xna.Framework;
@@ -40,6 +41,9 @@ public sealed class UIRoleInfo : Component
     internal SceneObject? role;
 
     internal string sortingLayerName = UIVfxLayer;
+
+    /// <summary>A giant's height on a card against a plain unit's.</summary>
+    private const float GiantOnCard = 0.9f;
 
     /// <summary>How large this card shows a model (1: a plain unit 256 canvas units tall) and where its feet stand from the card's middle.</summary>
     internal float modelScale = 1f;
@@ -169,6 +173,13 @@ public sealed class UIRoleInfo : Component
         if (model.GetComponent<RectTransform>() is { } rt)
         {
             rt.AnchoredPosition = position;
+
+            // A giant is painted half as large again for the board; on a card it stands a little smaller than a
+            // plain unit, so that its raised weapon stays inside the card's frame.
+            if (rt.SizeDelta.Y > UnitCardModels.DesignHeight)
+            {
+                scale *= UnitCardModels.DesignHeight / rt.SizeDelta.Y * GiantOnCard;
+            }
         }
 
         model.Transform.LocalScale = new Vector2(scale, scale);
