@@ -1,8 +1,10 @@
 using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Game.Content;
+using MergeBattle.Game.GameServer.ClientServerShare;
 using MergeBattle.Game.Platform;
 using MergeBattle.Game.Services;
+using MergeBattle.Game.Services.GameServer;
 using MergeBattle.Game.Tests.Services.Platform;
 using MergeBattle.Game.Tests.State.Save;
 
@@ -54,6 +56,27 @@ public sealed class StartUpTests
         Assert.Equal(1, built);
         Assert.Equal(1, stage.Consent.Updates);
         Assert.Equal(1, stage.Ads.Count("initialize"));
+    }
+
+    /// <summary>The game-server client is made with the first scene and kept; with no address set it stays dormant.</summary>
+    [Fact]
+    public void The_first_scene_makes_the_game_server_client_which_outlives_it_and_sends_nothing_without_an_address()
+    {
+        using var game = new GameStateContext();
+        var stage = FirstScene(game);
+        var client = RestAPI.Instance;
+        Assert.NotNull(client);
+        game.Loop.Scenes.Register(GameLoaderStart.StartGameScene, _ => { });
+        stage.RunSeconds(GameLoaderStart.StartGameDelaySeconds + 0.2f);
+
+        Assert.Equal(GameLoaderStart.StartGameScene, game.Loop.Scenes.ActiveScene);
+        Assert.Same(client, Assert.Single(All<RestAPI>(game.Loop)));
+        var failed = 0;
+        client.LoginGame();
+        client.SendGameRequest(new LoginRequest { RequestName = RouteDefine.LoginGame }, _ => Assert.Fail("an answer came from no server"), () => failed++, false);
+        stage.Step(3);
+        Assert.Equal(1, failed);
+        Assert.Equal(2, game.Log.Containing("No game server address is set").Count);
     }
 
     public static TheoryData<string> ConsentOutcomes => ["update error", "no form needed", "form answered", "form error"];
