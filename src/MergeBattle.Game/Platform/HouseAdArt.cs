@@ -48,7 +48,9 @@ internal static class HouseAdArt
         {
             sky.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, horizon),
                 [new SKColor(38, 24, 82), new SKColor(120, 56, 130), new SKColor(255, 140, 90)], [0f, 0.55f, 1f], SKShaderTileMode.Clamp);
-            canvas.DrawRect(0, 0, w, horizon + 10, sky);
+
+            // Down to the bottom: the hills' wave dips below the horizon, and the game must not show through the dips.
+            canvas.DrawRect(0, 0, w, h, sky);
         }
 
         using (var star = Ink.Fill(new SKColor(255, 250, 220, 200)))

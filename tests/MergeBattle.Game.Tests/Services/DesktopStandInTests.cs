@@ -127,6 +127,28 @@ public sealed class DesktopStandInTests
         }
     }
 
+    /// <summary>The full-window ad hides the game: its card has no pixel the game's screens could show through.</summary>
+    [Fact]
+    public void The_house_ad_card_is_opaque_everywhere()
+    {
+        using var game = new GameStateContext();
+        var card = HouseAdArt.CardSprite;
+        var pixels = card.Texture.Pixels;
+        var seeThrough = 0;
+        for (var y = card.Source.Top; y < card.Source.Bottom; y++)
+        {
+            for (var x = card.Source.Left; x < card.Source.Right; x++)
+            {
+                if (pixels[(((y * card.Texture.Width) + x) * 4) + 3] < 255)
+                {
+                    seeThrough++;
+                }
+            }
+        }
+
+        Assert.Equal(0, seeThrough);
+    }
+
     [Fact]
     public void The_desktop_banner_is_a_hidden_strip_until_shown_at_the_size_of_the_game_banner()
     {
