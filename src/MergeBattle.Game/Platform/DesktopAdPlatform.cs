@@ -10,6 +10,8 @@ namespace MergeBattle.Game.Platform;
 /// covers the window and takes every press until closed: its close button shows after the countdown, except on a
 /// rewarded ad, which can be closed at once and pays its reward only when its countdown has run out. Every display
 /// reports a small revenue. The banner is a strip at the bottom of the window at the size the game computes for it.
+/// A press on an ad's "Play now" or on the banner is the ad's click: it opens the game's store page
+/// (<see cref="ServiceSettings.RatingUrl"/>), as an ad's click opens its advertiser's.
 /// </summary>
 public sealed class DesktopAdPlatform : IAdPlatform
 {
@@ -20,17 +22,20 @@ public sealed class DesktopAdPlatform : IAdPlatform
 
     private readonly EngineLoop _loop;
     private readonly ServiceSettings _settings;
+    private readonly ILinkOpener _links;
     private readonly Dictionary<(AdFormat, string), bool> _ready = [];
     private readonly Dictionary<string, DesktopBannerStrip> _banners = new(StringComparer.Ordinal);
     private DesktopAdHost? _host;
     private IAdListener? _listener;
 
-    public DesktopAdPlatform(EngineLoop loop, ServiceSettings settings)
+    public DesktopAdPlatform(EngineLoop loop, ServiceSettings settings, ILinkOpener links)
     {
         ArgumentNullException.ThrowIfNull(loop);
         ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(links);
         _loop = loop;
         _settings = settings;
+        _links = links;
     }
 
     public bool IsTablet => false;
@@ -81,7 +86,7 @@ public sealed class DesktopAdPlatform : IAdPlatform
 
         _ready[(format, adUnitId)] = false;
         Host().Show(new HouseAdView(_loop, format, _settings.AdCountdownSeconds,
-            clicked: () => Report(l => l.OnAdClicked(format, adUnitId)),
+            clicked: () => Clicked(format, adUnitId),
             rewarded: () => Report(l => l.OnRewardReceived(adUnitId)),
             closed: () => Report(l => l.OnAdHidden(format, adUnitId))));
         Report(l => l.OnAdDisplayed(format, adUnitId));
@@ -97,7 +102,7 @@ public sealed class DesktopAdPlatform : IAdPlatform
 
         if (!_banners.TryGetValue(adUnitId, out var strip) || strip.IsGone)
         {
-            strip = new DesktopBannerStrip(_loop, IsTablet);
+            strip = new DesktopBannerStrip(_loop, IsTablet, () => Clicked(AdFormat.Banner, adUnitId));
             _banners[adUnitId] = strip;
         }
 
@@ -153,6 +158,13 @@ public sealed class DesktopAdPlatform : IAdPlatform
 
         Log.Warning($"No banner was created for the ad unit {adUnitId}");
         return null;
+    }
+
+    /// <summary>The player pressed an ad: the SDK tells the game, and the ad's page opens.</summary>
+    private void Clicked(AdFormat format, string adUnitId)
+    {
+        Report(l => l.OnAdClicked(format, adUnitId));
+        _links.Open(_settings.RatingUrl);
     }
 
     private void FinishLoad(AdFormat format, string adUnitId)

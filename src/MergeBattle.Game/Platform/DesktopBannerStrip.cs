@@ -10,7 +10,7 @@ namespace MergeBattle.Game.Platform;
 /// <summary>
 /// The desktop banner: a strip at the bottom centre of the window, as tall and wide as the game's banner size for
 /// this screen, with a house ad of the game on it. Hidden when created, shown and hidden on request; it takes
-/// presses where it lies, as a banner does.
+/// presses where it lies, as a banner does, and a press is the banner's click.
 /// </summary>
 internal sealed class DesktopBannerStrip
 {
@@ -20,8 +20,9 @@ internal sealed class DesktopBannerStrip
     private readonly RectTransform _strip;
     private readonly Image _background;
 
-    public DesktopBannerStrip(EngineLoop loop, bool tablet)
+    public DesktopBannerStrip(EngineLoop loop, bool tablet, Action clicked)
     {
+        ArgumentNullException.ThrowIfNull(clicked);
         _loop = loop;
         _tablet = tablet;
         loop.MakeCurrent();
@@ -29,6 +30,10 @@ internal sealed class DesktopBannerStrip
         _background = UiKit.Image(_canvas.Transform, "Banner", null, new Vector2(0.5f, 1f), new Vector2(1080f, 160f));
         _background.Color = Color.Transparent;
         _background.RaycastTarget = true;
+        var press = _background.SceneObject.AddComponent<Button>();
+        press.TargetGraphic = _background;
+        press.Transition = SelectableTransition.None;
+        press.OnClick.AddListener(clicked);
         _strip = _background.RectTransform;
         var art = UiKit.FillImage(_strip.Transform, "Art", null);
         art.Sprite = HouseAdArt.StripSprite;

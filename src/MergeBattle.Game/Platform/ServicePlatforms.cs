@@ -23,14 +23,15 @@ public sealed record ServicePlatforms(
         ArgumentNullException.ThrowIfNull(loop);
         ArgumentNullException.ThrowIfNull(settings);
         var analytics = new DesktopAnalyticsPlatform(settings.Folder, settings.AnalyticsDependencies);
+        var links = new DesktopLinkOpener();
         return new ServicePlatforms(
             settings,
             new DesktopConsentPlatform(loop, store, settings),
-            new DesktopAdPlatform(loop, settings),
+            new DesktopAdPlatform(loop, settings, links),
             analytics,
             analytics,
             new DesktopRemoteConfig(settings.Folder),
-            new DesktopLinkOpener(),
+            links,
             new DesktopAttribution(loop));
     }
 }

@@ -27,7 +27,7 @@ public sealed class ServiceSettings
     /// <summary>The data folder: the events file and the remote configuration live here.</summary>
     public string Folder { get; }
 
-    /// <summary>The store page the rating opens.</summary>
+    /// <summary>The game's store page: the rating opens it, and so does a press on a desktop house ad or banner.</summary>
     public string RatingUrl { get; set; } = "https://play.google.com/store/apps/details?id=com.kestrov.mergebattle";
 
     /// <summary>The ad-mediation SDK's key.</summary>

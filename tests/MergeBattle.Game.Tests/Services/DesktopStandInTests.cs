@@ -4,6 +4,7 @@ using MergeBattle.Engine.Storage;
 using MergeBattle.Engine.UI;
 using MergeBattle.Game.Content.Ui;
 using MergeBattle.Game.Platform;
+using MergeBattle.Game.Tests.Services.Platform;
 using MergeBattle.Game.Tests.State.Save;
 using Microsoft.Xna.Framework;
 
@@ -19,7 +20,7 @@ public sealed class DesktopStandInTests
     {
         using var game = new GameStateContext();
         var listener = new Listener();
-        var ads = new DesktopAdPlatform(game.Loop, Settings(fill: true));
+        var ads = new DesktopAdPlatform(game.Loop, Settings(fill: true), new RecordingLinks());
         ads.Initialize("key", listener);
         game.Loop.Run(30, Frame);
         ads.LoadAd(AdFormat.Interstitial, "inter");
@@ -28,7 +29,7 @@ public sealed class DesktopStandInTests
         game.Loop.Run(20, Frame);
         Assert.True(ads.IsAdReady(AdFormat.Interstitial, "inter"));
 
-        var dry = new DesktopAdPlatform(game.Loop, Settings(fill: false));
+        var dry = new DesktopAdPlatform(game.Loop, Settings(fill: false), new RecordingLinks());
         var dryListener = new Listener();
         dry.Initialize("key", dryListener);
         game.Loop.Run(30, Frame);
@@ -149,6 +150,43 @@ public sealed class DesktopStandInTests
         Assert.Equal(0, seeThrough);
     }
 
+    /// <summary>
+    /// A press on an ad is its click, for a full-screen ad's "Play now" and for the banner alike: the SDK hears of
+    /// it and the game's store page opens; the full-screen ad stays until it is closed.
+    /// </summary>
+    [Fact]
+    public void A_press_on_play_now_or_on_the_banner_reports_the_click_and_opens_the_games_store_page()
+    {
+        using var game = new GameStateContext();
+        var links = new RecordingLinks();
+        var settings = Settings(fill: true);
+        var listener = new Listener();
+        var ads = new DesktopAdPlatform(game.Loop, settings, links);
+        ads.Initialize("key", listener);
+        game.Loop.Run(30, Frame);
+        ads.LoadAd(AdFormat.Interstitial, "unit");
+        game.Loop.Run(70, Frame);
+        ads.ShowAd(AdFormat.Interstitial, "unit");
+        var view = ads.Showing ?? throw new InvalidOperationException("no ad shows");
+        game.Loop.Step(Frame);
+
+        Press(game, view.CloseButton.Transform.Parent!.Find("PlayNow")!.SceneObject);
+
+        Assert.Equal([settings.RatingUrl], links.Opened);
+        Assert.Contains("clicked Interstitial", listener.Seen);
+        Assert.Same(view, ads.Showing);
+
+        game.Loop.Run(150, Frame);
+        view.Close();
+        ads.CreateBanner("banner");
+        ads.ShowBanner("banner");
+        game.Loop.Step(Frame);
+        Press(game, game.Loop.Find("BannerStrip")!.Transform.Find("Banner")!.SceneObject);
+
+        Assert.Equal([settings.RatingUrl, settings.RatingUrl], links.Opened);
+        Assert.Contains("clicked Banner", listener.Seen);
+    }
+
     [Fact]
     public void The_desktop_banner_is_a_hidden_strip_until_shown_at_the_size_of_the_game_banner()
     {
@@ -156,7 +194,7 @@ public sealed class DesktopStandInTests
         var device = new DeviceInfo(Directory.CreateTempSubdirectory("mergebattle-strip-").FullName);
         game.Loop.Services.Set(device);
         DesktopScreen.Follow(game.Loop, device);
-        var ads = new DesktopAdPlatform(game.Loop, Settings(fill: true));
+        var ads = new DesktopAdPlatform(game.Loop, Settings(fill: true), new RecordingLinks());
         ads.Initialize("key", new Listener());
         game.Loop.Run(30, Frame);
 
@@ -294,6 +332,19 @@ public sealed class DesktopStandInTests
         }
     }
 
+    /// <summary>A press and release on the middle of a UI element, and a few frames for its click.</summary>
+    private static void Press(GameStateContext game, SceneObject target)
+    {
+        var rect = RectTransform.Of(target);
+        var display = game.Loop.Display;
+        var canvas = rect.LocalToCanvas(rect.Rect.Center);
+        var window = new Vector2(display.Viewport.X + (canvas.X * display.CanvasScale), display.Viewport.Y + (canvas.Y * display.CanvasScale));
+        game.Loop.Pointer.SetRaw(window, true);
+        game.Loop.Step(Frame);
+        game.Loop.Pointer.SetRaw(window, false);
+        game.Loop.Run(20, Frame);
+    }
+
     /// <summary>The left and right edges of an element in canvas units.</summary>
     private static (float Left, float Right) Span(RectTransform rect)
     {
@@ -307,7 +358,7 @@ public sealed class DesktopStandInTests
     private static (DesktopAdPlatform Ads, Listener Listener) Loaded(GameStateContext game, AdFormat format)
     {
         var listener = new Listener();
-        var ads = new DesktopAdPlatform(game.Loop, Settings(fill: true));
+        var ads = new DesktopAdPlatform(game.Loop, Settings(fill: true), new RecordingLinks());
         ads.Initialize("key", listener);
         game.Loop.Run(30, Frame);
         ads.LoadAd(format, "unit");
