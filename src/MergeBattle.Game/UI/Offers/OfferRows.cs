@@ -61,6 +61,57 @@ internal static class OfferRows
     }
 
     /// <summary>
+    /// Labels a paid row: its store price, the amount of its first reward (where the row has an amount label) and its
+    /// ribbon.
+    /// </summary>
+    public static void Show(OfferBaseConfig offer, Text? priceTxt, Text? amountTxt, SceneObject? hotTitleGroup, Text? hotTitleTxt)
+    {
+        if (priceTxt is not null)
+        {
+            priceTxt.Value = IAPManager.GetLocalizePriceString(offer.PackageName);
+        }
+
+        if (amountTxt is not null)
+        {
+            amountTxt.Value = FirstAmount(offer);
+        }
+
+        SetHotTitle(offer, hotTitleGroup, hotTitleTxt);
+    }
+
+    /// <summary>
+    /// A paid row's buy button: the store sells the row's package and <paramref name="onPurchaseDone"/> grants it. A
+    /// row pressed before it was filled sells nothing and says so.
+    /// </summary>
+    public static void Buy(OfferBaseConfig? config, Component row, string kind, Action onPurchaseDone)
+    {
+        if (config is null)
+        {
+            Log.Error($"The {kind} '{row.SceneObject.Name}' was pressed before it was filled; nothing is sold");
+            return;
+        }
+
+        IAPManager.OnPurchaseClicked(config.PackageName, onPurchaseDone);
+    }
+
+    /// <summary>
+    /// A row that fills itself from its package's entry each time it shows, so a price the store had not given yet
+    /// when it first showed is there the next time. A row whose package no list carries is hidden.
+    /// </summary>
+    public static void FillItself(Component row, OfferConfigNameSource source, string packageName, string kind, Action<OfferBaseConfig> setData)
+    {
+        try
+        {
+            setData(Lookup(source, packageName, row.SceneObject));
+        }
+        catch (InvalidOperationException e)
+        {
+            Log.Error($"The {kind} '{row.SceneObject.Name}' cannot fill itself and is hidden", e);
+            row.SceneObject.SetActive(false);
+        }
+    }
+
+    /// <summary>
     /// Shows the rewards under the purchase title, then credits them. The rewards are the player's whatever the
     /// popup does: a popup that cannot open is logged and the claim goes on.
     /// </summary>

@@ -1,7 +1,5 @@
-using System.Collections;
 using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Scene;
-using MergeBattle.Engine.Tasks;
 using MergeBattle.Engine.UI;
 using MergeBattle.Game.Services;
 using MergeBattle.Game.State.Config;
@@ -18,8 +16,6 @@ namespace MergeBattle.Game.UI.Offers;
 /// </summary>
 public sealed class UIOfferDaily : Component
 {
-    private static readonly WaitForSeconds OneSecond = new(1f);
-
     public Text? priceTxt;
     public Text? timeRemainTxt;
     public Text? amountTxt;
@@ -41,10 +37,12 @@ public sealed class UIOfferDaily : Component
     internal Action? purchaseDone;
     internal UIEventList? onPurchaseDone;
 
-    private TaskHandle? _tick;
+    private readonly OfferTicker _countdown;
+
+    public UIOfferDaily() => _countdown = new OfferTicker(this, SetExpireDate);
 
     /// <summary>Whether the countdown runs now.</summary>
-    internal bool IsTicking => _tick is { IsDone: false };
+    internal bool IsTicking => _countdown.IsTicking;
 
     /// <summary>True when the next-available time <paramref name="stamp"/> has come: a gift is there at that very second.</summary>
     public static bool IsAvailable(long stamp) => OfferCountdown.Left(DateStamp.ToDateTime(stamp)).TotalSeconds <= 0;
@@ -72,7 +70,8 @@ public sealed class UIOfferDaily : Component
             onPurchaseDone.AddListener(OnPurchaseDone);
         }
 
-        StartCountdown();
+        // A row set again keeps one countdown: the earlier one stops before the new one starts.
+        _countdown.Restart();
     }
 
     public void SetGoldNumReward()
@@ -132,7 +131,7 @@ public sealed class UIOfferDaily : Component
         // Hidden with its page, the countdown stopped; it goes on where it stands when the page shows again.
         if (config is not null && !IsTicking)
         {
-            StartCountdown();
+            _countdown.Restart();
         }
     }
 
@@ -160,28 +159,5 @@ public sealed class UIOfferDaily : Component
         ClientDatabase.UpdateUIUserInfo();
         dateAvailable = DateStamp.ToDateTime(data.GetOfferDailyDate(packageName));
         SetExpireDate();
-    }
-
-    // A row set again keeps one countdown: the earlier one stops before the new one starts.
-    private void StartCountdown()
-    {
-        StopTask(_tick);
-        _tick = null;
-        if (!SceneObject.ActiveInHierarchy)
-        {
-            SetExpireDate();
-            return;
-        }
-
-        _tick = StartTask(Tick());
-    }
-
-    private IEnumerator Tick()
-    {
-        while (true)
-        {
-            SetExpireDate();
-            yield return OneSecond;
-        }
     }
 }

@@ -1,7 +1,5 @@
-using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.UI;
-using MergeBattle.Game.Services.Purchasing;
 using MergeBattle.Game.State.Config;
 
 namespace MergeBattle.Game.UI.Offers;
@@ -9,6 +7,8 @@ namespace MergeBattle.Game.UI.Offers;
 /// <summary>One pack of giant soldiers: how many, its ribbon and its price.</summary>
 public sealed class UIOfferGiantItem : Component
 {
+    private const string Kind = "giant-soldier pack";
+
     public Text? priceTxt;
     public Text? amountTxt;
     public Text? hotTitleTxt;
@@ -23,30 +23,11 @@ public sealed class UIOfferGiantItem : Component
     {
         ArgumentNullException.ThrowIfNull(offer);
         config = offer;
-        if (priceTxt is not null)
-        {
-            priceTxt.Value = IAPManager.GetLocalizePriceString(offer.PackageName);
-        }
-
-        if (amountTxt is not null)
-        {
-            amountTxt.Value = OfferRows.FirstAmount(offer);
-        }
-
-        OfferRows.SetHotTitle(offer, hotTitleGroup, hotTitleTxt);
+        OfferRows.Show(offer, priceTxt, amountTxt, hotTitleGroup, hotTitleTxt);
     }
 
     /// <summary>The buy button: the store sells the pack and grants it through this item.</summary>
-    public void OnBuy()
-    {
-        if (config is null)
-        {
-            Log.Error($"The giant-soldier pack '{SceneObject.Name}' was pressed before it was filled; nothing is sold");
-            return;
-        }
-
-        IAPManager.OnPurchaseClicked(config.PackageName, OnPurchaseDone);
-    }
+    public void OnBuy() => OfferRows.Buy(config, this, Kind, OnPurchaseDone);
 
     public void OnPurchaseDone()
     {
@@ -62,19 +43,9 @@ public sealed class UIOfferGiantItem : Component
     /// </summary>
     protected override void OnEnable()
     {
-        if (!autoInit)
+        if (autoInit)
         {
-            return;
-        }
-
-        try
-        {
-            SetData(OfferRows.Lookup(offerConfigNameSource, packageName, SceneObject));
-        }
-        catch (InvalidOperationException e)
-        {
-            Log.Error($"The giant-soldier pack '{SceneObject.Name}' cannot fill itself and is hidden", e);
-            SceneObject.SetActive(false);
+            OfferRows.FillItself(this, offerConfigNameSource, packageName, Kind, SetData);
         }
     }
 }

@@ -1,7 +1,5 @@
-using System.Collections;
 using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Scene;
-using MergeBattle.Engine.Tasks;
 using MergeBattle.Engine.UI;
 using MergeBattle.Game.Services.Purchasing;
 using MergeBattle.Game.State.Config;
@@ -17,7 +15,7 @@ namespace MergeBattle.Game.UI.Offers;
 /// </summary>
 public sealed class UIOfferItem : Component
 {
-    private static readonly WaitForSeconds OneSecond = new(1f);
+    private const string Kind = "offer row";
 
     public Text? priceTxt;
     public Text? amountTxt;
@@ -37,10 +35,12 @@ public sealed class UIOfferItem : Component
     internal DateTime expireDate;
     internal Action? purchaseDone;
 
-    private TaskHandle? _tick;
+    private readonly OfferTicker _countdown;
+
+    public UIOfferItem() => _countdown = new OfferTicker(this, SetExpireDate);
 
     /// <summary>Whether the countdown runs now.</summary>
-    internal bool IsTicking => _tick is { IsDone: false };
+    internal bool IsTicking => _countdown.IsTicking;
 
     /// <summary>
     /// A configured offer: its price, the amount of its first reward and its ribbon; with a reward list in the
@@ -50,17 +50,7 @@ public sealed class UIOfferItem : Component
     {
         ArgumentNullException.ThrowIfNull(offer);
         config = offer;
-        if (priceTxt is not null)
-        {
-            priceTxt.Value = IAPManager.GetLocalizePriceString(offer.PackageName);
-        }
-
-        if (amountTxt is not null)
-        {
-            amountTxt.Value = OfferRows.FirstAmount(offer);
-        }
-
-        OfferRows.SetHotTitle(offer, hotTitleGroup, hotTitleTxt);
+        OfferRows.Show(offer, priceTxt, amountTxt, hotTitleGroup, hotTitleTxt);
         if (rewards is not null)
         {
             SetReward(offer.Rewards);
@@ -87,7 +77,9 @@ public sealed class UIOfferItem : Component
         }
 
         expireDate = DateStamp.ToDateTime(data.ExpireDate);
-        StartCountdown();
+
+        // A row set again keeps one countdown: the earlier one stops before the new one starts.
+        _countdown.Restart();
         if (!PopupManager.IsAlive(this))
         {
             // Its time was up already: the row is gone and sells nothing.
@@ -132,8 +124,7 @@ public sealed class UIOfferItem : Component
         var left = OfferCountdown.Left(expireDate);
         if (left <= TimeSpan.Zero)
         {
-            StopTask(_tick);
-            _tick = null;
+            _countdown.Stop();
             SceneObject.Destroy(SceneObject);
             return;
         }
@@ -145,16 +136,7 @@ public sealed class UIOfferItem : Component
     }
 
     /// <summary>The buy button: the store sells the package and grants it through this row.</summary>
-    public void OnBuy()
-    {
-        if (config is null)
-        {
-            Log.Error($"The offer row '{SceneObject.Name}' was pressed before it was filled; nothing is sold");
-            return;
-        }
-
-        IAPManager.OnPurchaseClicked(config.PackageName, OnPurchaseDone);
-    }
+    public void OnBuy() => OfferRows.Buy(config, this, Kind, OnPurchaseDone);
 
     public void OnPurchaseDone() => purchaseDone?.Invoke();
 
@@ -164,42 +146,9 @@ public sealed class UIOfferItem : Component
     /// </summary>
     protected override void OnEnable()
     {
-        if (!autoInit)
+        if (autoInit)
         {
-            return;
-        }
-
-        try
-        {
-            SetData(OfferRows.Lookup(offerConfigNameSource, packageName, SceneObject));
-        }
-        catch (InvalidOperationException e)
-        {
-            Log.Error($"The offer row '{SceneObject.Name}' cannot fill itself and is hidden", e);
-            SceneObject.SetActive(false);
-        }
-    }
-
-    // A row set again keeps one countdown: the earlier one stops before the new one starts.
-    private void StartCountdown()
-    {
-        StopTask(_tick);
-        _tick = null;
-        if (!SceneObject.ActiveInHierarchy)
-        {
-            SetExpireDate();
-            return;
-        }
-
-        _tick = StartTask(Tick());
-    }
-
-    private IEnumerator Tick()
-    {
-        while (true)
-        {
-            SetExpireDate();
-            yield return OneSecond;
+            OfferRows.FillItself(this, offerConfigNameSource, packageName, Kind, SetData);
         }
     }
 }

@@ -1,7 +1,5 @@
-using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.UI;
-using MergeBattle.Game.Services.Purchasing;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Save;
 using MergeBattle.Game.UI.Popups;
@@ -14,6 +12,8 @@ namespace MergeBattle.Game.UI.Offers;
 /// </summary>
 public sealed class UIOfferNoAd : Component
 {
+    private const string Kind = "remove-ads row";
+
     public Text? priceTxt;
     public Text? goldNum;
 
@@ -36,11 +36,7 @@ public sealed class UIOfferNoAd : Component
     {
         var offer = OfferRows.Lookup(OfferConfigNameSource.Shop, packageName, SceneObject);
         config = offer;
-        if (priceTxt is not null)
-        {
-            priceTxt.Value = IAPManager.GetLocalizePriceString(offer.PackageName);
-        }
-
+        OfferRows.Show(offer, priceTxt, null, null, null);
         SetGoldNumReward();
         if (rewards is not null)
         {
@@ -64,16 +60,7 @@ public sealed class UIOfferNoAd : Component
     }
 
     /// <summary>The buy button: the store sells the bundle and grants it through this row.</summary>
-    public void OnBuy()
-    {
-        if (config is null)
-        {
-            Log.Error($"The remove-ads row '{SceneObject.Name}' was pressed before it was filled; nothing is sold");
-            return;
-        }
-
-        IAPManager.OnPurchaseClicked(config.PackageName, OnPurchaseDone);
-    }
+    public void OnBuy() => OfferRows.Buy(config, this, Kind, OnPurchaseDone);
 
     public void OnPurchaseDone()
     {
