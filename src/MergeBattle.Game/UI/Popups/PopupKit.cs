@@ -41,6 +41,39 @@ internal static class PopupKit
         return image;
     }
 
+    /// <summary>
+    /// A list that scrolls up and down in a viewport of <paramref name="viewSize"/> placed from the top of
+    /// <paramref name="panel"/>: its rows, <paramref name="rowWidth"/> wide, stack from the top
+    /// <paramref name="spacing"/> apart, and the viewport takes the pointer between the rows too, so a drag anywhere on
+    /// the list scrolls it. Returns the list the rows go into.
+    /// </summary>
+    public static RectTransform ScrollList(Transform panel, string listName, Vector2 viewSize, Vector2 viewPosition, float rowWidth, float spacing)
+    {
+        var top = new Vector2(0.5f, 0f);
+        var viewport = Image(panel, "Scroll", UiArt.White, top, viewSize, viewPosition, raycast: true);
+        viewport.Color = Color.Transparent;
+        var view = viewport.RectTransform;
+        view.SceneObject.AddComponent<RectMask>();
+        var list = UiKit.Rect(view.Transform, listName, top, new Vector2(rowWidth, 0f));
+        list.Pivot = top;
+        list.AnchoredPosition = Vector2.Zero;
+        var layout = list.SceneObject.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = spacing;
+        layout.Padding = new RectOffset(0, 0, 10, 20);
+        layout.ChildControlHeight = false;
+        layout.ChildControlWidth = false;
+        layout.ChildForceExpandHeight = false;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildAlignment = TextAnchor.UpperCenter;
+        list.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var scroll = view.SceneObject.AddComponent<ScrollRect>();
+        scroll.Content = list;
+        scroll.Viewport = view;
+        scroll.Horizontal = false;
+        scroll.MovementType = ScrollMovementType.Clamped;
+        return list;
+    }
+
     /// <summary>A light panel in the middle of the canvas with a header ribbon that carries the title.</summary>
     public static RectTransform Panel(Transform parent, Vector2 size, string title, out Text titleText, float centerY = 0f)
     {

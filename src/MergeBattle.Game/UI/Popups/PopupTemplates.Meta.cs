@@ -138,29 +138,7 @@ internal static partial class PopupTemplates
         popup.timeRemainText = PopupKit.Label(timer.Transform, "Time", "0h 00m 00s", 40f, UiArt.Gold, TextAnchor.MiddleRight, new Vector2(1f, 0.5f), new Vector2(240f, 70f), new Vector2(-145f, 0f), bold: true);
         popup.timeRemainText.WordWrap = false;
 
-        // The viewport takes the pointer between the rows too, so a drag anywhere on the list scrolls it.
-        var viewport = PopupKit.Image(panel, "Scroll", UiArt.White, Top, new Vector2(920f, 1320f), new Vector2(0f, 880f), raycast: true);
-        viewport.Color = Color.Transparent;
-        var view = viewport.RectTransform;
-        view.SceneObject.AddComponent<RectMask>();
-        var list = UiKit.Rect(view.Transform, "ListView", Top, new Vector2(MissionRowSize.X, 0f));
-        list.Pivot = new Vector2(0.5f, 0f);
-        list.AnchoredPosition = Vector2.Zero;
-        var layout = list.SceneObject.AddComponent<VerticalLayoutGroup>();
-        layout.Spacing = 18f;
-        layout.Padding = new RectOffset(0, 0, 10, 20);
-        layout.ChildControlHeight = false;
-        layout.ChildControlWidth = false;
-        layout.ChildForceExpandHeight = false;
-        layout.ChildForceExpandWidth = false;
-        layout.ChildAlignment = TextAnchor.UpperCenter;
-        list.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        var scroll = view.SceneObject.AddComponent<ScrollRect>();
-        scroll.Content = list;
-        scroll.Viewport = view;
-        scroll.Horizontal = false;
-        scroll.MovementType = ScrollMovementType.Clamped;
-
+        var list = PopupKit.ScrollList(panel, "ListView", new Vector2(920f, 1320f), new Vector2(0f, 880f), MissionRowSize.X, 18f);
         popup.listView = list.Transform;
         popup.uiMissionPref = MissionRow;
         return popup.SceneObject;

@@ -47,28 +47,7 @@ internal static partial class PopupTemplates
         var empty = PopupKit.Label(panel, "EmptyText", Text("offerCampaignEmpty"), 44f, UiArt.InkDark, TextAnchor.MiddleCenter, Center, new Vector2(760f, 260f), new Vector2(0f, 0f), bold: true);
         popup.emptyText = empty.SceneObject;
 
-        var viewport = PopupKit.Image(panel, "Scroll", UiArt.White, Top, new Vector2(900f, 1140f), new Vector2(0f, 730f), raycast: true);
-        viewport.Color = Color.Transparent;
-        var view = viewport.RectTransform;
-        view.SceneObject.AddComponent<RectMask>();
-        var list = UiKit.Rect(view.Transform, "Content", Top, new Vector2(CampaignRowSize.X, 0f));
-        list.Pivot = new Vector2(0.5f, 0f);
-        list.AnchoredPosition = Vector2.Zero;
-        var layout = list.SceneObject.AddComponent<VerticalLayoutGroup>();
-        layout.Spacing = 24f;
-        layout.Padding = new RectOffset(0, 0, 10, 20);
-        layout.ChildControlHeight = false;
-        layout.ChildControlWidth = false;
-        layout.ChildForceExpandHeight = false;
-        layout.ChildForceExpandWidth = false;
-        layout.ChildAlignment = TextAnchor.UpperCenter;
-        list.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        var scroll = view.SceneObject.AddComponent<ScrollRect>();
-        scroll.Content = list;
-        scroll.Viewport = view;
-        scroll.Horizontal = false;
-        scroll.MovementType = ScrollMovementType.Clamped;
-
+        var list = PopupKit.ScrollList(panel, "Content", new Vector2(900f, 1140f), new Vector2(0f, 730f), CampaignRowSize.X, 24f);
         popup.content = list.Transform;
         popup.itemPref = CampaignRow;
         return popup.SceneObject;
@@ -77,13 +56,8 @@ internal static partial class PopupTemplates
     /// <summary>One chapter pack: its name and ribbon on top, its rewards, the time it has left and its price.</summary>
     private static SceneObject BuildCampaignRow()
     {
-        var rt = RectTransform.CreateObject("UIOfferItem");
-        rt.SizeDelta = CampaignRowSize;
+        var (rt, row) = RowRoot<UIOfferItem>("UIOfferItem", CampaignRowSize);
         var r = rt.Transform;
-        var back = rt.SceneObject.AddComponent<Image>();
-        back.Sprite = UiArt.Get(UiArt.Slot);
-        back.Type = ImageType.Sliced;
-        var row = rt.SceneObject.AddComponent<UIOfferItem>();
 
         row.packName = PopupKit.Label(r, "PackName", string.Empty, 46f, UiArt.Gold, TextAnchor.MiddleLeft, new Vector2(0f, 0f), new Vector2(520f, 70f), new Vector2(300f, 52f), bold: true);
         Fit(row.packName, 28f);
@@ -132,13 +106,8 @@ internal static partial class PopupTemplates
     /// <summary>One giant-soldier pack: its ribbon, the soldier with the count, and the price.</summary>
     private static SceneObject BuildGiantItem()
     {
-        var rt = RectTransform.CreateObject("UIOfferGiantItem");
-        rt.SizeDelta = GiantItemSize;
+        var (rt, item) = RowRoot<UIOfferGiantItem>("UIOfferGiantItem", GiantItemSize);
         var r = rt.Transform;
-        var back = rt.SceneObject.AddComponent<Image>();
-        back.Sprite = UiArt.Get(UiArt.Slot);
-        back.Type = ImageType.Sliced;
-        var item = rt.SceneObject.AddComponent<UIOfferGiantItem>();
 
         PopupKit.Image(r, "Glow", UiArt.Glow, Top, new Vector2(340f, 340f), new Vector2(0f, 210f)).Color = SoftGold;
         PopupKit.Image(r, "Icon", nameof(ResourceType.ROLE_GiantSoldier), Top, new Vector2(220f, 220f), new Vector2(0f, 210f));
@@ -194,14 +163,9 @@ internal static partial class PopupTemplates
     /// </summary>
     internal static UIOfferNoAd NoAdRow(Transform parent, string packageName)
     {
-        var rt = RectTransform.CreateObject("UIOfferNoAd", parent);
-        rt.SizeDelta = NoAdRowSize;
+        var (rt, row) = RowRoot<UIOfferNoAd>("UIOfferNoAd", NoAdRowSize, parent);
         rt.SceneObject.AddComponent<LayoutElement>().PreferredHeight = NoAdRowSize.Y;
         var r = rt.Transform;
-        var back = rt.SceneObject.AddComponent<Image>();
-        back.Sprite = UiArt.Get(UiArt.Slot);
-        back.Type = ImageType.Sliced;
-        var row = rt.SceneObject.AddComponent<UIOfferNoAd>();
         row.packageName = packageName;
 
         var name = PopupKit.Label(r, "PackName", Text(packageName), 42f, UiArt.Gold, TextAnchor.MiddleLeft, new Vector2(0f, 0f), new Vector2(500f, 64f), new Vector2(290f, 48f), bold: true);
@@ -230,13 +194,8 @@ internal static partial class PopupTemplates
     /// </summary>
     internal static UIOfferDaily DailyCard(Transform parent, string packageName, string icon, bool adRequire, bool goldValue, AlertCenter.Alert alert)
     {
-        var rt = RectTransform.CreateObject("UIOfferDaily_" + packageName, parent);
-        rt.SizeDelta = DailyCardSize;
+        var (rt, row) = RowRoot<UIOfferDaily>("UIOfferDaily_" + packageName, DailyCardSize, parent);
         var r = rt.Transform;
-        var back = rt.SceneObject.AddComponent<Image>();
-        back.Sprite = UiArt.Get(UiArt.Slot);
-        back.Type = ImageType.Sliced;
-        var row = rt.SceneObject.AddComponent<UIOfferDaily>();
         row.packageName = packageName;
         row.adRequire = adRequire;
         row.setGoldValue = goldValue;
@@ -281,13 +240,8 @@ internal static partial class PopupTemplates
     /// <summary>A gem pack of the shop: its ribbon, the gems and the price. It fills itself each time it shows.</summary>
     internal static UIOfferItem GemCard(Transform parent, string packageName)
     {
-        var rt = RectTransform.CreateObject("UIOfferItem_" + packageName, parent);
-        rt.SizeDelta = GemCardSize;
+        var (rt, row) = RowRoot<UIOfferItem>("UIOfferItem_" + packageName, GemCardSize, parent);
         var r = rt.Transform;
-        var back = rt.SceneObject.AddComponent<Image>();
-        back.Sprite = UiArt.Get(UiArt.Slot);
-        back.Type = ImageType.Sliced;
-        var row = rt.SceneObject.AddComponent<UIOfferItem>();
         row.autoInit = true;
         row.offerConfigNameSource = OfferConfigNameSource.Shop;
         row.packageName = packageName;
@@ -299,6 +253,18 @@ internal static partial class PopupTemplates
         (row.hotTitleGroup, row.hotTitleTxt) = HotTitle(r, Top, new Vector2(0f, 36f), width: 240f);
         row.priceTxt = PriceButton(r, "Buy", Bottom, new Vector2(260f, 104f), new Vector2(0f, -66f), row.OnBuy);
         return row;
+    }
+
+    /// <summary>A row's root: a panel of <paramref name="size"/> in the slot frame, carrying the row's component.</summary>
+    private static (RectTransform Rect, T Row) RowRoot<T>(string name, Vector2 size, Transform? parent = null)
+        where T : Component, new()
+    {
+        var rt = RectTransform.CreateObject(name, parent);
+        rt.SizeDelta = size;
+        var back = rt.SceneObject.AddComponent<Image>();
+        back.Sprite = UiArt.Get(UiArt.Slot);
+        back.Type = ImageType.Sliced;
+        return (rt, rt.SceneObject.AddComponent<T>());
     }
 
     /// <summary>An orange buy button whose label is the price; returns the label.</summary>
