@@ -81,22 +81,8 @@ internal static partial class ScreenTemplates
     private static RectTransform ScrolledColumn(Transform page, string name, float height)
     {
         var view = ContentArea(page, name, 0f);
-        var catcher = view.SceneObject.AddComponent<Image>();
-        catcher.Color = Color.Transparent;
-        view.SceneObject.AddComponent<RectMask>();
-        var scroll = view.SceneObject.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        scroll.MovementType = ScrollMovementType.Clamped;
-
-        var column = RectTransform.CreateObject("Content", view.Transform);
-        column.AnchorMin = Vector2.Zero;
-        column.AnchorMax = new Vector2(1f, 0f);
-        column.Pivot = Top;
-        column.SizeDelta = new Vector2(0f, height);
-        column.AnchoredPosition = Vector2.Zero;
-        scroll.Content = column;
-        scroll.Viewport = view;
-        return column;
+        view.SceneObject.AddComponent<Image>().Color = Color.Transparent;
+        return UiKit.Scroller(view, vertical: true, height);
     }
 
     /// <summary>The hero an offer recruits: its first unit reward.</summary>

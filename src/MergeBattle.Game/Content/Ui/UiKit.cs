@@ -207,6 +207,32 @@ public static class UiKit
         return fill;
     }
 
+    /// <summary>
+    /// Makes <paramref name="view"/> a masked window that a drag scrolls, up and down or (not
+    /// <paramref name="vertical"/>) sideways, and returns what it scrolls: a column as wide as the window hung from
+    /// its top edge, <paramref name="length"/> tall, or a row as tall as the window from its left edge. The window
+    /// takes the drag through an image of its own, which the caller gives it.
+    /// </summary>
+    public static RectTransform Scroller(RectTransform view, bool vertical, float length = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        view.SceneObject.AddComponent<RectMask>();
+        var scroll = view.SceneObject.AddComponent<ScrollRect>();
+        scroll.Horizontal = !vertical;
+        scroll.Vertical = vertical;
+        scroll.MovementType = ScrollMovementType.Clamped;
+
+        var content = RectTransform.CreateObject("Content", view.Transform);
+        content.AnchorMin = Vector2.Zero;
+        content.AnchorMax = vertical ? new Vector2(1f, 0f) : new Vector2(0f, 1f);
+        content.Pivot = vertical ? new Vector2(0.5f, 0f) : Vector2.Zero;
+        content.SizeDelta = vertical ? new Vector2(0f, length) : new Vector2(length, 0f);
+        content.AnchoredPosition = Vector2.Zero;
+        scroll.Content = content;
+        scroll.Viewport = view;
+        return content;
+    }
+
     /// <summary>A full-canvas dimmer that also keeps touches from reaching what lies below.</summary>
     public static Image Dim(Transform parent, float alpha = 0.6f) =>
         FillImage(parent, "Dim", UiArt.White, new Color(0f, 0f, 0.05f, alpha));

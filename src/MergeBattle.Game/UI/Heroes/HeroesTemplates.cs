@@ -63,16 +63,7 @@ internal static class HeroesTemplates
         strip.RectTransform.Pivot = Top;
         strip.RectTransform.SizeDelta = new Vector2(0f, AvatarRowHeight);
         strip.RectTransform.AnchoredPosition = Vector2.Zero;
-        strip.SceneObject.AddComponent<RectMask>();
-        var scroll = strip.SceneObject.AddComponent<ScrollRect>();
-        scroll.Vertical = false;
-        scroll.MovementType = ScrollMovementType.Clamped;
-
-        var content = RectTransform.CreateObject("Content", strip.Transform);
-        content.AnchorMin = Vector2.Zero;
-        content.AnchorMax = new Vector2(0f, 1f);
-        content.Pivot = Vector2.Zero;
-        content.SizeDelta = Vector2.Zero;
+        var content = UiKit.Scroller(strip.RectTransform, vertical: false);
         var layout = content.SceneObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = AvatarSpace;
         layout.Padding = new RectOffset(16, 16, 0, 0);
@@ -82,7 +73,6 @@ internal static class HeroesTemplates
         layout.ChildForceExpandWidth = false;
         layout.ChildForceExpandHeight = false;
         content.SceneObject.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
-        scroll.Content = content;
 
         var group = content.SceneObject.AddComponent<ToggleGroup>();
         var list = strip.SceneObject.AddComponent<UIRoleAvatarList>();
@@ -129,25 +119,13 @@ internal static class HeroesTemplates
         view.OffsetMin = new Vector2(0f, AvatarRowHeight + 16f);
         view.OffsetMax = Vector2.Zero;
         view.SceneObject.AddComponent<Image>().Color = new Color(0, 0, 0, 0);
-        view.SceneObject.AddComponent<RectMask>();
-        var scroll = view.SceneObject.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        scroll.MovementType = ScrollMovementType.Clamped;
-
-        var content = RectTransform.CreateObject("Content", view.Transform);
-        content.AnchorMin = Vector2.Zero;
-        content.AnchorMax = new Vector2(1f, 0f);
-        content.Pivot = Top;
-        content.SizeDelta = Vector2.Zero;
-        content.AnchoredPosition = Vector2.Zero;
+        var content = UiKit.Scroller(view, vertical: true);
         var layout = content.SceneObject.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = rowSpace;
         layout.ChildControlHeight = false;
         layout.ChildControlWidth = true;
         layout.ChildForceExpandHeight = false;
         content.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        scroll.Content = content;
-        scroll.Viewport = view;
 
         for (var level = 1; level <= Levels; level++)
         {

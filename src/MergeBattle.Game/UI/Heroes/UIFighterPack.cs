@@ -7,7 +7,6 @@ using MergeBattle.Game.Network.Listener;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Save;
-using MergeBattle.Game.State.Utils;
 using MergeBattle.Game.UI.Popups;
 using MergeBattle.Game.UI.Summon;
 using MergeBattle.Game.UI.Widgets;
@@ -97,12 +96,7 @@ public sealed class UIFighterPack : Component
     }
 
     /// <summary>The lock shows, opens, and is gone a second later.</summary>
-    public void PlayUnlockAnim()
-    {
-        lockGroup?.SetActive(true);
-        unlockAnim?.Play();
-        Utils.DoAction(this, () => lockGroup?.SetActive(false), UnlockSeconds);
-    }
+    public void PlayUnlockAnim() => HeroSale.PlayUnlock(this, lockGroup, unlockAnim, UnlockSeconds);
 
     /// <summary>The pack's buy button: sells one hero of this level for gems, through the summon bar.</summary>
     public void OnBuy()
@@ -137,17 +131,7 @@ public sealed class UIFighterPack : Component
             return;
         }
 
-        PopupClaimRoleInfo.Create(GameStateHooks.LocalizedText("purchaseSuccess"), unitData.CodeName, level, UnitData.UnitVisualLevel(level), 0);
-        sendingData = new UISummonButtonDataSending
-        {
-            SummonButton = null,
-            UnitData = unitData,
-            ResourceType = ResourceType.Gem,
-            Cost = gemPrice,
-            Num = 1,
-            ShowLevel = true,
-        };
-        bar.ProcessSummon(ref sendingData);
+        sendingData = HeroSale.Summon(bar, unitData, ResourceType.Gem, gemPrice);
         LogAnalytics.LogBuyRole(unitData.CodeName, level);
     }
 

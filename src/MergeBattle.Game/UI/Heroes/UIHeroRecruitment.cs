@@ -8,7 +8,6 @@ using MergeBattle.Game.Services.Purchasing;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Save;
-using MergeBattle.Game.State.Utils;
 using MergeBattle.Game.UI.Popups;
 using MergeBattle.Game.UI.Summon;
 
@@ -73,12 +72,7 @@ public sealed class UIHeroRecruitment : Component
     }
 
     /// <summary>The lock shows, opens, and is gone a second later.</summary>
-    public void PlayUnlockAnim()
-    {
-        lockGroup?.SetActive(true);
-        unlockAnim?.Play();
-        Utils.DoAction(this, () => lockGroup?.SetActive(false), UnlockSeconds);
-    }
+    public void PlayUnlockAnim() => HeroSale.PlayUnlock(this, lockGroup, unlockAnim, UnlockSeconds);
 
     /// <summary>The card's buy button: asks the store for the package; the hero comes when the store delivers it.</summary>
     public void OnBuy()
@@ -116,17 +110,7 @@ public sealed class UIHeroRecruitment : Component
             return;
         }
 
-        PopupClaimRoleInfo.Create(GameStateHooks.LocalizedText("purchaseSuccess"), unit.CodeName, unit.Level, UnitData.UnitVisualLevel(unit.Level), 0);
-        sendingData = new UISummonButtonDataSending
-        {
-            SummonButton = null,
-            UnitData = unit,
-            ResourceType = ResourceType.None,
-            Cost = 0,
-            Num = 1,
-            ShowLevel = true,
-        };
-        bar.ProcessSummon(ref sendingData);
+        sendingData = HeroSale.Summon(bar, unit, ResourceType.None, 0);
     }
 
     protected override void Start()
