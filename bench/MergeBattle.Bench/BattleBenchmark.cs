@@ -35,6 +35,13 @@ internal static class BattleBenchmark
     /// <summary>A fight still running after this much game time is cut off and counted as it stands.</summary>
     private const float MaxFightSeconds = 300f;
 
+    /// <summary>
+    /// The highest level on the player's board. Each level nearly doubles a unit's HP and attack, so a board with
+    /// tens on it ends the last levels' fights within a few seconds, mostly on their costly first frames; up to
+    /// seven, the fight runs its course as a player's hard fight at the end of the campaign does.
+    /// </summary>
+    private const int MaxPlayerLevel = 7;
+
     /// <summary>The campaign levels whose layouts field twenty opponents.</summary>
     private static readonly int[] Levels = [59, 60];
 
@@ -140,7 +147,7 @@ internal static class BattleBenchmark
             {
                 ID = ClientDatabase.GenerateRoleID(),
                 CodeName = Codes[(cell + seed) % Codes.Length],
-                Level = random.Next(1, 11),
+                Level = random.Next(1, MaxPlayerLevel + 1),
                 Position = cell,
                 Placement = 0,
             });

@@ -16,10 +16,10 @@ public sealed class UnitCardTests
 {
     public static TheoryData<int, bool, string, string> FullLevels => new()
     {
-        // level -> level shown, attack, HP (the blink blade: 30 attack and 200 HP, x1.5 and x1.6 at level 2)
+        // level -> level shown, attack, HP (the blink blade: 30 attack and 200 HP, x1.9 each at level 2)
         { 0, false, "30", "200" },
         { 1, true, "30", "200" },
-        { 2, true, "45", "320" },
+        { 2, true, "57", "380" },
     };
 
     [Theory]
