@@ -1,7 +1,7 @@
 using MergeBattle.Engine.Localization;
 using MergeBattle.Engine.UI;
-using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Config;
+using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Save;
 using MergeBattle.Game.Tests.State.Save;
 using MergeBattle.Tests.Layout;
