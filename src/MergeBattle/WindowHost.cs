@@ -39,6 +39,7 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
     private int _appliedFrameRate;
     private bool _resizing;
     private bool _stopping;
+    private bool _closeAsked;
 
     // Once a device exists there is a display: a later failure is ours, whatever its message says.
     private static bool _deviceCreated;
@@ -121,7 +122,27 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
     {
         context.Cancel = true;
         Log.Info($"{context.Signal} received: closing the window");
-        _loop.MainThread.Post(Exit);
+        _loop.MainThread.Post(() =>
+        {
+            _closeAsked = true;
+            Exit();
+        });
+    }
+
+    /// <summary>
+    /// The window's close button asks the game first, which may keep the window open once to say why (unsaved
+    /// work); a close the host makes itself, or a terminal's signal, does not ask.
+    /// </summary>
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        if (!_stopping && !_closeAsked && StartFailure is null && !_events.RequestClose())
+        {
+            args.Cancel = true;
+            Log.Info("The window stays open: the game asked to keep it");
+            return;
+        }
+
+        base.OnExiting(sender, args);
     }
 
     /// <summary>True when the run ended because something failed (the reason is in the log).</summary>

@@ -14,6 +14,12 @@ public sealed class ApplicationEvents
     /// <summary>Raised once, before the window closes: the last chance to save.</summary>
     public event Action? Quitting;
 
+    /// <summary>
+    /// Asked when the player closes the window: a handler that answers false keeps it open, and tells the player
+    /// why. A close nobody asks for (a terminal's signal, the end of a timed run) does not come here.
+    /// </summary>
+    public event Func<bool>? CloseRequested;
+
     public bool IsPaused { get; private set; }
 
     public bool IsQuitting { get; private set; }
@@ -51,6 +57,30 @@ public sealed class ApplicationEvents
 
         IsPaused = false;
         Raise(Resumed, nameof(Resumed));
+    }
+
+    /// <summary>Whether the window may close now: when every handler agrees, or none is there. A handler that fails does not keep it open.</summary>
+    public bool RequestClose()
+    {
+        if (CloseRequested is not { } handlers)
+        {
+            return true;
+        }
+
+        var close = true;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                close &= ((Func<bool>)handler)();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"A {nameof(CloseRequested)} handler ({handler.Method.DeclaringType?.Name}.{handler.Method.Name}) failed; the window may close", e);
+            }
+        }
+
+        return close;
     }
 
     public void RaiseQuitting()

@@ -4,7 +4,6 @@ using MergeBattle.Engine.Input;
 using MergeBattle.Engine.Rendering;
 using MergeBattle.Engine.Resources;
 using MergeBattle.Engine.Scene;
-using MergeBattle.Engine.Storage;
 using MergeBattle.Engine.UI;
 using MergeBattle.Game.Battle.Board;
 using MergeBattle.Game.Battle.Flow;
@@ -16,9 +15,11 @@ namespace MergeBattle.Game.Battle.LevelDesign;
 
 /// <summary>
 /// The designer's side of the level-design scene: steps through the campaign's layouts, paints units from a
-/// palette onto clicked cells, runs a trial fight and saves the opponents' layout in the form the game reads.
-/// The player side is the designer's test team; it stays when the level changes, so one team can be tried
-/// against many levels.
+/// palette onto clicked cells, runs a trial fight and saves the opponents' layout in the form the game reads,
+/// into the folder the layouts are read from (<see cref="LevelDesignFiles"/>), so what is saved is what the tool
+/// shows next and what the game plays. Leaving a level with unsaved changes, or closing the window, is first
+/// refused once with a warning. The player side is the designer's test team; it stays when the level changes, so
+/// one team can be tried against many levels, and it is never saved.
 /// </summary>
 public sealed class LevelDesignTool : Component, IFrameUpdate
 {
@@ -54,13 +55,21 @@ public sealed class LevelDesignTool : Component, IFrameUpdate
     internal Image? bossFace;
     internal Image? eraseFace;
 
-    /// <summary>Where saved layouts go; the player's data folder unless a test points it elsewhere.</summary>
-    internal Func<string> DataFolderSource = DataFolder.Resolve;
+    /// <summary>The folder the layouts are read from and saved to; the game's own unless a test points it elsewhere.</summary>
+    internal Func<string> LayoutsFolderSource = LevelDesignFiles.ResolveFolder;
 
+    private readonly Func<bool> _closeRequested;
     private long _nextPlayerId = 1;
     private bool _boardAfterTrial;
     private float _trialSeconds;
-    private int _lastLevel;
+    private bool _leaveWarned;
+    private bool _closeWarned;
+    private ApplicationEvents? _events;
+
+    public LevelDesignTool()
+    {
+        _closeRequested = MayClose;
+    }
 
     /// <summary>The campaign level being designed.</summary>
     public int CurrentLevel { get; private set; }
@@ -83,39 +92,41 @@ public sealed class LevelDesignTool : Component, IFrameUpdate
     /// <summary>The last thing the tool has to tell the designer.</summary>
     public string Status { get; private set; } = string.Empty;
 
+    /// <summary>Whether the opponents on the board differ from the level's file.</summary>
+    public bool Unsaved { get; private set; }
+
     /// <summary>The codes the palette offers.</summary>
     internal List<string> Palette { get; } = [];
 
-    /// <summary>The last authored campaign level; the tool goes one further, to author a new one.</summary>
+    /// <summary>The last authored campaign level, as the layouts folder counts it now; the tool goes one further, to author a new one.</summary>
     internal int LastLevel
     {
         get
         {
-            if (_lastLevel == 0)
+            try
             {
-                try
-                {
-                    _lastLevel = LevelLayouts.LastLevel();
-                }
-                catch (Exception e) when (e is LevelLayoutException or ResourceException)
-                {
-                    // Already logged by the reader; the tool still designs level 1 onward.
-                    _lastLevel = 1;
-                }
+                return LevelDesignFiles.LastLevel(LayoutsFolderSource());
             }
-
-            return _lastLevel;
+            catch (Exception e) when (e is LevelLayoutException or IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Level design: the manifest of the layouts cannot be read ({e.Message}); the tool designs from level 1");
+                return 1;
+            }
         }
     }
 
-    /// <summary>Puts the layout of campaign level <paramref name="level"/> onto the opponent cells, beside the test team.</summary>
+    /// <summary>Puts the layout of campaign level <paramref name="level"/>, as its file holds it, onto the opponent cells, beside the test team.</summary>
     public void ShowLevel(int level)
     {
         var board = RequireDemo();
-        level = Math.Clamp(level, 1, LastLevel + 1);
+        var last = LastLevel;
+        level = Math.Clamp(level, 1, last + 1);
         CurrentLevel = level;
         Opponents.Clear();
-        if (level > LastLevel)
+        Unsaved = false;
+        _leaveWarned = false;
+        _closeWarned = false;
+        if (level > last)
         {
             SetStatus($"Level {level} is new: paint its opponents and save it");
         }
@@ -123,12 +134,12 @@ public sealed class LevelDesignTool : Component, IFrameUpdate
         {
             try
             {
-                Opponents.AddRange(LevelLayouts.Load(level, board.BattleSlots_2.Count).Formations);
-                SetStatus($"Level {level}: {Opponents.Count} opponents from the shipped layout");
+                Opponents.AddRange(LevelDesignFiles.Load(LayoutsFolderSource(), level, board.BattleSlots_2.Count).Formations);
+                SetStatus($"Level {level}: {Opponents.Count} opponents from {LevelDesignFiles.Describe(LevelDesignFiles.PathOf(LayoutsFolderSource(), level))}");
             }
-            catch (Exception e) when (e is LevelLayoutException or ResourceException)
+            catch (Exception e) when (e is LevelLayoutException or IOException or UnauthorizedAccessException)
             {
-                // The reader logged the fault; the designer starts this level afresh.
+                Log.Error($"Level design: level {level} cannot be read", e);
                 SetStatus($"Level {level} has no usable layout ({e.Message}); starting it empty");
             }
         }
@@ -136,9 +147,23 @@ public sealed class LevelDesignTool : Component, IFrameUpdate
         LayOut();
     }
 
-    public void PreviousLevel() => ShowLevel(CurrentLevel - 1);
+    /// <summary>The level before; with unsaved changes, the first press only warns.</summary>
+    public void PreviousLevel()
+    {
+        if (MayLeave())
+        {
+            ShowLevel(CurrentLevel - 1);
+        }
+    }
 
-    public void NextLevel() => ShowLevel(CurrentLevel + 1);
+    /// <summary>The level after; with unsaved changes, the first press only warns.</summary>
+    public void NextLevel()
+    {
+        if (MayLeave())
+        {
+            ShowLevel(CurrentLevel + 1);
+        }
+    }
 
     /// <summary>
     /// Paints the brush onto the cell, or clears it when erasing or when the cell already holds exactly what the
@@ -186,6 +211,13 @@ public sealed class LevelDesignTool : Component, IFrameUpdate
             SetStatus($"{where}: {Short(BrushCode)} lv {BrushLevel}{(boss ? " boss" : string.Empty)}");
         }
 
+        if (opponent)
+        {
+            Unsaved = true;
+            _leaveWarned = false;
+            _closeWarned = false;
+        }
+
         RefreshInfo();
     }
 
@@ -217,21 +249,22 @@ public sealed class LevelDesignTool : Component, IFrameUpdate
     }
 
     /// <summary>
-    /// Writes the opponents' layout of the current level to "LevelDesign/Level_{n}.json" in the data folder and
-    /// logs the path; a layout the game would refuse (no opponents, say) is not written, and the log says why.
+    /// Writes the opponents' layout of the current level into the layouts folder, as "Level_{n}.json" (a new level
+    /// joins the campaign's manifest), reads it back from there onto the board and says where it went; a layout the
+    /// game would refuse (no opponents, say) is not written, and the log says why.
     /// </summary>
     /// <returns>The path written, or null when nothing was written.</returns>
     public string? Save()
     {
         var board = RequireDemo();
         var layout = new LevelConfigScriptObject { Formations = [.. Opponents] };
-        string folder;
         try
         {
-            folder = DataFolderSource();
-            var path = LevelDesignFiles.Save(layout, CurrentLevel, folder, board.BattleSlots_2.Count);
+            var path = LevelDesignFiles.Save(layout, CurrentLevel, LayoutsFolderSource(), board.BattleSlots_2.Count);
             Log.Info($"Level design: level {CurrentLevel} ({Opponents.Count} opponents) saved to {path}");
-            SetStatus($"Saved {path}");
+            var count = Opponents.Count;
+            ShowLevel(CurrentLevel);
+            SetStatus($"Saved level {CurrentLevel}: {count} opponents in {LevelDesignFiles.Describe(path)}");
             return path;
         }
         catch (Exception e) when (e is LevelLayoutException or IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
@@ -301,12 +334,49 @@ public sealed class LevelDesignTool : Component, IFrameUpdate
 
     protected override void Start()
     {
+        _events = ApplicationEvents.For(Loop);
+        _events.CloseRequested += _closeRequested;
         if (CurrentLevel == 0)
         {
             ShowLevel(1);
         }
 
         RefreshBrush();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_events is not null)
+        {
+            _events.CloseRequested -= _closeRequested;
+        }
+    }
+
+    /// <summary>Unsaved changes keep the level on the board once, with a word on how to keep or leave them.</summary>
+    private bool MayLeave()
+    {
+        if (!Unsaved || _leaveWarned)
+        {
+            return true;
+        }
+
+        _leaveWarned = true;
+        SetStatus($"Level {CurrentLevel} has unsaved changes: Save keeps them, the same press again leaves them");
+        return false;
+    }
+
+    /// <summary>Unsaved changes keep the window open once, with a word on how to keep or leave them.</summary>
+    private bool MayClose()
+    {
+        if (!Unsaved || _closeWarned)
+        {
+            return true;
+        }
+
+        _closeWarned = true;
+        SetStatus($"Level {CurrentLevel} has unsaved changes: Save keeps them, closing again leaves them");
+        Log.Warning($"Level design: the window stays open, level {CurrentLevel} has unsaved changes");
+        return false;
     }
 
     private void LayOut()

@@ -225,6 +225,13 @@ public static class LevelLayouts
     {
         var text = TextSource(ManifestPath)
             ?? throw Fail(ManifestPath, "the manifest of authored levels is missing");
+        return ParseManifest(ManifestPath, text);
+    }
+
+    /// <summary>The number of authored levels a manifest text gives.</summary>
+    /// <exception cref="LevelLayoutException">The text is malformed or counts no level.</exception>
+    internal static int ParseManifest(string path, string text)
+    {
         LevelManifest? manifest;
         try
         {
@@ -232,16 +239,20 @@ public static class LevelLayouts
         }
         catch (JsonException e)
         {
-            throw Fail(ManifestPath, $"at {e.Path ?? "$"}: {JsonProblem.Describe(e)}", e);
+            throw Fail(path, $"at {e.Path ?? "$"}: {JsonProblem.Describe(e)}", e);
         }
 
         if (manifest is null || manifest.LevelCount < 1)
         {
-            throw Fail(ManifestPath, $"'LevelCount' must be 1 or more, not {manifest?.LevelCount.ToString(CultureInfo.InvariantCulture) ?? "null"}");
+            throw Fail(path, $"'LevelCount' must be 1 or more, not {manifest?.LevelCount.ToString(CultureInfo.InvariantCulture) ?? "null"}");
         }
 
         return manifest.LevelCount;
     }
+
+    /// <summary>The text of a manifest that counts <paramref name="levelCount"/> authored levels.</summary>
+    internal static string WriteManifest(int levelCount) =>
+        string.Create(CultureInfo.InvariantCulture, $"{{\n  \"LevelCount\": {levelCount}\n}}\n");
 
     private static string Float(float value) => value.ToString("R", CultureInfo.InvariantCulture);
 

@@ -17,8 +17,9 @@ using Microsoft.Xna.Framework;
 namespace MergeBattle.Game.Tests.Battle.LevelDesign;
 
 /// <summary>
-/// The level-design scene as the tool builds it, on the shipped configuration and layouts, silent, with saved
-/// layouts going to a folder of its own. Every battle static is cleared before and after.
+/// The level-design scene as the tool builds it, on the shipped configuration, silent, reading and saving the
+/// layouts in a folder of its own that starts as a copy of the shipped ones (or the folder of an earlier stage,
+/// as a designer who starts the tool again finds it). Every battle static is cleared before and after.
 /// </summary>
 internal sealed class LevelDesignStage : IDisposable
 {
@@ -27,14 +28,30 @@ internal sealed class LevelDesignStage : IDisposable
     private readonly List<(UIEventType Event, object? Param)> _pushes = [];
     private readonly List<Action<object?>> _recorders = [];
 
-    public LevelDesignStage()
+    private bool _ownsFolder = true;
+
+    /// <param name="folder">The layouts folder an earlier stage handed over (<see cref="HandOverFolder"/>); a fresh copy when null.</param>
+    public LevelDesignStage(string? folder = null)
     {
         ResetStatics();
         Loop = new EngineLoop();
         AudioSystem.InstallSilent(Loop);
-        Folder = Path.Combine(Path.GetTempPath(), "mergebattle-leveldesign-" + Guid.NewGuid().ToString("N"));
+        if (folder is not null)
+        {
+            Folder = folder;
+        }
+        else
+        {
+            Folder = Path.Combine(Path.GetTempPath(), "mergebattle-leveldesign-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(Folder);
+            foreach (var file in Directory.GetFiles(Path.Combine(MergeBattle.Engine.Resources.ResourceLoader.Root, LevelDesignFiles.LayoutsFolderName)))
+            {
+                File.Copy(file, Path.Combine(Folder, Path.GetFileName(file)));
+            }
+        }
+
         Tool = LevelDesignScene.Build(Loop);
-        Tool.DataFolderSource = () => Folder;
+        Tool.LayoutsFolderSource = () => Folder;
         Demo = Tool.demo ?? throw new InvalidOperationException("the tool was built without its board");
         Loop.Step(Frame);
     }
@@ -45,7 +62,14 @@ internal sealed class LevelDesignStage : IDisposable
 
     public GameBattleDemo Demo { get; }
 
-    /// <summary>The data folder of this stage; removed when it is disposed.</summary>
+    /// <summary>Leaves the layouts folder for a later stage, which removes it in turn.</summary>
+    public string HandOverFolder()
+    {
+        _ownsFolder = false;
+        return Folder;
+    }
+
+    /// <summary>The layouts folder of this stage; removed when the stage is disposed, unless it was handed over.</summary>
     public string Folder { get; }
 
     public CapturedLog Log { get; } = new();
@@ -115,7 +139,7 @@ internal sealed class LevelDesignStage : IDisposable
 
         Log.Dispose();
         ResetStatics();
-        if (Directory.Exists(Folder))
+        if (_ownsFolder && Directory.Exists(Folder))
         {
             Directory.Delete(Folder, recursive: true);
         }

@@ -25,24 +25,27 @@ public sealed class LevelDesignToolTests
         var path = stage.Tool.Save();
 
         Assert.NotNull(path);
-        Assert.Equal(Path.Combine(stage.Folder, "LevelDesign", $"Level_{level}.json"), path);
+        Assert.Equal(Path.Combine(stage.Folder, $"Level_{level}.json"), path);
         var read = LevelLayouts.Parse(path, File.ReadAllText(path), ConfigManager.Instance.RoleConfigs, stage.OpponentCells.Count);
         Assert.Equal(Fields(stage.Tool.Opponents), Fields(read.Formations));
         Assert.Equal(Fields(LevelLayouts.Load(level).Formations), Fields(read.Formations.Take(read.Formations.Count - 1)));
         Assert.Equal(("ROLE_EnemyShaman", 5, free.Index, true), (read.Formations[^1].CodeName, read.Formations[^1].Level, read.Formations[^1].Position, read.Formations[^1].IsBoss));
         Assert.Single(stage.Log.Containing(path));
-        Assert.Empty(Directory.GetFiles(Path.Combine(stage.Folder, "LevelDesign"), "*.tmp"));
+        Assert.Empty(Directory.GetFiles(stage.Folder, "*.tmp"));
     }
 
     [Fact]
     public void A_layout_the_campaign_would_refuse_is_not_written()
     {
         using var stage = new LevelDesignStage();
-        stage.Tool.ShowLevel(stage.Tool.LastLevel + 1);
+        var last = stage.Tool.LastLevel;
+        var before = Directory.GetFiles(stage.Folder).ToDictionary(f => f, File.ReadAllText);
+        stage.Tool.ShowLevel(last + 1);
 
         Assert.Null(stage.Tool.Save());
 
-        Assert.False(Directory.Exists(Path.Combine(stage.Folder, "LevelDesign")) && Directory.EnumerateFiles(Path.Combine(stage.Folder, "LevelDesign")).Any());
+        Assert.Equal(before, Directory.GetFiles(stage.Folder).ToDictionary(f => f, File.ReadAllText));
+        Assert.Equal(last, stage.Tool.LastLevel);
         Assert.NotEmpty(stage.Log.Containing("was not saved"));
     }
 
