@@ -5,6 +5,7 @@ using MergeBattle.Engine.Resources;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.UI;
 using MergeBattle.Game.Content.Ui;
+using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.UI.Popups;
 using MergeBattle.Game.UI.Summon;
 using MergeBattle.Game.UI.Widgets;
@@ -26,6 +27,9 @@ internal static class HeroesTemplates
     private const float AvatarSpace = 10f;
     private const float AvatarRowHeight = 150f;
     private const float UnlockSeconds = 0.8f;
+
+    /// <summary>The localization code of what a locked pack asks for; it takes the pack's level.</summary>
+    internal const string LockedText = "FighterPackLocked";
 
     private static readonly Vector2 Top = new(0.5f, 0f);
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
@@ -178,7 +182,8 @@ internal static class HeroesTemplates
         shade.RaycastTarget = false;
         var padlock = UiKit.Image(group.Transform, "Lock", UiArt.IconLock, Middle, new Vector2(110f, 110f), new Vector2(-150f, 0f), UiArt.Gold);
         padlock.RaycastTarget = false;
-        var caption = UiKit.Label(group.Transform, "Caption", "Merge to Lv " + level.ToString(CultureInfo.InvariantCulture), 42f, Middle, new Vector2(360f, 70f), new Vector2(90f, 0f));
+        var text = string.Format(CultureInfo.InvariantCulture, GameStateHooks.LocalizedText(LockedText), level);
+        var caption = UiKit.Label(group.Transform, "Caption", text, 42f, Middle, new Vector2(360f, 70f), new Vector2(90f, 0f));
         caption.BestFit = true;
         caption.MinFontSize = 24f;
         caption.MaxFontSize = 42f;
