@@ -92,6 +92,10 @@ internal static partial class ScreenTemplates
     private static void OfferButton(Transform column, string name, FeatureType feature, ButtonStyle style, string icon, string caption, Action onClick)
     {
         var button = FeatureKit.Button(column, name, feature, style, icon, default, default, onClick);
+        if (button.Transform.Find("Icon")?.SceneObject.GetComponent<Image>() is { } picture)
+        {
+            PopupTemplates.AsUnit(picture, icon);
+        }
 
         // The caption names the offer inside the button's lower edge, open or locked, so a locked button says what
         // its level opens; over the lock, the padlock and the level move up above it.

@@ -5,6 +5,7 @@ using MergeBattle.Game.Content.Ui;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.UI.Alerts;
 using MergeBattle.Game.UI.Offers;
+using MergeBattle.Game.UI.Summon;
 using MergeBattle.Game.UI.Widgets;
 using Microsoft.Xna.Framework;
 
@@ -27,6 +28,9 @@ internal static partial class PopupTemplates
     internal static readonly Vector2 DailyCardSize = new(300f, 430f);
     internal static readonly Vector2 GemCardSize = new(300f, 400f);
     internal static readonly Vector2 NoAdRowSize = new(840f, 300f);
+
+    /// <summary>How much larger than an icon a unit's figure is drawn on a card.</summary>
+    private const float UnitPictureGrowth = 1.25f;
 
     private static readonly Color Sky = new(90, 120, 200);
     private static readonly Color SoftGold = new(255, 220, 120, 200);
@@ -110,7 +114,7 @@ internal static partial class PopupTemplates
         var r = rt.Transform;
 
         PopupKit.Image(r, "Glow", UiArt.Glow, Top, new Vector2(340f, 340f), new Vector2(0f, 210f)).Color = SoftGold;
-        PopupKit.Image(r, "Icon", nameof(ResourceType.ROLE_GiantSoldier), Top, new Vector2(220f, 220f), new Vector2(0f, 210f));
+        AsUnit(PopupKit.Image(r, "Icon", nameof(ResourceType.ROLE_GiantSoldier), Top, new Vector2(220f, 220f), new Vector2(0f, 210f)), nameof(ResourceType.ROLE_GiantSoldier), UnitPictureGrowth);
         item.amountTxt = PopupKit.Label(r, "Amount", "x0", 64f, UiArt.InkLight, TextAnchor.MiddleCenter, Top, new Vector2(300f, 90f), new Vector2(0f, 360f), bold: true);
         (item.hotTitleGroup, item.hotTitleTxt) = HotTitle(r, Top, new Vector2(0f, 44f));
         item.priceTxt = PriceButton(r, "Buy", Bottom, new Vector2(320f, 120f), new Vector2(0f, -80f), item.OnBuy);
@@ -203,7 +207,7 @@ internal static partial class PopupTemplates
         var name = PopupKit.Label(r, "PackName", Text(packageName), 36f, UiArt.Gold, TextAnchor.MiddleCenter, Top, new Vector2(270f, 56f), new Vector2(0f, 44f), bold: true);
         Fit(name, 22f);
         PopupKit.Image(r, "Glow", UiArt.Glow, Top, new Vector2(230f, 230f), new Vector2(0f, 170f)).Color = SoftGold;
-        PopupKit.Image(r, "Icon", icon, Top, new Vector2(150f, 150f), new Vector2(0f, 170f));
+        AsUnit(PopupKit.Image(r, "Icon", icon, Top, new Vector2(150f, 150f), new Vector2(0f, 170f)), icon, UnitPictureGrowth);
         var amount = PopupKit.Label(r, "Amount", "x0", 46f, UiArt.InkLight, TextAnchor.MiddleCenter, Top, new Vector2(260f, 64f), new Vector2(0f, 278f), bold: true);
         Fit(amount, 26f);
         if (goldValue)
@@ -253,6 +257,28 @@ internal static partial class PopupTemplates
         (row.hotTitleGroup, row.hotTitleTxt) = HotTitle(r, Top, new Vector2(0f, 36f), width: 240f);
         row.priceTxt = PriceButton(r, "Buy", Bottom, new Vector2(260f, 104f), new Vector2(0f, -66f), row.OnBuy);
         return row;
+    }
+
+    /// <summary>
+    /// Draws a unit that is sold by the piece (the giant soldier) as the board and the summon bar draw it, so what a
+    /// row shows is what its grant brings; any other icon stays as it is. A unit's figure is narrower than an
+    /// icon, so a card's picture <paramref name="grow"/>s to stand as tall as the icons beside it.
+    /// </summary>
+    internal static void AsUnit(Image icon, string code, float grow = 1f)
+    {
+        if (!code.StartsWith("ROLE_", StringComparison.Ordinal) || UnitAvatars.Selector().GetSpriteByName(code) is not { } look)
+        {
+            return;
+        }
+
+        icon.Sprite = look;
+        icon.Type = ImageType.Simple;
+        icon.PreserveAspect = true;
+        // It grows upwards: its feet stay where the icon's lower edge was, clear of the amount under it.
+        var rect = icon.RectTransform;
+        var size = rect.SizeDelta;
+        rect.SizeDelta = size * grow;
+        rect.AnchoredPosition -= new Vector2(0f, (grow - 1f) * size.Y / 2f);
     }
 
     /// <summary>A row's root: a panel of <paramref name="size"/> in the slot frame, carrying the row's component.</summary>
