@@ -59,6 +59,7 @@ public sealed class UIHeroesGrowthPath : Component
         {
             var comingSoon = State.Config.ConfigManager.Instance.RoleConfigs.TryGetValue(code, out var cfg) && cfg.CommingSoon;
             PopupMessage.Create(GameStateHooks.LocalizedText(comingSoon ? "CommingSoon" : "NoUnitOwnership"), PopupMessage.MessageType.Info);
+            KeepShownHeroSelected();
             return;
         }
 
@@ -66,5 +67,20 @@ public sealed class UIHeroesGrowthPath : Component
         {
             pack.SetData(code);
         }
+    }
+
+    /// <summary>
+    /// The packs still show the hero they showed, so the selection ring goes back to that hero's avatar: the ring and
+    /// the packs always name the same hero.
+    /// </summary>
+    private void KeepShownHeroSelected()
+    {
+        var shown = uiFighterPacks.Find(static p => p.unitData is not null)?.unitData?.CodeName;
+        if (shown is null || avatarHeroes is null)
+        {
+            return;
+        }
+
+        avatarHeroes.avatarList.Find(a => a.CodeName == shown)?.toggle?.SetIsOnWithoutNotify(true);
     }
 }
