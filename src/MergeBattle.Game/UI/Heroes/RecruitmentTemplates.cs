@@ -56,6 +56,14 @@ internal static class RecruitmentTemplates
         buy.OnClick.AddListener(card.OnBuy);
         card.priceTxt = buy.Transform.Find("Label")?.SceneObject.GetComponent<Text>();
 
+        // Owned, the button greys under its word: it sells nothing more.
+        var owned = UiKit.Image(buy.Transform, "Owned", UiArt.ButtonName(ButtonStyle.Gray), Middle, Vector2.Zero);
+        owned.RectTransform.Stretch();
+        owned.RaycastTarget = false;
+        owned.Transform.SetAsFirstSibling();
+        owned.SceneObject.SetActive(false);
+        card.ownedLook = owned.SceneObject;
+
         card.lockGroup = Lock(t, out card.unlockAnim);
         return card;
     }

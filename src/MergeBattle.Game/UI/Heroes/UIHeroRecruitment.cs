@@ -36,6 +36,9 @@ public sealed class UIHeroRecruitment : Component
     internal Animator? unlockAnim;
     internal Text? priceTxt;
 
+    /// <summary>The buy button's grey face, shown once the hero is owned.</summary>
+    internal SceneObject? ownedLook;
+
     internal UnitData? unitData;
     internal UISummonButtonDataSending sendingData;
     internal bool outOfLevel;
@@ -58,6 +61,7 @@ public sealed class UIHeroRecruitment : Component
         unitData.Level = 1;
         SetLock();
         purchased = ClientDatabase.GameData?.UnitGachaPools.Contains(codeName) == true;
+        ownedLook?.SetActive(purchased);
         if (priceTxt is not null)
         {
             priceTxt.Value = purchased ? GameStateHooks.LocalizedText("Owned") : IAPManager.GetLocalizePriceString(packageName);
