@@ -28,6 +28,12 @@ public sealed class MonoGameBackend : IDrawBackend, IDisposable
     private object? _lastBatchTexture;
     private bool _inPass;
 
+    // Pixels let go of since the last collection: whole pages, which the collector would otherwise keep committed.
+    private long _letGoBytes;
+
+    /// <summary>A quarter of a full page.</summary>
+    private const long CollectAfterBytes = 4L * 1024 * 1024;
+
     /// <param name="pointSampling">Nearest-pixel sampling for pixel art; smooth (linear) sampling otherwise.</param>
     public MonoGameBackend(GraphicsDevice device, bool pointSampling = false)
     {
@@ -46,6 +52,23 @@ public sealed class MonoGameBackend : IDrawBackend, IDisposable
 
     /// <summary>Engine textures that were uploaded or re-uploaded since the last <see cref="ResetCounters"/>.</summary>
     public int Uploads { get; private set; }
+
+    /// <summary>The engine textures that have a GPU copy now, and the bytes those copies take.</summary>
+    public (int Count, long Bytes) GpuTextures
+    {
+        get
+        {
+            int count = 0;
+            long bytes = 0;
+            foreach (var (texture, _) in _uploads)
+            {
+                count++;
+                bytes += texture.ByteCount;
+            }
+
+            return (count, bytes);
+        }
+    }
 
     public void BeginPass(Matrix transform, Rectangle? scissor = null)
     {
@@ -104,8 +127,20 @@ public sealed class MonoGameBackend : IDrawBackend, IDisposable
         _batch.End();
     }
 
+    /// <summary>
+    /// Called by the renderer as each frame starts: pages painted again for a reader since the last frame go again,
+    /// and once pages' worth of pixels have been let go of, a full collection gives their memory back to the system
+    /// (a frame that let go of pages has just painted and uploaded them, so it is a slow frame already).
+    /// </summary>
     public void ResetCounters()
     {
+        _letGoBytes += Texture.ReleaseBroughtBack();
+        if (_letGoBytes >= CollectAfterBytes)
+        {
+            _letGoBytes = 0;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
+
         DrawCalls = 0;
         QuadCount = 0;
         Uploads = 0;
@@ -151,19 +186,27 @@ public sealed class MonoGameBackend : IDrawBackend, IDisposable
             gpu.SetData(texture.Pixels);
             Uploads++;
             _uploads.Add(texture, upload);
-            texture.ReleasePixels();
+            LetGo(texture);
         }
         else if (upload.Version != texture.Version)
         {
             upload.Gpu.SetData(texture.Pixels);
             upload.Version = texture.Version;
             Uploads++;
-            texture.ReleasePixels();
+            LetGo(texture);
         }
 
         _lastTexture = texture;
         _lastUpload = upload;
         return upload.Gpu;
+    }
+
+    private void LetGo(Texture texture)
+    {
+        if (texture.ReleasePixels())
+        {
+            _letGoBytes += texture.ByteCount;
+        }
     }
 
     private sealed class Uploaded(Texture2D gpu, int version)

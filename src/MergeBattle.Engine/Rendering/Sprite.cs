@@ -64,15 +64,14 @@ public sealed class Sprite(string name, Texture texture, Rectangle source, Vecto
         var texture = new Texture(src.Width, src.Height, () =>
         {
             var pixels = new byte[src.Width * src.Height * 4];
-            source.Read(from =>
+            var from = source.Pixels;
+            var stride = source.Width * 4;
+            for (var row = 0; row < src.Height; row++)
             {
-                var stride = source.Width * 4;
-                for (var row = 0; row < src.Height; row++)
-                {
-                    var start = ((src.Y + row) * stride) + (src.X * 4);
-                    Greyscale.Desaturate(from.Slice(start, src.Width * 4), pixels.AsSpan(row * src.Width * 4, src.Width * 4));
-                }
-            });
+                var start = ((src.Y + row) * stride) + (src.X * 4);
+                Greyscale.Desaturate(from.AsSpan(start, src.Width * 4), pixels.AsSpan(row * src.Width * 4, src.Width * 4));
+            }
+
             return pixels;
         }, name);
         return new Sprite(name, texture, new Rectangle(0, 0, src.Width, src.Height), Pivot, PixelsPerUnit, Border);

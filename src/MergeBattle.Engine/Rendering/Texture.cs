@@ -5,11 +5,15 @@ namespace MergeBattle.Engine.Rendering;
 /// needs them. A drawing back end turns a texture into its own GPU object the first time it is drawn and again
 /// whenever <see cref="Version"/> changes. Once the GPU holds a painted texture, the back end lets go of the
 /// pixels in memory (<see cref="ReleasePixels"/>): they can be painted again should anything ask for them, so a
-/// window keeps one copy of its art, not two.
+/// window keeps one copy of its art, not two. Pixels painted again after that are let go again at the window's
+/// next frame (<see cref="ReleaseBroughtBack"/>).
 /// </summary>
 public sealed class Texture
 {
     private static int _nextId;
+
+    // Textures whose let-go pixels a reader had painted again: a whole page brought back for one look must not stay.
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<Texture> BroughtBack = new();
 
     private readonly Func<byte[]>? _paint;
     private readonly Lock _gate = new();
@@ -17,6 +21,9 @@ public sealed class Texture
 
     // Pixels written to by hand after painting exist nowhere else: they are never let go.
     private bool _pinned;
+
+    // A back end holds the pixels: any painted again are for the reader of the moment.
+    private bool _letGo;
 
     public Texture(int width, int height, byte[] rgba, string name = "texture")
         : this(width, height, name)
@@ -60,14 +67,27 @@ public sealed class Texture
 
     public int Height { get; }
 
-    /// <summary>The pixels, painted now if they are not in memory (which can take a while for a big page).</summary>
+    /// <summary>
+    /// The pixels, painted now if they are not in memory (which can take a while for a big page). Pixels painted
+    /// again after a back end let go of them are kept only until <see cref="ReleaseBroughtBack"/>: a reader that
+    /// needs them longer keeps the array it was given.
+    /// </summary>
     public byte[] Pixels
     {
         get
         {
             lock (_gate)
             {
-                return _pixels ??= Paint();
+                if (_pixels is null)
+                {
+                    _pixels = Paint();
+                    if (_letGo)
+                    {
+                        BroughtBack.Enqueue(this);
+                    }
+                }
+
+                return _pixels;
             }
         }
     }
@@ -88,6 +108,9 @@ public sealed class Texture
     public int Paintings { get; private set; }
 
     public int Version { get; private set; }
+
+    /// <summary>The size of the pixels in memory.</summary>
+    public long ByteCount => (long)Width * Height * 4;
 
     /// <summary>Call after changing <see cref="Pixels"/> so back ends upload them again; such pixels are kept from then on.</summary>
     public void MarkChanged()
@@ -114,24 +137,29 @@ public sealed class Texture
             }
 
             _pixels = null;
+            _letGo = true;
             return true;
         }
     }
 
     /// <summary>
-    /// Lends the pixels to <paramref name="read"/> without keeping them: a texture whose pixels were let go paints
-    /// a copy for the reader alone, so a look at one corner of a page does not bring the whole page back for good.
+    /// Lets go again of the pixels that readers had painted again since the last call, once a back end had let go of
+    /// them; a window calls it at the start of each frame, so a page brought back to derive a few images from is
+    /// painted once for all of them and then goes.
     /// </summary>
-    public void Read(Action<ReadOnlySpan<byte>> read)
+    /// <returns>The bytes let go of.</returns>
+    public static long ReleaseBroughtBack()
     {
-        ArgumentNullException.ThrowIfNull(read);
-        byte[] pixels;
-        lock (_gate)
+        long bytes = 0;
+        while (BroughtBack.TryDequeue(out var texture))
         {
-            pixels = _pixels ?? Paint();
+            if (texture.ReleasePixels())
+            {
+                bytes += texture.ByteCount;
+            }
         }
 
-        read(pixels);
+        return bytes;
     }
 
     private byte[] Paint()

@@ -139,7 +139,7 @@ public sealed class GreyDrawTests
     }
 
     [Fact]
-    public void A_grey_derived_from_a_page_the_window_let_go_of_is_right_and_leaves_the_page_let_go()
+    public void A_grey_derived_from_a_page_the_window_let_go_of_is_right_and_paints_the_page_once_more()
     {
         var atlas = new AtlasBuilder("GreyDrawTests.released").Add("avatar", 20, 12, TwoTone).Build();
         var avatar = atlas.GetSprite("avatar");
@@ -149,7 +149,7 @@ public sealed class GreyDrawTests
         var grey = avatar.Grey;
         var pixels = grey.Texture.Pixels;
 
-        Assert.False(avatar.Texture.HasPixels);
+        Assert.Equal(2, avatar.Texture.Paintings);
         var stride = avatar.Texture.Width * 4;
         for (var y = 0; y < 12; y++)
         {

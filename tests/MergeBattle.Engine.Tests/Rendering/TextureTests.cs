@@ -50,24 +50,26 @@ public sealed class TextureTests
     }
 
     [Fact]
-    public void A_reader_of_let_go_pixels_gets_a_painted_copy_that_is_not_kept()
+    public void Pixels_painted_again_for_a_reader_stay_until_the_next_frame_then_go_again()
     {
         var paintings = 0;
         var texture = new Texture(2, 3, Counting(() => paintings++, value: 42));
         _ = texture.Pixels;
         texture.ReleasePixels();
 
-        byte seen = 0;
-        texture.Read(p => seen = p[5]);
-
-        Assert.Equal(42, seen);
+        // Many readers within one frame share one painting.
+        Assert.Equal(42, texture.Pixels[5]);
+        Assert.Equal(42, texture.Pixels[6]);
         Assert.Equal(2, paintings);
+
+        Texture.ReleaseBroughtBack();
         Assert.False(texture.HasPixels);
 
-        // Pixels in memory are lent as they are, with no painting.
-        _ = texture.Pixels;
-        texture.Read(_ => { });
-        Assert.Equal(3, paintings);
+        // A texture no back end has let go of keeps what it painted.
+        var kept = new Texture(2, 3, Counting(() => { }));
+        _ = kept.Pixels;
+        Texture.ReleaseBroughtBack();
+        Assert.True(kept.HasPixels);
     }
 
     [Fact]
