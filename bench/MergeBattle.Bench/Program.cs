@@ -1,6 +1,7 @@
 using MergeBattle.Bench;
 using MergeBattle.Bench.Audio;
 using MergeBattle.Bench.Balance;
+using MergeBattle.Bench.Startup;
 
 // The headless benchmark runner: each mode prints its figures as its last line.
 var mode = args.Length > 0 ? args[0] : "engine";
@@ -30,7 +31,9 @@ switch (mode)
     case "audio":
         AudioBenchmark.Run(args.Length > 1 ? args[1] : null);
         return 0;
+    case "startup":
+        return StartupBenchmark.Run(args[1..]);
     default:
-        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: engine, save, battle, frame, balance, audio");
+        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: engine, save, battle, frame, balance, audio, startup");
         return 2;
 }
