@@ -78,12 +78,13 @@ public sealed class AtlasBuilder(string name)
         {
             var page = pages[p];
             var pageName = pages.Count == 1 ? Name : $"{Name}#{p}";
-            var texture = new Texture(page.Width, page.Height, () => Paint(page, pageName), pageName);
+            var texture = new Texture(page.Width, page.Height, pixels => Paint(page, pageName, pixels), pageName);
             textures.Add(texture);
             foreach (var placed in page.Placed)
             {
                 var e = placed.Entry;
                 var sprite = new Sprite(e.Name, texture, new Rectangle(placed.X, placed.Y, e.Width, e.Height), e.Pivot, e.PixelsPerUnit, e.Border);
+                sprite.PaintAlone = pixels => PaintAlone(e, pixels);
                 if (e.GreyTwin)
                 {
                     sprite.UseGrey(new Sprite(e.Name + GreySuffix, texture, new Rectangle(placed.GreyX, placed.Y, e.Width, e.Height), e.Pivot, e.PixelsPerUnit, e.Border));
@@ -142,50 +143,23 @@ public sealed class AtlasBuilder(string name)
         return pages;
     }
 
-    private byte[] Paint(Page page, string pageName)
+    private unsafe void Paint(Page page, string pageName, Span<byte> pixels)
     {
         var watch = Stopwatch.StartNew();
-        var pixels = new byte[page.Width * page.Height * 4];
-        var info = new SKImageInfo(page.Width, page.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        var pin = GCHandle.Alloc(pixels, GCHandleType.Pinned);
-        try
+        fixed (byte* memory = pixels)
         {
-            using var bitmap = new SKBitmap();
-            if (!bitmap.InstallPixels(info, pin.AddrOfPinnedObject(), info.RowBytes))
-            {
-                throw new InvalidOperationException($"Atlas '{Name}' could not set up a {page.Width}x{page.Height} page to paint on.");
-            }
-
+            using var bitmap = Bitmap((IntPtr)memory, page.Width, page.Height);
             using var canvas = new SKCanvas(bitmap);
             canvas.Clear(SKColors.Transparent);
             foreach (var placed in page.Placed)
             {
-                var e = placed.Entry;
-                var saved = canvas.Save();
-                try
-                {
-                    canvas.Translate(placed.X, placed.Y);
-                    canvas.ClipRect(new SKRect(0, 0, e.Width, e.Height));
-                    e.Painter(canvas);
-                }
-                catch (Exception ex)
-                {
-                    throw new InvalidOperationException($"Painting image '{e.Name}' of atlas '{Name}' failed: {ex.Message}", ex);
-                }
-                finally
-                {
-                    canvas.RestoreToCount(saved);
-                }
+                PaintImage(canvas, placed.Entry, placed.X, placed.Y);
             }
 
             canvas.Flush();
         }
-        finally
-        {
-            pin.Free();
-        }
 
-        var texels = MemoryMarshal.Cast<byte, uint>(pixels.AsSpan());
+        var texels = MemoryMarshal.Cast<byte, uint>(pixels);
         foreach (var placed in page.Placed)
         {
             var e = placed.Entry;
@@ -196,7 +170,7 @@ public sealed class AtlasBuilder(string name)
                 {
                     var start = ((row * page.Width) + placed.X) * 4;
                     var twin = ((row * page.Width) + placed.GreyX) * 4;
-                    Greyscale.Desaturate(pixels.AsSpan(start, e.Width * 4), pixels.AsSpan(twin, e.Width * 4));
+                    Greyscale.Desaturate(pixels.Slice(start, e.Width * 4), pixels.Slice(twin, e.Width * 4));
                 }
 
                 Extrude(texels, page.Width, placed.GreyX, placed.Y, e.Width, e.Height);
@@ -204,7 +178,52 @@ public sealed class AtlasBuilder(string name)
         }
 
         Log.Info($"Atlas page '{pageName}': {page.Placed.Count} images on {page.Width}x{page.Height} painted in {watch.ElapsedMilliseconds} ms");
-        return pixels;
+    }
+
+    /// <summary>One image alone, as its page holds it inside its padding: for what is made from one image, not a page.</summary>
+    private unsafe void PaintAlone(Entry e, Span<byte> pixels)
+    {
+        fixed (byte* memory = pixels)
+        {
+            using var bitmap = Bitmap((IntPtr)memory, e.Width, e.Height);
+            using var canvas = new SKCanvas(bitmap);
+            canvas.Clear(SKColors.Transparent);
+            PaintImage(canvas, e, 0, 0);
+            canvas.Flush();
+        }
+    }
+
+    /// <summary>A bitmap over memory the caller owns and keeps fixed while the bitmap is in use.</summary>
+    private SKBitmap Bitmap(IntPtr memory, int width, int height)
+    {
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var bitmap = new SKBitmap();
+        if (!bitmap.InstallPixels(info, memory, info.RowBytes))
+        {
+            bitmap.Dispose();
+            throw new InvalidOperationException($"Atlas '{Name}' could not set up {width}x{height} pixels to paint on.");
+        }
+
+        return bitmap;
+    }
+
+    private void PaintImage(SKCanvas canvas, Entry e, int x, int y)
+    {
+        var saved = canvas.Save();
+        try
+        {
+            canvas.Translate(x, y);
+            canvas.ClipRect(new SKRect(0, 0, e.Width, e.Height));
+            e.Painter(canvas);
+        }
+        catch (Exception ex)
+        {
+            throw new InvalidOperationException($"Painting image '{e.Name}' of atlas '{Name}' failed: {ex.Message}", ex);
+        }
+        finally
+        {
+            canvas.RestoreToCount(saved);
+        }
     }
 
     /// <summary>Copies the image's outermost pixels outward over its padding, corners included.</summary>

@@ -30,6 +30,12 @@ public interface IDrawBackend
 
     void EndPass();
 
+    /// <summary>
+    /// Fills <paramref name="area"/> (target pixels) with <paramref name="color"/>, between passes: an opaque colour
+    /// replaces what is there, a see-through one is blended over it as a quad of that colour would be.
+    /// </summary>
+    void Clear(Rectangle area, Color color);
+
     /// <summary>Draw calls issued since the last <see cref="ResetCounters"/>.</summary>
     int DrawCalls { get; }
 

@@ -31,8 +31,15 @@ public sealed class MonoGameBackend : IDrawBackend, IDisposable
     // Pixels let go of since the last collection: whole pages, which the collector would otherwise keep committed.
     private long _letGoBytes;
 
+    // Painted pages go up through this in bands of rows; small textures are painted in it whole.
+    private byte[]? _strip;
+
     /// <summary>A quarter of a full page.</summary>
     private const long CollectAfterBytes = 4L * 1024 * 1024;
+
+    private const int StripBytes = 256 * 1024;
+
+    private static readonly Rectangle WhiteSource = new(0, 0, 1, 1);
 
     /// <param name="pointSampling">Nearest-pixel sampling for pixel art; smooth (linear) sampling otherwise.</param>
     public MonoGameBackend(GraphicsDevice device, bool pointSampling = false)
@@ -132,6 +139,26 @@ public sealed class MonoGameBackend : IDrawBackend, IDisposable
     /// and once pages' worth of pixels have been let go of, a full collection gives their memory back to the system
     /// (a frame that let go of pages has just painted and uploaded them, so it is a slow frame already).
     /// </summary>
+    public void Clear(Rectangle area, Color color)
+    {
+        if (_inPass)
+        {
+            throw new InvalidOperationException("Tried to clear inside a pass.");
+        }
+
+        // The whole target in one colour is the device's own clear, far cheaper than filling it pixel by pixel
+        // with a quad when the GPU is the processor; part of it, or a see-through colour, is still the quad.
+        if (color.A == 255 && area.Contains(new Rectangle(0, 0, Width, Height)))
+        {
+            _device.Clear(color);
+            return;
+        }
+
+        BeginPass(Matrix.Identity, area);
+        Draw(Renderer.WhitePixel, WhiteSource, new Vector2(area.X, area.Y), color, 0f, Vector2.Zero, new Vector2(area.Width, area.Height), false, false);
+        EndPass();
+    }
+
     public void ResetCounters()
     {
         _letGoBytes += Texture.ReleaseBroughtBack();
@@ -183,14 +210,14 @@ public sealed class MonoGameBackend : IDrawBackend, IDisposable
         {
             var gpu = new Texture2D(_device, texture.Width, texture.Height, false, SurfaceFormat.Color) { Name = texture.Name };
             upload = new Uploaded(gpu, texture.Version);
-            gpu.SetData(texture.Pixels);
+            Upload(gpu, texture);
             Uploads++;
             _uploads.Add(texture, upload);
             LetGo(texture);
         }
         else if (upload.Version != texture.Version)
         {
-            upload.Gpu.SetData(texture.Pixels);
+            Upload(upload.Gpu, texture);
             upload.Version = texture.Version;
             Uploads++;
             LetGo(texture);
@@ -199,6 +226,45 @@ public sealed class MonoGameBackend : IDrawBackend, IDisposable
         _lastTexture = texture;
         _lastUpload = upload;
         return upload.Gpu;
+    }
+
+    /// <summary>
+    /// Pixels in memory go up as they are; a painted texture without them is painted straight into memory of our
+    /// own and goes up through the strip buffer, so its pixels never sit in the collected heap.
+    /// </summary>
+    private void Upload(Texture2D gpu, Texture texture)
+    {
+        if (texture.HasPixels)
+        {
+            gpu.SetData(texture.Pixels);
+            return;
+        }
+
+        var rowBytes = texture.Width * 4;
+        var rows = Math.Max(1, StripBytes / rowBytes);
+        _strip ??= new byte[Math.Max(StripBytes, rowBytes)];
+        if (_strip.Length < rowBytes)
+        {
+            _strip = new byte[rowBytes];
+        }
+
+        if (texture.ByteCount <= _strip.Length)
+        {
+            var span = _strip.AsSpan(0, (int)texture.ByteCount);
+            texture.PaintInto(span);
+            gpu.SetData(0, new Rectangle(0, 0, texture.Width, texture.Height), _strip, 0, span.Length);
+            return;
+        }
+
+        using var buffer = new PixelBuffer(texture.ByteCount);
+        var pixels = buffer.Span;
+        texture.PaintInto(pixels);
+        for (var y = 0; y < texture.Height; y += rows)
+        {
+            var count = Math.Min(rows, texture.Height - y);
+            pixels.Slice(y * rowBytes, count * rowBytes).CopyTo(_strip);
+            gpu.SetData(0, new Rectangle(0, y, texture.Width, count), _strip, 0, count * rowBytes);
+        }
     }
 
     private void LetGo(Texture texture)

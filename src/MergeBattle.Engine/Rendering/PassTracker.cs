@@ -37,5 +37,7 @@ internal sealed class PassTracker(IDrawBackend inner) : IDrawBackend
         inner.EndPass();
     }
 
+    public void Clear(Rectangle area, Color color) => inner.Clear(area, color);
+
     public void ResetCounters() => inner.ResetCounters();
 }

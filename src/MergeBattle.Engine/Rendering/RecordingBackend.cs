@@ -13,6 +13,7 @@ public sealed class RecordingBackend(int width = Hosting.Display.ReferenceWidth 
 {
     private readonly List<RecordedPass> _passes = [];
     private readonly List<RecordedDraw> _draws = [];
+    private readonly List<RecordedClear> _clears = [];
     private bool _inPass;
     private object? _lastTexture;
 
@@ -34,6 +35,11 @@ public sealed class RecordingBackend(int width = Hosting.Display.ReferenceWidth 
     public IReadOnlyList<RecordedPass> Passes => _passes;
 
     public IReadOnlyList<RecordedDraw> Draws => _draws;
+
+    /// <summary>The clears of the frame, with where they fell among its passes and draws.</summary>
+    public IReadOnlyList<RecordedClear> Clears => _clears;
+
+    public int ClearCount { get; private set; }
 
     public void BeginPass(Matrix transform, Rectangle? scissor = null)
     {
@@ -85,14 +91,30 @@ public sealed class RecordingBackend(int width = Hosting.Display.ReferenceWidth 
         _inPass = false;
     }
 
+    public void Clear(Rectangle area, Color color)
+    {
+        if (_inPass)
+        {
+            throw new InvalidOperationException("Tried to clear inside a pass.");
+        }
+
+        ClearCount++;
+        if (KeepCommands)
+        {
+            _clears.Add(new RecordedClear(PassCount, _draws.Count, area, color));
+        }
+    }
+
     public void ResetCounters()
     {
         DrawCalls = 0;
         QuadCount = 0;
         TextCount = 0;
         PassCount = 0;
+        ClearCount = 0;
         _passes.Clear();
         _draws.Clear();
+        _clears.Clear();
     }
 
     private void Switch(object source)

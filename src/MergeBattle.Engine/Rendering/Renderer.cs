@@ -16,7 +16,6 @@ public sealed class Renderer : IRenderPhase
 {
     private const int RepeatLogInterval = 600;
 
-    private static readonly Rectangle WhiteSource = new(0, 0, 1, 1);
 
     private Entry[] _entries = new Entry[256];
     private ulong[] _keys = new ulong[256];
@@ -87,9 +86,7 @@ public sealed class Renderer : IRenderPhase
         var viewport = loop.Display.Viewport;
         if (camera.ClearsBackground)
         {
-            Begin(Matrix.Identity, viewport);
-            Backend.Draw(WhitePixel, WhiteSource, new Vector2(viewport.X, viewport.Y), camera.BackgroundColor, 0f, Vector2.Zero, new Vector2(viewport.Width, viewport.Height), false, false);
-            End();
+            Backend.Clear(viewport, camera.BackgroundColor);
         }
 
         var view = camera.GetViewMatrix();

@@ -49,30 +49,50 @@ public sealed class Sprite(string name, Texture texture, Rectangle source, Vecto
         }
     }
 
+    /// <summary>
+    /// The same picture under another name (for look-ups by a code), sharing its texture, its grey twin and the
+    /// way its atlas paints it alone.
+    /// </summary>
+    public Sprite Renamed(string name) => new(name, Texture, Source, Pivot, PixelsPerUnit, Border)
+    {
+        _grey = HasGreyTwin ? _grey : null,
+        PaintAlone = PaintAlone,
+    };
+
     public override string ToString() => Name;
 
     /// <summary>Set by the atlas that painted the twin.</summary>
     internal void UseGrey(Sprite twin) => _grey = twin;
 
+    /// <summary>Paints this image alone into pixels of its own size, when its atlas can; set by the atlas.</summary>
+    internal TexturePainter? PaintAlone { get; set; }
+
     private Sprite Derive()
     {
         var src = Source;
         var source = Texture;
+        var alone = PaintAlone;
         var name = Name + AtlasBuilder.GreySuffix;
 
-        // Painted like an atlas page, from the source's pixels whenever it is needed, so a window can let it go too.
-        var texture = new Texture(src.Width, src.Height, () =>
+        // Painted like an atlas page whenever it is needed, so a window can let it go too: from the image's own
+        // painter where its atlas gave one (a page that was let go is not painted whole again for one image), else
+        // from the texture's pixels.
+        var texture = new Texture(src.Width, src.Height, pixels =>
         {
-            var pixels = new byte[src.Width * src.Height * 4];
+            if (alone is not null)
+            {
+                alone(pixels);
+                Greyscale.Desaturate(pixels, pixels);
+                return;
+            }
+
             var from = source.Pixels;
             var stride = source.Width * 4;
             for (var row = 0; row < src.Height; row++)
             {
                 var start = ((src.Y + row) * stride) + (src.X * 4);
-                Greyscale.Desaturate(from.AsSpan(start, src.Width * 4), pixels.AsSpan(row * src.Width * 4, src.Width * 4));
+                Greyscale.Desaturate(from.AsSpan(start, src.Width * 4), pixels.Slice(row * src.Width * 4, src.Width * 4));
             }
-
-            return pixels;
         }, name);
         return new Sprite(name, texture, new Rectangle(0, 0, src.Width, src.Height), Pivot, PixelsPerUnit, Border);
     }

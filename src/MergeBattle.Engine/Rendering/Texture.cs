@@ -1,12 +1,16 @@
 namespace MergeBattle.Engine.Rendering;
 
+/// <summary>Paints a texture's pixels (RGBA, premultiplied, row by row) into memory that starts out cleared.</summary>
+public delegate void TexturePainter(Span<byte> pixels);
+
 /// <summary>
 /// Pixels (RGBA, premultiplied alpha, row by row), given outright or painted by code the first time anything
 /// needs them. A drawing back end turns a texture into its own GPU object the first time it is drawn and again
-/// whenever <see cref="Version"/> changes. Once the GPU holds a painted texture, the back end lets go of the
-/// pixels in memory (<see cref="ReleasePixels"/>): they can be painted again should anything ask for them, so a
-/// window keeps one copy of its art, not two. Pixels painted again after that are let go again at the window's
-/// next frame (<see cref="ReleaseBroughtBack"/>).
+/// whenever <see cref="Version"/> changes. A back end can have a painted texture painted straight into memory of
+/// its own for the upload (<see cref="PaintInto"/>), and lets go of any pixels in memory once the GPU holds them
+/// (<see cref="ReleasePixels"/>): they can be painted again should anything ask for them, so a window keeps one
+/// copy of its art, not two. Pixels painted again after that are let go again at the window's next frame
+/// (<see cref="ReleaseBroughtBack"/>).
 /// </summary>
 public sealed class Texture
 {
@@ -15,7 +19,7 @@ public sealed class Texture
     // Textures whose let-go pixels a reader had painted again: a whole page brought back for one look must not stay.
     private static readonly System.Collections.Concurrent.ConcurrentQueue<Texture> BroughtBack = new();
 
-    private readonly Func<byte[]>? _paint;
+    private readonly TexturePainter? _paint;
     private readonly Lock _gate = new();
     private byte[]? _pixels;
 
@@ -29,7 +33,11 @@ public sealed class Texture
         : this(width, height, name)
     {
         ArgumentNullException.ThrowIfNull(rgba);
-        CheckLength(rgba);
+        if (rgba.Length != ByteCount)
+        {
+            throw new ArgumentException($"Texture '{name}' of {width}x{height} needs {ByteCount} bytes, not {rgba.Length}.", nameof(rgba));
+        }
+
         _pixels = rgba;
         _pinned = true;
     }
@@ -39,7 +47,7 @@ public sealed class Texture
     /// again whenever they are needed after being let go. A paint that throws leaves the texture unpainted, so the
     /// next need tries again.
     /// </summary>
-    public Texture(int width, int height, Func<byte[]> paint, string name = "texture")
+    public Texture(int width, int height, TexturePainter paint, string name = "texture")
         : this(width, height, name)
     {
         ArgumentNullException.ThrowIfNull(paint);
@@ -67,6 +75,9 @@ public sealed class Texture
 
     public int Height { get; }
 
+    /// <summary>The size of the pixels in memory.</summary>
+    public long ByteCount => (long)Width * Height * 4;
+
     /// <summary>
     /// The pixels, painted now if they are not in memory (which can take a while for a big page). Pixels painted
     /// again after a back end let go of them are kept only until <see cref="ReleaseBroughtBack"/>: a reader that
@@ -80,7 +91,9 @@ public sealed class Texture
             {
                 if (_pixels is null)
                 {
-                    _pixels = Paint();
+                    var pixels = new byte[ByteCount];
+                    Paint(pixels);
+                    _pixels = pixels;
                     if (_letGo)
                     {
                         BroughtBack.Enqueue(this);
@@ -109,9 +122,6 @@ public sealed class Texture
 
     public int Version { get; private set; }
 
-    /// <summary>The size of the pixels in memory.</summary>
-    public long ByteCount => (long)Width * Height * 4;
-
     /// <summary>Call after changing <see cref="Pixels"/> so back ends upload them again; such pixels are kept from then on.</summary>
     public void MarkChanged()
     {
@@ -124,20 +134,50 @@ public sealed class Texture
     }
 
     /// <summary>
+    /// Writes the pixels into <paramref name="target"/> (exactly <see cref="ByteCount"/> bytes, cleared): a copy of
+    /// those in memory, else a painting made there and kept nowhere else, which spares a back end a second copy
+    /// of a page it uploads and lets go of at once.
+    /// </summary>
+    public void PaintInto(Span<byte> target)
+    {
+        if (target.Length != ByteCount)
+        {
+            throw new ArgumentException($"Texture '{Name}' of {Width}x{Height} paints {ByteCount} bytes, not {target.Length}.", nameof(target));
+        }
+
+        lock (_gate)
+        {
+            if (_pixels is { } pixels)
+            {
+                pixels.CopyTo(target);
+                return;
+            }
+
+            Paint(target);
+        }
+    }
+
+    /// <summary>
     /// Lets go of the pixels in memory when they can be painted again (a painted texture no one wrote to), for a
-    /// back end that holds its own copy now; true when they were let go.
+    /// back end that holds its own copy now; true when they were let go. From then on the texture counts as held
+    /// by a back end, even when its pixels were never in memory.
     /// </summary>
     public bool ReleasePixels()
     {
         lock (_gate)
         {
-            if (_paint is null || _pinned || _pixels is null)
+            if (_paint is null || _pinned)
+            {
+                return false;
+            }
+
+            _letGo = true;
+            if (_pixels is null)
             {
                 return false;
             }
 
             _pixels = null;
-            _letGo = true;
             return true;
         }
     }
@@ -162,19 +202,11 @@ public sealed class Texture
         return bytes;
     }
 
-    private byte[] Paint()
+    private void Paint(Span<byte> target)
     {
-        var pixels = (_paint ?? throw new InvalidOperationException($"Texture '{Name}' has no pixels and nothing to paint them with."))();
-        CheckLength(pixels);
+        var paint = _paint ?? throw new InvalidOperationException($"Texture '{Name}' has no pixels and nothing to paint them with.");
+        target.Clear();
+        paint(target);
         Paintings++;
-        return pixels;
-    }
-
-    private void CheckLength(byte[] rgba)
-    {
-        if (rgba.Length != Width * Height * 4)
-        {
-            throw new ArgumentException($"Texture '{Name}' of {Width}x{Height} needs {Width * Height * 4} bytes, not {rgba.Length}.", nameof(rgba));
-        }
     }
 }

@@ -139,28 +139,52 @@ public sealed class GreyDrawTests
     }
 
     [Fact]
-    public void A_grey_derived_from_a_page_the_window_let_go_of_is_right_and_paints_the_page_once_more()
+    public void A_grey_derived_after_the_window_let_go_of_the_page_paints_the_image_alone_not_the_page()
     {
-        var atlas = new AtlasBuilder("GreyDrawTests.released").Add("avatar", 20, 12, TwoTone).Build();
+        var atlas = new AtlasBuilder("GreyDrawTests.released").Add("avatar", 20, 12, TwoTone).Add("other", 8, 8, c => c.Clear(SKColors.White)).Build();
         var avatar = atlas.GetSprite("avatar");
-        var colours = avatar.Texture.Pixels.ToArray();
-        Assert.True(avatar.Texture.ReleasePixels());
+        var page = avatar.Texture;
+        var colours = page.Pixels.ToArray();
+        Assert.True(page.ReleasePixels());
 
-        var grey = avatar.Grey;
-        var pixels = grey.Texture.Pixels;
-
-        Assert.Equal(2, avatar.Texture.Paintings);
-        var stride = avatar.Texture.Width * 4;
-        for (var y = 0; y < 12; y++)
+        // The atlas's own sprite and a copy under a code's name both paint just the image.
+        foreach (var sprite in new[] { avatar, avatar.Renamed("ROLE_Avatar") })
         {
-            for (var x = 0; x < 20; x++)
+            var pixels = sprite.Grey.Texture.Pixels;
+            Assert.Equal(1, page.Paintings);
+            Assert.False(page.HasPixels);
+            var stride = page.Width * 4;
+            for (var y = 0; y < 12; y++)
             {
-                var i = ((avatar.Source.Y + y) * stride) + ((avatar.Source.X + x) * 4);
-                var l = Greyscale.Luma(colours[i], colours[i + 1], colours[i + 2]);
-                var j = ((y * 20) + x) * 4;
-                Assert.Equal((l, l, l, colours[i + 3]), (pixels[j], pixels[j + 1], pixels[j + 2], pixels[j + 3]));
+                for (var x = 0; x < 20; x++)
+                {
+                    var i = ((avatar.Source.Y + y) * stride) + ((avatar.Source.X + x) * 4);
+                    var l = Greyscale.Luma(colours[i], colours[i + 1], colours[i + 2]);
+                    var j = ((y * 20) + x) * 4;
+                    Assert.Equal((l, l, l, colours[i + 3]), (pixels[j], pixels[j + 1], pixels[j + 2], pixels[j + 3]));
+                }
             }
         }
+
+        // A sprite made by hand over the page has only the page to derive from.
+        var byHand = new Sprite("byHand", page, avatar.Source, avatar.Pivot);
+        _ = byHand.Grey.Texture.Pixels;
+        Assert.Equal(2, page.Paintings);
+    }
+
+    [Fact]
+    public void A_renamed_sprite_draws_the_same_picture_and_keeps_its_grey_twin()
+    {
+        var atlas = new AtlasBuilder("GreyDrawTests.renamed").Add("badge", 20, 12, TwoTone, pivot: new Vector2(0f, 1f), border: new Vector4(2, 3, 4, 5), greyTwin: true).Build();
+        var badge = atlas.GetSprite("badge");
+
+        var copy = badge.Renamed("ROLE_Badge");
+
+        Assert.Equal("ROLE_Badge", copy.Name);
+        Assert.Same(badge.Texture, copy.Texture);
+        Assert.Equal((badge.Source, badge.Pivot, badge.Border, badge.PixelsPerUnit), (copy.Source, copy.Pivot, copy.Border, copy.PixelsPerUnit));
+        Assert.True(copy.HasGreyTwin);
+        Assert.Same(badge.Grey, copy.Grey);
     }
 
     [Fact]

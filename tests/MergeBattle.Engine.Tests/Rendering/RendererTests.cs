@@ -190,17 +190,14 @@ public sealed class RendererTests
         var viewport = scene.Loop.Display.Viewport;
         Assert.All(scene.Backend.Passes, p => Assert.Equal(viewport, p.Scissor));
 
-        // The overlay camera (depth 1) draws first and clears nothing; the main one (depth 2) clears, then draws.
+        // The overlay camera (depth 1) draws first and clears nothing; the main one (depth 2) clears its viewport, then draws.
         var draws = scene.Backend.Draws;
-        Assert.Equal(3, scene.Backend.PassCount);
+        Assert.Equal(2, scene.Backend.PassCount);
         Assert.Equal(Tile(0).Source.X, draws[0].Source.X);
         Assert.Equal(0, draws[0].Pass);
-        var clear = draws[1];
-        Assert.Same(Renderer.WhitePixel, clear.Texture);
-        Assert.Equal(Color.CornflowerBlue, clear.Color);
-        Assert.Equal(new Vector2(viewport.X, viewport.Y), clear.Map(scene.Backend.Passes[clear.Pass].Transform, 0, 0));
-        Assert.Equal(new Vector2(viewport.Right, viewport.Bottom), clear.Map(scene.Backend.Passes[clear.Pass].Transform, 1, 1));
-        Assert.Equal(2, draws[2].Pass);
+        var clear = Assert.Single(scene.Backend.Clears);
+        Assert.Equal(new RecordedClear(PassesBefore: 1, DrawsBefore: 1, viewport, Color.CornflowerBlue), clear);
+        Assert.Equal(1, draws[1].Pass);
     }
 
     [Fact]
@@ -224,7 +221,7 @@ public sealed class RendererTests
         }
 
         scene.Frame();
-        Assert.Equal(2000, scene.Backend.QuadCount - 1);
+        Assert.Equal(2000, scene.Backend.QuadCount);
         Assert.InRange(scene.Backend.DrawCalls, 1, 8);
 
         // Warm frames, with things moving and particles among them: drawing allocates nothing.
@@ -303,10 +300,11 @@ public sealed class RendererTests
         scene.Frame();
 
         Assert.Equal(["early", "broken", "late"], calls);
-        // Clear, camera, then one pass per overlay: the broken one's pass was closed for it.
-        Assert.Equal(5, scene.Backend.PassCount);
-        Assert.Equal([0, 1, 2, 3, 4], scene.Backend.Draws.Select(d => d.Pass));
-        Assert.Same(Sheet, scene.Backend.Draws[1].Texture);
+        // The camera's clear and pass, then one pass per overlay: the broken one's pass was closed for it.
+        Assert.Single(scene.Backend.Clears);
+        Assert.Equal(4, scene.Backend.PassCount);
+        Assert.Equal([0, 1, 2, 3], scene.Backend.Draws.Select(d => d.Pass));
+        Assert.Same(Sheet, scene.Backend.Draws[0].Texture);
         Assert.NotEmpty(log.Containing("Drawing overlay Overlay failed"));
 
         calls.Clear();

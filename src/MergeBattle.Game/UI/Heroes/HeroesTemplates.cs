@@ -238,7 +238,6 @@ internal static class HeroesTemplates
     /// <summary>A copy of a shared UI sprite under another name, for selectors that look sprites up by a code.</summary>
     private static Sprite Renamed(string atlasName, string name)
     {
-        var s = UiArt.Get(atlasName);
-        return new Sprite(name, s.Texture, s.Source, s.Pivot, s.PixelsPerUnit, s.Border);
+        return UiArt.Get(atlasName).Renamed(name);
     }
 }

@@ -64,8 +64,7 @@ internal static partial class PopupTemplates
     /// <summary>A copy of a painted sprite under another name, for selectors that look sprites up by a code.</summary>
     private static Sprite Renamed(string atlasName, string name)
     {
-        var s = UiArt.Get(atlasName);
-        return new Sprite(name, s.Texture, s.Source, s.Pivot, s.PixelsPerUnit, s.Border);
+        return UiArt.Get(atlasName).Renamed(name);
     }
 
     private static SceneObject BuildMessage()

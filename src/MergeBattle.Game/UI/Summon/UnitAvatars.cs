@@ -21,7 +21,7 @@ internal static class UnitAvatars
         foreach (var code in Codes())
         {
             var source = units is not null && units.TryGetSprite(code + "_1_body", out var body) && body is not null ? body : fallback;
-            selector.sprites.Add(new Sprite(code, source.Texture, source.Source, source.Pivot, source.PixelsPerUnit));
+            selector.sprites.Add(source.Renamed(code));
         }
 
         return selector;
