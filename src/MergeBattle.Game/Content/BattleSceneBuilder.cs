@@ -100,6 +100,10 @@ public static class BattleSceneBuilder
         field.Transform.LocalPosition = GameBattleManagement.BattleFieldHomePosition;
 
         var ground = AddSprite(loop, "envi_ground", field.Transform, art.GetSprite(BattleSceneArt.Ground), -100);
+
+        // The main view shows 12 units across and reaches below the meadow's painted edge; the soft grass is
+        // stretched a little so the camera's plain green never shows beside it or under it.
+        ground.Transform.LocalScale = new Vector2(1.15f, 1.05f);
         var treesLeft = AddSprite(loop, "envi_treesLeft", field.Transform, art.GetSprite(BattleSceneArt.TreesLeft), -90);
         treesLeft.Transform.LocalPosition = new Vector2(-4.55f, 0f);
         var treesRight = AddSprite(loop, "envi_treesRight", field.Transform, art.GetSprite(BattleSceneArt.TreesRight), -90);
