@@ -56,6 +56,7 @@ public sealed class CommandLineSmokeTests
 
         // On a machine with a sound card there is nothing to say at all.
         Assert.True(lines.Count(l => l.Contains("audio", StringComparison.OrdinalIgnoreCase)) <= 1, $"more than one line about the sound device:\n{game.Output}");
+        Assert.DoesNotContain(lines, l => l.Contains("Exception", StringComparison.Ordinal) || l.Contains("console output", StringComparison.Ordinal));
     }
 
     private static string NewDataFolder()

@@ -44,7 +44,8 @@ internal sealed class AudioDevice(Func<IAudioBackend> open)
             {
                 // Sound is never worth failing for: a machine with no device plays the game without it.
                 _missing = true;
-                Log.Warning($"no audio device: the game runs silent ({e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")})");
+                // The terminal shows the first line only; what the sound library said goes to the log file.
+                Log.Warning($"no audio device: the game runs silent\n{e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")}");
                 return SilentAudioBackend.Instance;
             }
         }
