@@ -31,6 +31,9 @@ internal sealed class SessionWindow : Microsoft.Xna.Framework.Game
         };
         Window.Title = "MergeBattle session";
 
+        // As the executable does, while the window opens.
+        GameStartup.Prepare([]);
+
         // As fast as the frames can be drawn: the script's time is the loop's, not the clock's.
         IsFixedTimeStep = false;
         _loop.Display.Resize(540, 960);

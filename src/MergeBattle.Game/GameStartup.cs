@@ -18,6 +18,19 @@ public static class GameStartup
 {
     public const string LevelDesignFlag = "--level-design";
 
+    /// <summary>
+    /// Called before the window opens: starts getting the first screen ready on another thread (see
+    /// <see cref="LoaderScene.PrepareAhead"/>), unless the designers' tool opens instead.
+    /// </summary>
+    public static void Prepare(string[] args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        if (!args.Contains(LevelDesignFlag))
+        {
+            _ = LoaderScene.PrepareAhead();
+        }
+    }
+
     public static void Configure(EngineLoop loop, string[] args)
     {
         ArgumentNullException.ThrowIfNull(loop);

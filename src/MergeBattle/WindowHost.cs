@@ -47,6 +47,9 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
     public WindowHost(HostOptions options)
     {
         _options = options;
+
+        // The window and its GL context take a while to open: the game gets its first screen ready meanwhile.
+        GameStartup.Prepare(options.GameArgs);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = StartWidth,

@@ -79,10 +79,17 @@ internal static class StartupBenchmark
             Console.WriteLine($"idle main screen, {IdleFrames} frames, median of {idleRuns}: game {gameFrame:F2} ms CPU per frame, {Median(gameIdlePeak):F0} MiB at most; empty window {emptyFrame:F2} ms CPU per frame, {Median(emptyPeak):F0} MiB at most");
 
             var sessionPeaks = new List<double>();
+            var sessionNote = string.Empty;
             for (var i = 0; i < sessionRuns; i++)
             {
                 sessionPeaks.Add(runner.Game(session).PeakMiB);
+                sessionNote = File.ReadLines(runner.LastLog).LastOrDefault(l => l.Contains("Session played", StringComparison.Ordinal)) ?? sessionNote;
                 emptyPeak.Add(runner.Plain(empty, "--frames", $"{1 + IdleFrames}").PeakMiB);
+            }
+
+            if (sessionNote.Length > 0)
+            {
+                Console.WriteLine(sessionNote.Trim());
             }
 
             var sessionPeak = Median(sessionPeaks);
@@ -164,6 +171,9 @@ internal static class StartupBenchmark
     {
         private int _runs;
 
+        /// <summary>The output of the last program run.</summary>
+        public string LastLog { get; private set; } = string.Empty;
+
         public ProcessRun Game(string program, params string[] args)
         {
             var data = Path.Combine(work, $"data-{++_runs}");
@@ -177,6 +187,7 @@ internal static class StartupBenchmark
         private ProcessRun Start(string program, string[] args, Dictionary<string, string> environment)
         {
             var log = Path.Combine(work, $"run-{++_runs}.log");
+            LastLog = log;
             var run = ProcessRun.Measure(program, args, environment, log);
             if (run.ExitCode != 0)
             {

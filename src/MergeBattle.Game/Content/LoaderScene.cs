@@ -57,6 +57,31 @@ public static class LoaderScene
     }
 
     /// <summary>
+    /// Gets the loading screen ready on another thread while the window opens (which keeps the main thread waiting
+    /// on the system for a while): reads and checks the configuration, loads the fonts and paints the screen's
+    /// art, so the first frame only builds the screen and uploads what is painted. What goes wrong here goes wrong
+    /// again in the start itself, which reports it; here it is only noted.
+    /// </summary>
+    public static Task PrepareAhead() => Task.Run(static () =>
+    {
+        try
+        {
+            ConfigManager.WarmUp();
+            Fonts.Check(Fonts.RegularFile, Fonts.BoldFile);
+            _ = SplashArt.BackdropSprite.Texture.Pixels;
+            foreach (var page in UiArt.Atlas.Pages)
+            {
+                _ = page.Pixels;
+            }
+        }
+        catch (Exception e)
+        {
+            // The start meets the same fault in order and tells the player once what it is; here it is only noted.
+            Log.Info($"Getting the loading screen ready ahead stopped at a {e.GetType().Name}; the start does it in order and says what is wrong");
+        }
+    });
+
+    /// <summary>
     /// The services that start by themselves once the frames run: the bridges (consent, then ads, then analytics),
     /// and the connectivity check.
     /// </summary>

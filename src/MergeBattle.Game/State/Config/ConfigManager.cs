@@ -86,6 +86,12 @@ public sealed class ConfigManager : Component
     }
 
     /// <summary>
+    /// Parses and checks the packaged texts and keeps nothing: run off the main thread while the window opens, so
+    /// the start's own load finds the texts read and their reading code compiled. A fault is the start's to report.
+    /// </summary>
+    internal static void WarmUp() => new ConfigManager().Load(ResourceLoader.TryLoadText);
+
+    /// <summary>
     /// Parses and checks all nine texts, then takes them as a whole: a fault in any leaves the records
     /// as they were and throws a <see cref="ConfigException"/> naming the resource and the key.
     /// </summary>
