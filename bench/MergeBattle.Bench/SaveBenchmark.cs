@@ -35,11 +35,11 @@ internal static class SaveBenchmark
 
     private static (double Micros, double Bytes, int Length) Measure(KeyValueStore store)
     {
-        ClientDatabase.UseSampleRecord(Units, store);
+        SampleRecord.Use(Units, store);
         var length = 0;
         for (var i = 0; i < WarmUp; i++)
         {
-            length = ClientDatabase.SaveAndReadStoredText().Length;
+            length = SampleRecord.SaveAndReadStoredText().Length;
         }
 
         var before = GC.GetAllocatedBytesForCurrentThread();

@@ -1,3 +1,4 @@
+using MergeBattle.Bench;
 using MergeBattle.Game.GameServer.Models;
 using MergeBattle.Game.State.Save;
 
@@ -164,14 +165,14 @@ public sealed class SaveRecordFormTests
     public void A_record_of_two_hundred_units_saves_and_reads_back_whole()
     {
         using var game = new GameStateContext();
-        ClientDatabase.UseSampleRecord(200, game.Store);
+        SampleRecord.Use(200, game.Store);
 
-        var text = ClientDatabase.SaveAndReadStoredText();
+        var text = SampleRecord.SaveAndReadStoredText();
 
         var user = ClientDatabase.ReadUser(text, out _);
         var data = ClientDatabase.ReadGameData(user!.GameData, out _);
         Assert.Equal(200, data!.FormationDatas.Count);
         Assert.Equal(game.Data.FormationDatas.Select(u => (u.ID, u.Level, u.BossHPFactor)), data.FormationDatas.Select(u => (u.ID, u.Level, u.BossHPFactor)));
-        Assert.Equal(text, ClientDatabase.SaveAndReadStoredText());
+        Assert.Equal(text, SampleRecord.SaveAndReadStoredText());
     }
 }
