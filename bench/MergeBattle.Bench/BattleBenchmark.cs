@@ -3,6 +3,7 @@ using MergeBattle.Engine.Audio;
 using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.Storage;
+using MergeBattle.Game;
 using MergeBattle.Game.Battle.Flow;
 using MergeBattle.Game.Battle.Units;
 using MergeBattle.Game.Content;
@@ -59,7 +60,7 @@ internal static class BattleBenchmark
         AudioSystem.InstallSilent(loop);
         new SceneObject(nameof(ConfigManager), loop).AddComponent<ConfigManager>();
         ClientDatabase.Store = KeyValueStore.InMemory();
-        ClientDatabase.DeviceIdSource = static () => "bench-device";
+        GameSession.Of(loop).Record.DeviceIdSource = static () => "bench-device";
         ClientDatabase.GetData();
         new SceneObject(nameof(GameLoopManager), loop).AddComponent<GameLoopManager>();
         var battle = BattleSceneBuilder.Build(loop);

@@ -368,15 +368,9 @@ internal sealed class NaiveGame : IDisposable
         Game.Battle.Sound.AudioBattleManager.ResetForTests();
         Game.UI.Tutorial.TutorialManager.ResetForTests();
         ServiceStatics.ResetForTests();
-        ClientDatabase.ResetForTests();
-        UIListener.ResetForTests();
-        NetworkListener.ResetForTests();
-        GameLoopManager.ResetForTests();
         GameStateHooks.ResetForTests();
-        ShortcutFunctionManager.ResetForTests();
         RestAPI.ResetForTests();
         Game.Services.Purchasing.IAPManager.ResetForTests();
-        GameClock.ResetForTests();
         Game.Battle.Units.UnitHudCanvas.Parent = null;
     }
 }

@@ -249,15 +249,9 @@ internal sealed class GameRoad : IDisposable
     private static void ResetStatics()
     {
         GameSceneStage.ResetStatics();
-        ClientDatabase.ResetForTests();
-        UIListener.ResetForTests();
-        NetworkListener.ResetForTests();
-        GameLoopManager.ResetForTests();
         GameStateHooks.ResetForTests();
-        ShortcutFunctionManager.ResetForTests();
         RestAPI.ResetForTests();
         MergeBattle.Game.Services.Purchasing.IAPManager.ResetForTests();
-        GameClock.ResetForTests();
         UnitHudCanvas.Parent = null;
     }
 }

@@ -13,17 +13,14 @@ namespace MergeBattle.Game.Tests.EndToEnd;
 
 /// <summary>A level that cannot be played is refused at start, or, found later, offers no Start and gives nothing.</summary>
 [Collection(GameStateCollection.Name)]
-public sealed class UnplayableLevelRoadTests : IDisposable
+public sealed class UnplayableLevelRoadTests
 {
-    public void Dispose() => LevelLayouts.ResetForTests();
-
     [Fact]
     public void A_damaged_layout_stops_the_start_with_the_file_named()
     {
         var broken = LevelLayouts.PathOf(2);
-        LevelLayouts.TextSource = path => path == broken ? "{\"Formations\":[]}" : ResourceLoader.TryLoadText(path);
-
         using var game = new GameStateContext();
+        game.Session.LevelTexts = path => path == broken ? "{\"Formations\":[]}" : ResourceLoader.TryLoadText(path);
         AudioSystem.InstallSilent(game.Loop);
 
         var error = Assert.Throws<LevelLayoutException>(() => GameScene.Build(game.Loop));
@@ -41,7 +38,7 @@ public sealed class UnplayableLevelRoadTests : IDisposable
 
         // The layout goes missing while the game runs (a damaged install).
         var level = LevelLayouts.PathOf(road.Data.Campaign);
-        LevelLayouts.TextSource = path => path == level ? null : ResourceLoader.TryLoadText(path);
+        GameSession.Current.LevelTexts = path => path == level ? null : ResourceLoader.TryLoadText(path);
         road.Click(road.BattleScreen.Transform.Parent!.Find("ModeButtons/Campaign")!.SceneObject);
         road.RunSeconds(0.6f);
 

@@ -32,20 +32,10 @@ public static class LevelLayouts
         ReadCommentHandling = JsonCommentHandling.Disallow,
     };
 
-    [ThreadStatic]
-    private static Func<string, string?>? _textSource;
-
     public static string PathOf(int level) => string.Format(CultureInfo.InvariantCulture, PathFormat, level);
 
-    /// <summary>Where the layout texts come from: the packaged resources, unless a test on this thread gives others.</summary>
-    internal static Func<string, string?> TextSource
-    {
-        get => _textSource ?? ResourceLoader.TryLoadText;
-        set => _textSource = value;
-    }
-
-    /// <summary>Back to the packaged resources.</summary>
-    internal static void ResetForTests() => _textSource = null;
+    /// <summary>Where the layout texts come from: the packaged resources, unless the session was given others.</summary>
+    private static Func<string, string?> TextSource => GameSession.Current.LevelTexts;
 
     /// <summary>
     /// Checks every layout the manifest counts, at start, as the configuration is checked: a level that cannot be

@@ -83,7 +83,7 @@ public sealed class RestAPI : Component
     /// <summary>Logs in with this device's identifier; no callbacks.</summary>
     public void LoginGame()
     {
-        var deviceId = ClientDatabase.DeviceID.Length > 0 ? ClientDatabase.DeviceID : ClientDatabase.DeviceIdSource();
+        var deviceId = ClientDatabase.DeviceID.Length > 0 ? ClientDatabase.DeviceID : ClientDatabase.ReadDeviceId();
         SendGameRequest(new LoginRequest { RequestName = RouteDefine.LoginGame, DeviceId = deviceId }, null, null, false);
     }
 

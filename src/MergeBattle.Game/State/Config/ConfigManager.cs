@@ -6,8 +6,7 @@ namespace MergeBattle.Game.State.Config;
 /// <summary>
 /// The holder of every configuration record, loaded once from the nine packaged texts when its object
 /// is created. A holder created later destroys the earlier one's object and takes its place.
-/// The holder is per game thread, like the engine loop that drives it, so headless games running side
-/// by side (tests) each read their own records.
+/// The holder belongs to its game's session, so headless games running side by side (tests) each read their own records.
 /// </summary>
 public sealed class ConfigManager : Component
 {
@@ -24,9 +23,6 @@ public sealed class ConfigManager : Component
         "Configs/GrandOpenConfig",
         "Configs/FeatureUnlockConfig",
     ];
-
-    [ThreadStatic]
-    private static ConfigManager? _instance;
 
     public Dictionary<string, RoleConfig> RoleConfigs = [];
 
@@ -49,8 +45,8 @@ public sealed class ConfigManager : Component
     public Dictionary<string, int> FeatureUnlockConfigs = [];
 
     /// <summary>The loaded holder; asking before one was created is a start-up order fault, reported as such.</summary>
-    public static ConfigManager Instance => _instance ?? throw new InvalidOperationException(
-        "no configuration is loaded on this thread: the ConfigManager object must be created on the game's thread before anything reads the configuration");
+    public static ConfigManager Instance => GameSession.Current.Config ?? throw new InvalidOperationException(
+        "no configuration is loaded in this game: the ConfigManager object must be created before anything reads the configuration");
 
     /// <summary>
     /// Why this holder's load failed; null once loaded. Whoever creates a holder stops on it: the holder keeps the
@@ -58,8 +54,8 @@ public sealed class ConfigManager : Component
     /// </summary>
     internal Exception? LoadFailure { get; private set; }
 
-    /// <summary>Whether a holder has loaded on this thread.</summary>
-    internal static bool HasInstance => _instance is not null;
+    /// <summary>Whether a holder has loaded in this game.</summary>
+    internal static bool HasInstance => GameSession.Current.Config is not null;
 
     protected override void Awake()
     {
@@ -76,13 +72,14 @@ public sealed class ConfigManager : Component
             return;
         }
 
-        var previous = _instance;
-        if (previous is not null && previous != this && !previous.IsDestroyed && previous.SceneObject.Loop == Loop)
+        var session = GameSession.Of(Loop);
+        var previous = session.Config;
+        if (previous is not null && previous != this && !previous.IsDestroyed)
         {
             SceneObject.Destroy(previous.SceneObject);
         }
 
-        _instance = this;
+        session.Config = this;
     }
 
     /// <summary>

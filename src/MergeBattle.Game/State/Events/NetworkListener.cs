@@ -6,10 +6,10 @@ namespace MergeBattle.Game.Network.Listener;
 /// The synchronous hub of "the player's data changed" and the once-a-second alert refresh. Listeners take no
 /// argument and run in the order they registered.
 /// </summary>
-/// <remarks>Main thread only. A listener must unregister before its object goes away: the hub owns nothing.</remarks>
+/// <remarks>Main thread only; one table per game session. A listener must unregister before its object goes away: the hub owns nothing.</remarks>
 public static class NetworkListener
 {
-    private static readonly ListenerTable<NetworkEventType, Action> Table = new(nameof(NetworkListener));
+    private static ListenerTable<NetworkEventType, Action> Table => GameSession.Current.NetworkEvents;
 
     /// <summary>Appends the listener; registering the same one twice makes it run twice per push.</summary>
     public static void RegisterListener(NetworkEventType listenerType, Action listener) =>
@@ -48,5 +48,4 @@ public static class NetworkListener
 
     internal static int ListenerCount(NetworkEventType listenerType) => Table.Count(listenerType);
 
-    internal static void ResetForTests() => Table.Clear();
 }

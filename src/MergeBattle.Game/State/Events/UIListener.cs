@@ -6,10 +6,10 @@ namespace MergeBattle.Game.UI.Listener;
 /// The synchronous hub of battle, board and screen signals. Listeners take one untyped argument and run in the
 /// order they registered; a listener is known by its object and method, so removing it needs the same pair.
 /// </summary>
-/// <remarks>Main thread only. A listener must unregister before its object goes away: the hub owns nothing.</remarks>
+/// <remarks>Main thread only; one table per game session. A listener must unregister before its object goes away: the hub owns nothing.</remarks>
 public static class UIListener
 {
-    private static readonly ListenerTable<UIEventType, Action<object?>> Table = new(nameof(UIListener));
+    private static ListenerTable<UIEventType, Action<object?>> Table => GameSession.Current.UIEvents;
 
     /// <summary>Appends the listener; registering the same one twice makes it run twice per push.</summary>
     public static void RegisterListener(UIEventType listenerType, Action<object?> listener) =>
@@ -48,5 +48,4 @@ public static class UIListener
 
     internal static int ListenerCount(UIEventType listenerType) => Table.Count(listenerType);
 
-    internal static void ResetForTests() => Table.Clear();
 }

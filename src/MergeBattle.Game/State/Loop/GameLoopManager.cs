@@ -10,8 +10,8 @@ using MergeBattle.Game.State.Missions;
 namespace MergeBattle.Game.State.Loop;
 
 /// <summary>
-/// The game's own frame loop: three process-wide lists of updatables called once per frame, once per physics step
-/// and once after the frame, plus a one-second and a one-minute tick in real time.
+/// The game's own frame loop: three lists of updatables called once per frame, once per physics step and once
+/// after the frame, plus a one-second and a one-minute tick in real time. The lists are the game session's.
 /// </summary>
 /// <remarks>
 /// <para>
@@ -27,34 +27,42 @@ public sealed class GameLoopManager : Component, IFrameUpdate, IFixedStep, ILate
 {
     public const int TargetFrameRate = 60;
 
-    /// <summary>Called once per frame, in list order.</summary>
-    public static readonly List<IUpdateMethod> ObjectUpdate = [];
-
-    /// <summary>Called once per physics step, in list order.</summary>
-    public static readonly List<IFixedUpdateMethod> ObjectFixedUpdate = [];
-
-    /// <summary>Called once after every frame, in list order.</summary>
-    public static readonly List<ILateUpdateMethod> ObjectLateUpdate = [];
-
-    /// <summary>Runs every second of real time, after the daily-mission reset check, in the order members were added.</summary>
-    public static Action? CountTimerCallback;
-
     private static readonly WaitForSecondsRealtime OneSecond = new(1f);
     private static readonly WaitForSecondsRealtime OneMinute = new(60f);
-    private static readonly MemberFailures Failures = new();
 
+    // The lists this object walks: its own game's, whichever loop is current when it runs.
+    private FrameLists _frames = new();
     private bool _isDuplicate;
     private bool _started;
 
+    /// <summary>Called once per frame, in list order.</summary>
+    public static List<IUpdateMethod> ObjectUpdate => Frames.ObjectUpdate;
+
+    /// <summary>Called once per physics step, in list order.</summary>
+    public static List<IFixedUpdateMethod> ObjectFixedUpdate => Frames.ObjectFixedUpdate;
+
+    /// <summary>Called once after every frame, in list order.</summary>
+    public static List<ILateUpdateMethod> ObjectLateUpdate => Frames.ObjectLateUpdate;
+
+    /// <summary>Runs every second of real time, after the daily-mission reset check, in the order members were added.</summary>
+    public static event Action? CountTimerCallback
+    {
+        add => Frames.CountTimerCallback += value;
+        remove => Frames.CountTimerCallback -= value;
+    }
+
     /// <summary>The loop object that runs the lists; null before one wakes and after it is destroyed.</summary>
-    internal static GameLoopManager? Instance { get; private set; }
+    internal static GameLoopManager? Instance => Frames.Runner;
+
+    private static FrameLists Frames => GameSession.Current.Frames;
 
     /// <summary>Pushes the user-alert event; the loop adds it to <see cref="CountTimerCallback"/> when it starts.</summary>
     public void GetUserAlert() => NetworkListener.Push(NetworkEventType.sync_user_alert);
 
     protected override void Awake()
     {
-        if (Instance is { } first && first != this && !first.IsDestroyed && !first.SceneObject.IsDestroyRequested)
+        _frames = GameSession.Of(Loop).Frames;
+        if (_frames.Runner is { } first && first != this && !first.IsDestroyed && !first.SceneObject.IsDestroyRequested)
         {
             _isDuplicate = true;
             Log.Warning($"A second {nameof(GameLoopManager)} on '{SceneObject.Name}' destroys itself; the one on '{first.SceneObject.Name}' keeps running the frame loop");
@@ -62,7 +70,7 @@ public sealed class GameLoopManager : Component, IFrameUpdate, IFixedStep, ILate
             return;
         }
 
-        Instance = this;
+        _frames.Runner = this;
     }
 
     protected override void OnEnable()
@@ -84,7 +92,7 @@ public sealed class GameLoopManager : Component, IFrameUpdate, IFixedStep, ILate
         _started = true;
         SceneObject.DontDestroyOnLoad();
         Loop.Time.TargetFrameRate = TargetFrameRate;
-        CountTimerCallback += GetUserAlert;
+        _frames.CountTimerCallback += GetUserAlert;
         StartTicks();
     }
 
@@ -95,10 +103,10 @@ public sealed class GameLoopManager : Component, IFrameUpdate, IFixedStep, ILate
             return;
         }
 
-        CountTimerCallback -= GetUserAlert;
-        if (Instance == this)
+        _frames.CountTimerCallback -= GetUserAlert;
+        if (_frames.Runner == this)
         {
-            Instance = null;
+            _frames.Runner = null;
         }
     }
 
@@ -109,7 +117,7 @@ public sealed class GameLoopManager : Component, IFrameUpdate, IFixedStep, ILate
             return;
         }
 
-        var list = ObjectFixedUpdate;
+        var list = _frames.ObjectFixedUpdate;
         for (var i = 0; i < list.Count; i++)
         {
             var member = list[i];
@@ -119,7 +127,7 @@ public sealed class GameLoopManager : Component, IFrameUpdate, IFixedStep, ILate
             }
             catch (Exception e)
             {
-                Failures.Report(nameof(IFixedUpdateMethod.CallFixedUpdate), member, e);
+                _frames.Failures.Report(nameof(IFixedUpdateMethod.CallFixedUpdate), member, e);
             }
         }
     }
@@ -131,7 +139,7 @@ public sealed class GameLoopManager : Component, IFrameUpdate, IFixedStep, ILate
             return;
         }
 
-        var list = ObjectUpdate;
+        var list = _frames.ObjectUpdate;
         for (var i = 0; i < list.Count; i++)
         {
             var member = list[i];
@@ -141,7 +149,7 @@ public sealed class GameLoopManager : Component, IFrameUpdate, IFixedStep, ILate
             }
             catch (Exception e)
             {
-                Failures.Report(nameof(IUpdateMethod.CallUpdate), member, e);
+                _frames.Failures.Report(nameof(IUpdateMethod.CallUpdate), member, e);
             }
         }
     }
@@ -153,7 +161,7 @@ public sealed class GameLoopManager : Component, IFrameUpdate, IFixedStep, ILate
             return;
         }
 
-        var list = ObjectLateUpdate;
+        var list = _frames.ObjectLateUpdate;
         for (var i = 0; i < list.Count; i++)
         {
             var member = list[i];
@@ -163,7 +171,7 @@ public sealed class GameLoopManager : Component, IFrameUpdate, IFixedStep, ILate
             }
             catch (Exception e)
             {
-                Failures.Report(nameof(ILateUpdateMethod.CallLateUpdate), member, e);
+                _frames.Failures.Report(nameof(ILateUpdateMethod.CallLateUpdate), member, e);
             }
         }
     }
@@ -202,7 +210,7 @@ public sealed class GameLoopManager : Component, IFrameUpdate, IFixedStep, ILate
             Log.Error("The daily-mission reset check of the one-second tick failed", e);
         }
 
-        if (CountTimerCallback is not { } callbacks)
+        if (Frames.CountTimerCallback is not { } callbacks)
         {
             return;
         }
@@ -231,17 +239,6 @@ public sealed class GameLoopManager : Component, IFrameUpdate, IFixedStep, ILate
         {
             Log.Error("Counting the \"Online\" mission in the one-minute tick failed", e);
         }
-    }
-
-    /// <summary>Forgets the loop object, the list members and the callbacks of earlier tests.</summary>
-    internal static void ResetForTests()
-    {
-        Instance = null;
-        ObjectUpdate.Clear();
-        ObjectFixedUpdate.Clear();
-        ObjectLateUpdate.Clear();
-        CountTimerCallback = null;
-        Failures.Clear();
     }
 
     private static IEnumerator OneSecondTick()

@@ -5,7 +5,7 @@ namespace MergeBattle.Game.State.Missions;
 /// <summary>Shortcut name to the action that takes the player where a mission can be played.</summary>
 public static class ShortcutFunctionManager
 {
-    private static readonly Dictionary<string, Action> Functions = new(StringComparer.Ordinal);
+    private static Dictionary<string, Action> Functions => GameSession.Current.Shortcuts;
 
     /// <summary>Stores the action under the name; the first registration of a name wins.</summary>
     public static void RegisterShortcutFunction(string functionName, Action action)
@@ -26,6 +26,4 @@ public static class ShortcutFunctionManager
 
         action();
     }
-
-    internal static void ResetForTests() => Functions.Clear();
 }

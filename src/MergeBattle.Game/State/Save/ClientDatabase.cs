@@ -27,7 +27,7 @@ namespace MergeBattle.Game.State.Save;
 /// A device id that changed (its file lost) finds no record under its key: the record kept under another id is
 /// then the player's and is moved under the new key, so a lost id never starts a new game beside the old one.
 /// </para>
-/// <para>Main thread only. The statics are process-wide.</para>
+/// <para>Main thread only. The statics read the current session's record.</para>
 /// </remarks>
 public sealed partial class ClientDatabase : Component
 {
@@ -38,29 +38,33 @@ public sealed partial class ClientDatabase : Component
 
     private const int PreviewLength = 80;
 
-    private static readonly RecordJsonWriter Writer = new();
-
-    private static KeyValueStore? _store;
-    private static Func<string>? _deviceIdSource;
-    private static string _saveKeyDevice = string.Empty;
-    private static string _saveKey = string.Format(ClientDataSaveKeyFormat, string.Empty);
-
-    // Saves and sync pushes asked for while a batch runs (a reward list, an unlock, a claim) happen once at its end.
-    private static int _batchDepth;
-    private static bool _savePending;
-    private static bool _syncPending;
-
     /// <summary>The component in the scene; it saves when the application pauses or quits.</summary>
-    public static ClientDatabase? Instance { get; private set; }
+    public static ClientDatabase? Instance
+    {
+        get => Record.Component;
+        private set => Record.Component = value;
+    }
 
     /// <summary>The player's record; null until <see cref="GetData"/> ran.</summary>
-    public static User? UserData { get; private set; }
+    public static User? UserData
+    {
+        get => Record.UserData;
+        private set => Record.UserData = value;
+    }
 
     /// <summary>The game state of the record; null until <see cref="GetData"/> ran.</summary>
-    public static GameData? GameData { get; private set; }
+    public static GameData? GameData
+    {
+        get => Record.GameData;
+        private set => Record.GameData = value;
+    }
 
     /// <summary>The device's identifier, set by <see cref="GetData"/>.</summary>
-    public static string DeviceID { get; private set; } = string.Empty;
+    public static string DeviceID
+    {
+        get => Record.DeviceID;
+        private set => Record.DeviceID = value;
+    }
 
     /// <summary>True once the record is in memory; code that needs it does nothing before.</summary>
     public static bool IsLoaded => UserData is not null && GameData is not null;
@@ -71,16 +75,19 @@ public sealed partial class ClientDatabase : Component
     /// </summary>
     public static KeyValueStore Store
     {
-        get => _store ??= EngineLoop.Current?.Services.Get<KeyValueStore>() ?? KeyValueStore.OpenDefault();
-        set => _store = value ?? throw new ArgumentNullException(nameof(value));
+        get
+        {
+            var session = GameSession.Current;
+            return session.Record.Store ??= session.Loop.Services.Get<KeyValueStore>() ?? KeyValueStore.OpenDefault();
+        }
+
+        set => Record.Store = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    /// <summary>Gives the device identifier; by default the engine's device information.</summary>
-    public static Func<string> DeviceIdSource
-    {
-        get => _deviceIdSource ?? DefaultDeviceId;
-        set => _deviceIdSource = value ?? throw new ArgumentNullException(nameof(value));
-    }
+    private static RecordState Record => GameSession.Current.Record;
+
+    /// <summary>The device identifier from the session's source (a test's), else from the engine's device information.</summary>
+    internal static string ReadDeviceId() => Record.DeviceIdSource is { } source ? source() : DefaultDeviceId();
 
     /// <summary>
     /// The load at start-up, after the configuration: reads the stored record of this device, or creates and
@@ -89,7 +96,7 @@ public sealed partial class ClientDatabase : Component
     public static void GetData()
     {
         var config = ConfigManager.Instance;
-        DeviceID = DeviceIdSource();
+        DeviceID = ReadDeviceId();
         var key = SaveKey(DeviceID);
         var text = Store.GetString(key, string.Empty);
         var adopted = false;
@@ -156,21 +163,22 @@ public sealed partial class ClientDatabase : Component
     /// </summary>
     public static void SaveData(bool autoSyncData)
     {
-        if (UserData is not { } user || GameData is not { } data)
+        var record = Record;
+        if (record.UserData is not { } user || record.GameData is not { } data)
         {
             return;
         }
 
-        if (_batchDepth > 0)
+        if (record.BatchDepth > 0)
         {
-            _savePending = true;
-            _syncPending |= autoSyncData;
+            record.SavePending = true;
+            record.SyncPending |= autoSyncData;
             return;
         }
 
         user.SaveTime = DateStamp.Now();
-        user.GameData = Writer.Write(data);
-        Store.SetString(SaveKey(user.DeviceID), Writer.Write(user));
+        user.GameData = record.Writer.Write(data);
+        Store.SetString(SaveKey(user.DeviceID), record.Writer.Write(user));
         Store.Save();
         if (autoSyncData)
         {
@@ -181,9 +189,10 @@ public sealed partial class ClientDatabase : Component
     /// <summary>Pushes <c>sync_user_info</c> so that every listener re-reads the record; saves nothing.</summary>
     public static void UpdateUIUserInfo()
     {
-        if (_batchDepth > 0)
+        var record = Record;
+        if (record.BatchDepth > 0)
         {
-            _syncPending = true;
+            record.SyncPending = true;
             return;
         }
 
@@ -231,19 +240,20 @@ public sealed partial class ClientDatabase : Component
     /// Starts a batch: saves and <c>sync_user_info</c> pushes asked for until <see cref="EndBatch"/> happen
     /// once, at its end, so listeners never see half of a reward list.
     /// </summary>
-    internal static void BeginBatch() => _batchDepth++;
+    internal static void BeginBatch() => Record.BatchDepth++;
 
     internal static void EndBatch()
     {
-        if (_batchDepth == 0 || --_batchDepth > 0)
+        var record = Record;
+        if (record.BatchDepth == 0 || --record.BatchDepth > 0)
         {
             return;
         }
 
-        var save = _savePending;
-        var sync = _syncPending;
-        _savePending = false;
-        _syncPending = false;
+        var save = record.SavePending;
+        var sync = record.SyncPending;
+        record.SavePending = false;
+        record.SyncPending = false;
         if (save)
         {
             SaveData(false);
@@ -271,26 +281,14 @@ public sealed partial class ClientDatabase : Component
 
     internal static string SaveKey(string deviceId)
     {
-        if (!string.Equals(deviceId, _saveKeyDevice, StringComparison.Ordinal))
+        var record = Record;
+        if (!string.Equals(deviceId, record.SaveKeyDevice, StringComparison.Ordinal))
         {
-            _saveKey = string.Format(ClientDataSaveKeyFormat, deviceId);
-            _saveKeyDevice = deviceId;
+            record.SaveKey = string.Format(ClientDataSaveKeyFormat, deviceId);
+            record.SaveKeyDevice = deviceId;
         }
 
-        return _saveKey;
-    }
-
-    internal static void ResetForTests()
-    {
-        Instance = null;
-        UserData = null;
-        GameData = null;
-        DeviceID = string.Empty;
-        _store = null;
-        _deviceIdSource = null;
-        _batchDepth = 0;
-        _savePending = false;
-        _syncPending = false;
+        return record.SaveKey;
     }
 
     protected override void Awake() => Instance = this;
@@ -312,7 +310,7 @@ public sealed partial class ClientDatabase : Component
         var data = new GameData();
         GameData = data;
         data.InitNew();
-        user.GameData = Writer.Write(data);
+        user.GameData = Record.Writer.Write(data);
         user.DeviceID = DeviceID;
         SaveData(true);
     }
@@ -424,5 +422,5 @@ public sealed partial class ClientDatabase : Component
 
     // The store keeps a copy of the id, so that the record's key survives the loss of the id file.
     private static string DefaultDeviceId() =>
-        EngineLoop.Current?.Services.Get<DeviceInfo>()?.DeviceId ?? new DeviceInfo(DataFolder.Resolve(), Store).DeviceId;
+        GameSession.Current.Loop.Services.Get<DeviceInfo>()?.DeviceId ?? new DeviceInfo(DataFolder.Resolve(), Store).DeviceId;
 }

@@ -17,7 +17,7 @@ public sealed class UIUserInfo : Component
         string id;
         try
         {
-            id = ClientDatabase.DeviceIdSource();
+            id = ClientDatabase.ReadDeviceId();
         }
         catch (Exception e)
         {

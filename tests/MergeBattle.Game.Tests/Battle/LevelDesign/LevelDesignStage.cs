@@ -152,9 +152,6 @@ internal sealed class LevelDesignStage : IDisposable
         HighLightCameraControl.ResetForTests();
         PoolingManager.ResetForTests();
         AudioBattleManager.ResetForTests();
-        UIListener.ResetForTests();
-        NetworkListener.ResetForTests();
-        GameLoopManager.ResetForTests();
         UnitHudCanvas.Parent = null;
     }
 }

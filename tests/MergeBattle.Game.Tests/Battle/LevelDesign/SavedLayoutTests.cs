@@ -46,15 +46,8 @@ public sealed class SavedLayoutTests
         Assert.Equal(saved, Fields(again.Tool.Opponents));
 
         // The campaign reads the same folder's files as its resources.
-        LevelLayouts.TextSource = resource => ReadFrom(folder, resource);
-        try
-        {
-            Assert.Equal(saved, Fields(LevelLayouts.Load(4).Formations));
-        }
-        finally
-        {
-            LevelLayouts.ResetForTests();
-        }
+        GameSession.Current.LevelTexts = resource => ReadFrom(folder, resource);
+        Assert.Equal(saved, Fields(LevelLayouts.Load(4).Formations));
     }
 
     [Fact]
@@ -72,16 +65,9 @@ public sealed class SavedLayoutTests
         stage.Tool.NextLevel();
         Assert.Equal(last + 2, stage.Tool.CurrentLevel);
         Assert.Empty(stage.Tool.Opponents);
-        LevelLayouts.TextSource = resource => ReadFrom(stage.Folder, resource);
-        try
-        {
-            LevelLayouts.CheckAll(ConfigManager.Instance.RoleConfigs);
-            Assert.Equal(last + 1, LevelLayouts.LastLevel());
-        }
-        finally
-        {
-            LevelLayouts.ResetForTests();
-        }
+        GameSession.Current.LevelTexts = resource => ReadFrom(stage.Folder, resource);
+        LevelLayouts.CheckAll(ConfigManager.Instance.RoleConfigs);
+        Assert.Equal(last + 1, LevelLayouts.LastLevel());
     }
 
     [Theory]

@@ -4,7 +4,7 @@ using MergeBattle.Game.State.Config;
 namespace MergeBattle.Game.Tests.Battle.Levels;
 
 /// <summary>Every layout the manifest counts is checked at start, whatever it holds.</summary>
-public sealed class UnplayableLevelTests : IDisposable
+public sealed class UnplayableLevelTests
 {
     private const string Goblin = "{\"Formations\":[{\"CodeName\":\"ROLE_EnemyGoblin\",\"Level\":1,\"Position\":3}]}";
 
@@ -13,10 +13,10 @@ public sealed class UnplayableLevelTests : IDisposable
         ["ROLE_EnemyGoblin"] = new RoleConfig { Codename = "ROLE_EnemyGoblin" },
     };
 
-    public void Dispose() => LevelLayouts.ResetForTests();
+    private readonly GameSession _game = GameSession.Of(new Engine.Hosting.EngineLoop());
 
-    private static void UseLevels(Dictionary<string, string> texts) =>
-        LevelLayouts.TextSource = path => texts.TryGetValue(path, out var text) ? text : null;
+    private void UseLevels(Dictionary<string, string> texts) =>
+        _game.LevelTexts = path => texts.TryGetValue(path, out var text) ? text : null;
 
     private static Dictionary<string, string> ThreeLevels(string third) => new()
     {
@@ -60,7 +60,6 @@ public sealed class UnplayableLevelTests : IDisposable
         UseLevels(ThreeLevels(Goblin));
         LevelLayouts.CheckAll(FixtureRoles);
 
-        LevelLayouts.ResetForTests();
         _ = new Engine.Hosting.EngineLoop();
         var config = new Engine.Scene.SceneObject("Config").AddComponent<ConfigManager>();
         LevelLayouts.CheckAll(config.RoleConfigs);

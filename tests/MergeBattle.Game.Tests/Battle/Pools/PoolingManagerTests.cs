@@ -18,7 +18,6 @@ public sealed class PoolingManagerTests : IDisposable
 
     public PoolingManagerTests()
     {
-        UIListener.ResetForTests();
         PoolingManager.ResetForTests();
         _loop = new EngineLoop();
         _manager = new SceneObject("Pools").AddComponent<PoolingManager>();
@@ -28,7 +27,6 @@ public sealed class PoolingManagerTests : IDisposable
     public void Dispose()
     {
         PoolingManager.ResetForTests();
-        UIListener.ResetForTests();
         _log.Dispose();
     }
 

@@ -145,7 +145,7 @@ public sealed class GameLoopManagerTests
         Assert.True(second.IsDestroyed);
         Assert.False(first.IsDestroyed);
         Assert.Single(game.Log.Containing("GameLoop (scene copy)", LogLevel.Warning));
-        Assert.Single(GameLoopManager.CountTimerCallback?.GetInvocationList() ?? []);
+        Assert.Single(GameSession.Current.Frames.CountTimerCallback?.GetInvocationList() ?? []);
     }
 
     [Fact]
@@ -159,11 +159,11 @@ public sealed class GameLoopManagerTests
 
         Assert.Equal(60, game.Loop.Time.TargetFrameRate);
         Assert.True(loop.SceneObject.SurvivesSceneLoad);
-        Assert.NotNull(GameLoopManager.CountTimerCallback);
+        Assert.NotNull(GameSession.Current.Frames.CountTimerCallback);
 
         SceneObject.Destroy(loop.SceneObject);
         game.Loop.Step(StepFrame);
-        Assert.Null(GameLoopManager.CountTimerCallback);
+        Assert.Null(GameSession.Current.Frames.CountTimerCallback);
     }
 
     [Fact]

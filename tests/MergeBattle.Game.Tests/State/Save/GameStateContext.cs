@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.Storage;
@@ -27,28 +28,23 @@ internal sealed class GameStateContext : IDisposable
     /// <summary>A local time with a fraction of a second, which the saved date texts drop.</summary>
     public static readonly DateTime FixedNow = new(2026, 3, 7, 18, 5, 9, 250, DateTimeKind.Local);
 
+    private readonly bool _fixtureConfig;
+
     public GameStateContext(bool fixtureConfig = false)
     {
         ResetStatics();
         Now = FixedNow;
-        GameClock.UseForTests(() => Now);
-        Loop = new EngineLoop();
-        Config = new SceneObject("Config").AddComponent<ConfigManager>();
         Store = KeyValueStore.InMemory();
-        ClientDatabase.Store = Store;
-        ClientDatabase.DeviceIdSource = () => DeviceId;
-        RestAPI.HostSource = () => string.Empty;
-        GameStateHooks.Localize = code => "[" + code + "]";
-        NetworkListener.RegisterListener(NetworkEventType.sync_user_info, CountSync);
-        if (fixtureConfig)
-        {
-            UseFixtureConfig();
-        }
+        _fixtureConfig = fixtureConfig;
+        Start();
     }
 
-    public EngineLoop Loop { get; }
+    public EngineLoop Loop { get; private set; }
 
-    public ConfigManager Config { get; }
+    /// <summary>The game state of <see cref="Loop"/>.</summary>
+    public GameSession Session { get; private set; }
+
+    public ConfigManager Config { get; private set; }
 
     public KeyValueStore Store { get; }
 
@@ -65,6 +61,12 @@ internal sealed class GameStateContext : IDisposable
     public User User => ClientDatabase.UserData ?? throw new InvalidOperationException("no record is loaded");
 
     public GameData Data => ClientDatabase.GameData ?? throw new InvalidOperationException("no record is loaded");
+
+    /// <summary>
+    /// The next start of the game on the same store, device and clock: a new loop and session with nothing in
+    /// memory, whose record is read by the next <see cref="ClientDatabase.GetData"/>.
+    /// </summary>
+    public void StartAgain() => Start();
 
     /// <summary>Loads (here: creates) the record and forgets the sync pushes of the creation.</summary>
     public GameStateContext NewGame()
@@ -122,17 +124,29 @@ internal sealed class GameStateContext : IDisposable
 
     private static void ResetStatics()
     {
-        ClientDatabase.ResetForTests();
-        UIListener.ResetForTests();
-        NetworkListener.ResetForTests();
-        GameLoopManager.ResetForTests();
         GameStateHooks.ResetForTests();
-        ShortcutFunctionManager.ResetForTests();
         RestAPI.ResetForTests();
         ServiceStatics.ResetForTests();
         MergeBattle.Game.Services.Purchasing.IAPManager.ResetForTests();
-        GameClock.ResetForTests();
         TutorialManager.ResetForTests();
+    }
+
+    [MemberNotNull(nameof(Loop), nameof(Session), nameof(Config))]
+    private void Start()
+    {
+        Loop = new EngineLoop();
+        Session = GameSession.Of(Loop);
+        Session.Clock = () => Now;
+        Config = new SceneObject("Config").AddComponent<ConfigManager>();
+        ClientDatabase.Store = Store;
+        Session.Record.DeviceIdSource = () => DeviceId;
+        RestAPI.HostSource = () => string.Empty;
+        GameStateHooks.Localize = code => "[" + code + "]";
+        NetworkListener.RegisterListener(NetworkEventType.sync_user_info, CountSync);
+        if (_fixtureConfig)
+        {
+            UseFixtureConfig();
+        }
     }
 
     private void CountSync() => SyncCount++;

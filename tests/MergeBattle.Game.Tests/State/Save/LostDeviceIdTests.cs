@@ -62,9 +62,7 @@ public sealed class LostDeviceIdTests
         Assert.True(game.Store.HasKey(GameStateContext.SaveKey + ".unreadable-20260301T000000Z"));
 
         game.Store.SetString("UserData_other-device", Record("other-device", 99, GameStateContext.FixedNow.AddDays(1)));
-        ClientDatabase.ResetForTests();
-        ClientDatabase.Store = game.Store;
-        ClientDatabase.DeviceIdSource = () => GameStateContext.DeviceId;
+        game.StartAgain();
         ClientDatabase.GetData();
 
         Assert.Equal(30, game.Balance(ResourceType.Gem));

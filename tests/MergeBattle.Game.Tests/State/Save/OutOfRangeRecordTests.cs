@@ -14,9 +14,7 @@ public sealed class OutOfRangeRecordTests
     {
         change(game.User, game.Data);
         ClientDatabase.SaveData(false);
-        ClientDatabase.ResetForTests();
-        ClientDatabase.Store = game.Store;
-        ClientDatabase.DeviceIdSource = () => GameStateContext.DeviceId;
+        game.StartAgain();
         ClientDatabase.GetData();
     }
 

@@ -188,7 +188,7 @@ public sealed class PopupDailyMissionTests
         return game;
     }
 
-    private static int Ticks() => GameLoopManager.CountTimerCallback?.GetInvocationList().Length ?? 0;
+    private static int Ticks() => GameSession.Current.Frames.CountTimerCallback?.GetInvocationList().Length ?? 0;
 
     private static List<UIMission> Shown(PopupDailyMission popup) =>
         popup.listView!.Children.Where(c => c.SceneObject.ActiveSelf).Select(c => c.SceneObject.GetComponent<UIMission>()!).ToList();

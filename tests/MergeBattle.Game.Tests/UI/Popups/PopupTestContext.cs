@@ -83,6 +83,5 @@ internal sealed class PopupTestContext : IDisposable
         PopupHooks.ResetForTests();
         BattleHooks.ResetForTests();
         UIManager.ResetForTests();
-        ClientDatabase.ResetForTests();
     }
 }

@@ -62,7 +62,7 @@ public sealed class WidgetTests : IDisposable
     [InlineData("", "before")]
     public void The_player_label_takes_four_characters_of_the_device_or_stays_as_it_was(string deviceId, string shown)
     {
-        ClientDatabase.DeviceIdSource = () => deviceId;
+        GameSession.Current.Record.DeviceIdSource = () => deviceId;
         var label = UiKit.Label(_root.Transform, "Name", "before", 30f, new Vector2(0.5f), new Vector2(300f, 50f));
         label.SceneObject.AddComponent<UIUserInfo>().displayName = label;
 
