@@ -1,4 +1,5 @@
 using MergeBattle.Bench;
+using MergeBattle.Bench.Art;
 using MergeBattle.Bench.Audio;
 using MergeBattle.Bench.Balance;
 using MergeBattle.Bench.Startup;
@@ -33,7 +34,9 @@ switch (mode)
         return 0;
     case "startup":
         return StartupBenchmark.Run(args[1..]);
+    case "atlases":
+        return AtlasPixels.Run(args[1..]);
     default:
-        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: engine, save, battle, frame, balance, audio, startup");
+        Console.Error.WriteLine($"unknown benchmark '{mode}'; known: engine, save, battle, frame, balance, audio, startup, atlases");
         return 2;
 }
