@@ -188,21 +188,42 @@ public sealed class UnitTemplatesTests
     }
 
     /// <summary>
-    /// With MERGEBATTLE_ART_SHEET set to a file path, paints every unit of every tier (and an opponent of tier 4)
-    /// as the game composes it, with the battle art beneath, into one picture to look at.
+    /// Every unit of every tier, an opponent of tier 4 and a tier-4 unit striking, painted as the game composes
+    /// them: each shows, each tier-4 unit is richer than its tier 1, an opponent wears other colours than the
+    /// player's unit, and a blow is another pose than standing. With MERGEBATTLE_ART_SHEET set to a file path the
+    /// picture is kept there, with the battle art beneath, to look at.
     /// </summary>
     [Fact]
-    public void The_contact_sheet_is_written_when_asked_for()
+    public void The_contact_sheet_shows_every_unit_each_tier_side_and_pose_in_its_own_look()
     {
-        var path = Environment.GetEnvironmentVariable("MERGEBATTLE_ART_SHEET");
-        if (string.IsNullOrEmpty(path))
+        using var stage = new UnitStage();
+        var codes = ShippedCodes();
+        using var sheet = ContactSheet.Paint(stage, codes);
+        if (Environment.GetEnvironmentVariable("MERGEBATTLE_ART_SHEET") is { Length: > 0 } path)
         {
-            return;
+            sheet.Save(path);
         }
 
-        using var stage = new UnitStage();
-        ContactSheet.Write(stage, ShippedCodes(), path);
-        Assert.True(File.Exists(path));
+        for (var row = 0; row < sheet.Rows; row++)
+        {
+            var code = codes[row];
+            var area = sheet.CellArea(row);
+            for (var col = 0; col < ContactSheet.Columns; col++)
+            {
+                // A unit stands a good way over its cell; one with a part unpainted or a sprite lost shows far less.
+                Assert.True(sheet.PaintedPixels(row, col) > area * 0.08, $"{code}, column {col + 1}: the unit hardly shows");
+            }
+
+            for (var tier = 1; tier < 4; tier++)
+            {
+                // Each visual tier shows something the one below lacks, however small (a tier looking as the one below differs in no pixel).
+                Assert.True(sheet.DifferingPixels(row, tier - 1, tier) > area * 0.002, $"{code}: tier {tier + 1} looks as tier {tier} does");
+            }
+
+            Assert.True(sheet.DifferingPixels(row, 0, 3) > area * 0.03, $"{code}: tier 4 is hardly richer than tier 1");
+            Assert.True(sheet.DifferingPixels(row, 3, ContactSheet.OpponentColumn) > area * 0.05, $"{code}: an opponent looks as the player's unit does");
+            Assert.True(sheet.DifferingPixels(row, 3, ContactSheet.StrikingColumn) > area * 0.05, $"{code}: striking looks as standing does");
+        }
     }
 
     internal static List<string> ShippedCodes()
