@@ -1,5 +1,7 @@
 using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Resources;
+using MergeBattle.Game.Battle.Flow;
+using MergeBattle.Game.Battle.Pools;
 using MergeBattle.Game.Network.Listener;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Events;
@@ -69,6 +71,12 @@ public sealed class GameSession
 
     /// <summary>Shortcut name to the action that takes the player where a mission is played.</summary>
     internal Dictionary<string, Action> Shortcuts { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The battle controller, its flags and caches, and the board's single objects.</summary>
+    internal BattleState Battle { get; } = new();
+
+    /// <summary>The battle's object pools.</summary>
+    internal PoolState Pools { get; } = new();
 
     /// <summary>Where the level layouts' texts come from: the packaged resources, unless a test gives others.</summary>
     public Func<string, string?> LevelTexts { get; set; }

@@ -361,16 +361,11 @@ internal sealed class NaiveGame : IDisposable
         Game.UI.Widgets.OrthographicCameraFitter.ResetForTests();
         PopupHooks.ResetForTests();
         UISummonGoup.ResetForTests();
-        GameBattleManagement.ResetForTests();
         BattleHooks.ResetForTests();
-        HighLightCameraControl.ResetForTests();
-        Game.Battle.Pools.PoolingManager.ResetForTests();
-        Game.Battle.Sound.AudioBattleManager.ResetForTests();
         Game.UI.Tutorial.TutorialManager.ResetForTests();
         ServiceStatics.ResetForTests();
         GameStateHooks.ResetForTests();
         RestAPI.ResetForTests();
         Game.Services.Purchasing.IAPManager.ResetForTests();
-        Game.Battle.Units.UnitHudCanvas.Parent = null;
     }
 }

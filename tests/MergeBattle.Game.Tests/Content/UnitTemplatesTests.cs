@@ -149,28 +149,20 @@ public sealed class UnitTemplatesTests
     public void A_blinking_units_pool_hands_out_its_own_switched_off_blink_effects_without_growing()
     {
         using var stage = new UnitStage();
-        PoolingManager.ResetForTests();
-        try
-        {
-            new SceneObject("Pools").AddComponent<PoolingManager>();
-            var owner = new SceneObject("Blinker").AddComponent<EmptyBehaviour>();
-            var template = ResourceLoader.Load<Template>(EffectTemplates.BlinkFx);
-            Assert.False(template.Instantiate().ActiveSelf);
+        new SceneObject("Pools").AddComponent<PoolingManager>();
+        var owner = new SceneObject("Blinker").AddComponent<EmptyBehaviour>();
+        var template = ResourceLoader.Load<Template>(EffectTemplates.BlinkFx);
+        Assert.False(template.Instantiate().ActiveSelf);
 
-            PoolingManager.RegisterPooling<EmptyBehaviour>(owner, template, 2);
-            for (var i = 0; i < 2; i++)
-            {
-                var fx = PoolingManager.GetPooling<EmptyBehaviour>(owner);
-                Assert.NotNull(fx);
-                fx.SceneObject.SetActive(true);
-            }
-
-            Assert.Equal(2, PoolingManager.CountOf(owner));
-        }
-        finally
+        PoolingManager.RegisterPooling<EmptyBehaviour>(owner, template, 2);
+        for (var i = 0; i < 2; i++)
         {
-            PoolingManager.ResetForTests();
+            var fx = PoolingManager.GetPooling<EmptyBehaviour>(owner);
+            Assert.NotNull(fx);
+            fx.SceneObject.SetActive(true);
         }
+
+        Assert.Equal(2, PoolingManager.CountOf(owner));
     }
 
     [Fact]

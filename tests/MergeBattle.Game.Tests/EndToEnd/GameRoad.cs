@@ -252,6 +252,5 @@ internal sealed class GameRoad : IDisposable
         GameStateHooks.ResetForTests();
         RestAPI.ResetForTests();
         MergeBattle.Game.Services.Purchasing.IAPManager.ResetForTests();
-        UnitHudCanvas.Parent = null;
     }
 }

@@ -48,7 +48,7 @@ public sealed class HighLightCameraControl : Component, ILateFrameUpdate
     /// <summary>The camera whose size the highlight camera copies.</summary>
     internal Camera? followCamera;
 
-    public static HighLightCameraControl? HighLightCameraControlInstance { get; private set; }
+    public static HighLightCameraControl? HighLightCameraControlInstance => GameSession.Current.Battle.HighLight;
 
     /// <summary>True while a highlight sequence runs.</summary>
     internal bool IsPlaying { get; private set; }
@@ -94,9 +94,7 @@ public sealed class HighLightCameraControl : Component, ILateFrameUpdate
         }
     }
 
-    internal static void ResetForTests() => HighLightCameraControlInstance = null;
-
-    protected override void Awake() => HighLightCameraControlInstance = this;
+    protected override void Awake() => GameSession.Of(Loop).Battle.HighLight = this;
 
     protected override void OnDisable()
     {
@@ -107,9 +105,10 @@ public sealed class HighLightCameraControl : Component, ILateFrameUpdate
 
     protected override void OnDestroy()
     {
-        if (HighLightCameraControlInstance == this)
+        var battle = GameSession.Of(Loop).Battle;
+        if (battle.HighLight == this)
         {
-            HighLightCameraControlInstance = null;
+            battle.HighLight = null;
         }
     }
 

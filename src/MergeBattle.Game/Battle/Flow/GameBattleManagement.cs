@@ -99,13 +99,17 @@ public sealed partial class GameBattleManagement : Component, ILateUpdateMethod
     private Action<UnitData, int>? _previousRewardHook;
 
     /// <summary>The battle controller; the last one to wake.</summary>
-    public static GameBattleManagement? GameBattleManagementInstance { get; private set; }
+    public static GameBattleManagement? GameBattleManagementInstance => GameSession.Current.Battle.Controller;
 
     /// <summary>True from the start of a fight until its end or the next level load.</summary>
-    public static bool BattleStarted { get; internal set; }
+    public static bool BattleStarted
+    {
+        get => GameSession.Current.Battle.BattleStarted;
+        internal set => GameSession.Current.Battle.BattleStarted = value;
+    }
 
     /// <summary>Collider id to the unit owning the collider (none is remembered too); emptied at every level load.</summary>
-    public static Dictionary<int, RoleBase?> UnitHubCache { get; } = [];
+    public static Dictionary<int, RoleBase?> UnitHubCache => GameSession.Current.Battle.UnitHubCache;
 
     /// <summary>Raised once when a fight starts; every listener is dropped at each level load.</summary>
     public event Action? OnEventStartBattle;
@@ -415,17 +419,9 @@ public sealed partial class GameBattleManagement : Component, ILateUpdateMethod
     internal static bool IsAlive([NotNullWhen(true)] RoleBase? unit) =>
         unit is not null && !unit.IsDestroyed && !unit.SceneObject.IsDestroyRequested;
 
-    /// <summary>Forgets the controller and the process-wide battle state of earlier tests.</summary>
-    internal static void ResetForTests()
-    {
-        GameBattleManagementInstance = null;
-        BattleStarted = false;
-        UnitHubCache.Clear();
-    }
-
     protected override void Awake()
     {
-        GameBattleManagementInstance = this;
+        GameSession.Of(Loop).Battle.Controller = this;
         Loop.Time.TargetFrameRate = GameLoopManager.TargetFrameRate;
         OnEventStartBattle = null;
         _rewardHook = SummonRewardUnits;
@@ -446,9 +442,10 @@ public sealed partial class GameBattleManagement : Component, ILateUpdateMethod
     protected override void OnDestroy()
     {
         GameLoopManager.ObjectLateUpdate.Remove(this);
-        if (GameBattleManagementInstance == this)
+        var battle = GameSession.Of(Loop).Battle;
+        if (battle.Controller == this)
         {
-            GameBattleManagementInstance = null;
+            battle.Controller = null;
         }
 
         if (_rewardHook is not null && _previousRewardHook is not null && GameStateHooks.SummonRewardUnits == _rewardHook)

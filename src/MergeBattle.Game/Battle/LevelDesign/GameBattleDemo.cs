@@ -33,7 +33,7 @@ public sealed class GameBattleDemo : Component
     public Text? Power2;
 
     /// <summary>The level-design board of the scene; the last one to wake.</summary>
-    public static GameBattleDemo? Instance { get; private set; }
+    public static GameBattleDemo? Instance => GameSession.Current.Battle.Demo;
 
     /// <summary>Clears both sides, then places the opponents and the player units, each list in its order.</summary>
     public void LoadBattleLevel(List<UnitData> userFormations, List<UnitData> enemyFormations)
@@ -111,13 +111,14 @@ public sealed class GameBattleDemo : Component
         SetText(Power2, string.Format(CultureInfo.InvariantCulture, "Power {0}", power2));
     }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => GameSession.Of(Loop).Battle.Demo = this;
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
+        var battle = GameSession.Of(Loop).Battle;
+        if (battle.Demo == this)
         {
-            Instance = null;
+            battle.Demo = null;
         }
     }
 

@@ -12,8 +12,7 @@ namespace MergeBattle.Game.Battle.Pools;
 /// clears them at the next; the copies live under the manager's object, which survives scene loads.
 /// </summary>
 /// <remarks>
-/// The table is per game thread, like the engine loop that owns the copies, so headless games running side by
-/// side each keep their own pools. Main thread only. Registering and clearing run a few dozen times at each
+/// The table is the game session's, so headless games running side by side each keep their own pools. Main thread only. Registering and clearing run a few dozen times at each
 /// fight's start and seldom otherwise, too seldom for tiered compilation to optimise them: they are compiled
 /// optimised at once.
 /// </remarks>
@@ -25,17 +24,7 @@ public sealed class PoolingManager : Component
     /// </summary>
     internal const int MaxCopiesPerPool = 64;
 
-    [ThreadStatic]
-    private static PoolingManager? _instance;
-
-    [ThreadStatic]
-    private static Dictionary<Component, Pooling>? _pools;
-
-    // Pool records emptied by a clear, for the next fight's pools.
-    [ThreadStatic]
-    private static Stack<Pooling>? _spareRecords;
-
-    private static Dictionary<Component, Pooling> Pools => _pools ??= new Dictionary<Component, Pooling>(ReferenceEqualityComparer.Instance);
+    private static Dictionary<Component, Pooling> Pools => GameSession.Current.Pools.Pools;
 
     /// <summary>
     /// Creates the owner's pool with <paramref name="poolNumBegin"/> copies of <paramref name="prefabSource"/>
@@ -49,7 +38,7 @@ public sealed class PoolingManager : Component
     {
         ArgumentNullException.ThrowIfNull(owner);
         ArgumentNullException.ThrowIfNull(prefabSource);
-        var manager = _instance;
+        var manager = GameSession.Current.Pools.Manager;
         if (manager is null || manager.IsDestroyed || manager.SceneObject.IsDestroyRequested)
         {
             // Copies need the manager's object to live under; without it the owner goes without, as an
@@ -113,7 +102,7 @@ public sealed class PoolingManager : Component
             }
         }
 
-        var manager = _instance;
+        var manager = GameSession.Current.Pools.Manager;
         if (manager is null || manager.IsDestroyed)
         {
             Log.Error($"PoolingManager: no pool manager exists; the pool of '{owner}' cannot grow");
@@ -150,28 +139,22 @@ public sealed class PoolingManager : Component
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void ClearPooling(object? param)
     {
-        var pools = Pools;
-        foreach (var pool in pools.Values)
+        var state = GameSession.Of(Loop).Pools;
+        foreach (var pool in state.Pools.Values)
         {
             RetireCopies(pool);
-            (_spareRecords ??= new()).Push(pool);
+            state.SpareRecords.Push(pool);
         }
 
-        pools.Clear();
+        state.Pools.Clear();
     }
 
     /// <summary>How many copies the owner's pool holds, or -1 without a pool.</summary>
     internal static int CountOf(Component owner) => Pools.TryGetValue(owner, out var pool) ? pool.Containers.Count : -1;
 
-    internal static void ResetForTests()
-    {
-        _pools?.Clear();
-        _instance = null;
-    }
-
     protected override void Awake()
     {
-        _instance = this;
+        GameSession.Of(Loop).Pools.Manager = this;
         SceneObject.DontDestroyOnLoad();
         UIListener.RegisterListener(UIEventType.clear_pooling, ClearPooling);
     }
@@ -179,11 +162,12 @@ public sealed class PoolingManager : Component
     protected override void OnDestroy()
     {
         UIListener.UnregisterListener(UIEventType.clear_pooling, ClearPooling);
-        if (_instance == this)
+        var state = GameSession.Of(Loop).Pools;
+        if (state.Manager == this)
         {
             // The copies lived under this object and are gone with it; a table naming them would hand out corpses.
-            _instance = null;
-            _pools?.Clear();
+            state.Manager = null;
+            state.Pools.Clear();
         }
     }
 
@@ -202,7 +186,7 @@ public sealed class PoolingManager : Component
 
     private static Pooling RentRecord(Template source, Type componentType, Func<SceneObject, Component?> pick)
     {
-        if (_spareRecords is { Count: > 0 } spares)
+        if (GameSession.Current.Pools.SpareRecords is { Count: > 0 } spares)
         {
             var record = spares.Pop();
             record.Reset(source, componentType, pick);

@@ -18,9 +18,6 @@ public sealed class AudioBattleManager : Component
     /// <summary>How many sounds can play at once.</summary>
     internal const int SourceCount = 5;
 
-    [ThreadStatic]
-    private static AudioBattleManager? _instance;
-
     /// <summary>The battle sounds, looked up by clip name; set in the scene.</summary>
     public AudioClipSelector? soundClips;
 
@@ -35,7 +32,7 @@ public sealed class AudioBattleManager : Component
     private readonly AudioSource?[] audioSources = new AudioSource?[SourceCount];
 
     /// <summary>The first manager that woke, until it is destroyed.</summary>
-    public static AudioBattleManager? Instance => _instance;
+    public static AudioBattleManager? Instance => GameSession.Current.Battle.Sound;
 
     /// <summary>The five players; element 0 is the model source itself.</summary>
     internal ReadOnlySpan<AudioSource?> AudioSources => audioSources;
@@ -90,14 +87,12 @@ public sealed class AudioBattleManager : Component
         free.Play();
     }
 
-    /// <summary>Forgets the manager of earlier tests on this thread.</summary>
-    internal static void ResetForTests() => _instance = null;
-
     protected override void Awake()
     {
-        if (_instance is null || _instance.IsDestroyed || _instance.SceneObject.IsDestroyRequested)
+        var battle = GameSession.Of(Loop).Battle;
+        if (battle.Sound is null || battle.Sound.IsDestroyed || battle.Sound.SceneObject.IsDestroyRequested)
         {
-            _instance = this;
+            battle.Sound = this;
         }
         else
         {
@@ -120,9 +115,10 @@ public sealed class AudioBattleManager : Component
     protected override void OnDestroy()
     {
         // The next game scene brings its own manager, which must become the one every unit reaches.
-        if (_instance == this)
+        var battle = GameSession.Of(Loop).Battle;
+        if (battle.Sound == this)
         {
-            _instance = null;
+            battle.Sound = null;
         }
     }
 }

@@ -7,25 +7,21 @@ namespace MergeBattle.Game.Battle.Units;
 /// blink landing draws from it, so a fight started from the same seed plays out the same way every time.
 /// </summary>
 /// <remarks>
-/// One source per game thread, like the engine loop that runs the fight, so headless games side by side
-/// never share draws. Main thread only; drawing allocates nothing.
+/// One source per game session, so headless games side by side never share draws. Main thread only; drawing allocates nothing.
 /// </remarks>
 public static class BattleRandom
 {
     private const float Pi = 3.1415927f;
 
-    [ThreadStatic]
-    private static Random? _source;
-
     /// <summary>The generator the fight draws from; a fresh unseeded one until something is set.</summary>
     public static Random Source
     {
-        get => _source ??= new Random();
-        set => _source = value ?? throw new ArgumentNullException(nameof(value));
+        get => GameSession.Current.Battle.Random ??= new Random();
+        set => GameSession.Current.Battle.Random = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>Starts a repeatable run of draws.</summary>
-    public static void Seed(int seed) => _source = new Random(seed);
+    public static void Seed(int seed) => Source = new Random(seed);
 
     /// <summary>A chance roll: true when <paramref name="rate"/> is at least a random integer from 1 to 99.</summary>
     public static bool CheckRate(float rate) => rate >= Source.Next(1, 100);

@@ -16,14 +16,11 @@ namespace MergeBattle.Game.Battle.Units;
 /// <see cref="SensingSnapshot"/> and each search is a pass over a few dozen numbers. Between two units' searches
 /// of one step nothing moves, so one measurement serves them all; outside the step the bodies are measured
 /// afresh at every search. Only unit bodies are on the units' layers, and they are circles; a body of another
-/// shape sends every search back to the physics world. One field per engine loop (per game thread); main
-/// thread only; nothing is allocated once the measurements have grown.
+/// shape sends every search back to the physics world. One field per game session; main thread only; nothing
+/// is allocated once the measurements have grown.
 /// </remarks>
 internal sealed class SensingField
 {
-    [ThreadStatic]
-    private static SensingField? _current;
-
     private readonly EngineLoop _loop;
 
     // Sorted by collider id, which is the order the physics world answers in; each body with its unit.
@@ -44,15 +41,11 @@ internal sealed class SensingField
         _loop = loop;
     }
 
-    /// <summary>The field of <paramref name="loop"/>; a field of an earlier loop on this thread is dropped.</summary>
+    /// <summary>The field of <paramref name="loop"/>'s game.</summary>
     public static SensingField For(EngineLoop loop)
     {
-        if (_current is { } field && ReferenceEquals(field._loop, loop))
-        {
-            return field;
-        }
-
-        return _current = new SensingField(loop);
+        var battle = GameSession.Of(loop).Battle;
+        return battle.Sensing ??= new SensingField(loop);
     }
 
     /// <summary>The length of a physics step of the field's loop.</summary>

@@ -10,19 +10,16 @@ namespace MergeBattle.Game.Battle.Units;
 /// </summary>
 internal static class UnitHudCanvas
 {
-    [ThreadStatic]
-    private static Transform? _parent;
-
-    /// <summary>A HUD canvas to use when there is no battle screen; per game thread, like the loop that owns it.</summary>
+    /// <summary>A HUD canvas to use when there is no battle screen; the game session's.</summary>
     public static Transform? Parent
     {
-        get => _parent;
-        set => _parent = value;
+        get => GameSession.Current.Battle.HudParent;
+        set => GameSession.Current.Battle.HudParent = value;
     }
 
     /// <summary>The canvas a unit made now puts its HUD under, or none.</summary>
     public static Transform? Current =>
         ScreenBattle.ScreenBattleInstance is { IsDestroyed: false, UICanvasBattleUnitUIHub: { SceneObject.IsDestroyed: false } screenCanvas }
             ? screenCanvas
-            : _parent is { SceneObject.IsDestroyed: false } parent ? parent : null;
+            : Parent is { SceneObject.IsDestroyed: false } parent ? parent : null;
 }

@@ -76,28 +76,21 @@ public sealed class HitTests
         CanvasSystem.Install(arena.Loop);
         var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
         UnitHudCanvas.Parent = RectTransform.CreateObject("UICanvasBattleUnitUIHub", canvas.Transform).Transform;
-        try
+        var dealer = arena.Spawn("ROLE_MeleeTanker", 0, new Vector2(-3f, 0f));
+        var defender = arena.Spawn("ROLE_MeleeTanker", 1, new Vector2(3f, 0f), level: 10);
+        arena.Begin();
+        defender.BattleUnitData.RoleTalent = RoleTalent.Create(talent, new Dictionary<string, float> { ["Rate"] = 100, ["BlockDamage"] = 30 });
+        if (shield > 0)
         {
-            var dealer = arena.Spawn("ROLE_MeleeTanker", 0, new Vector2(-3f, 0f));
-            var defender = arena.Spawn("ROLE_MeleeTanker", 1, new Vector2(3f, 0f), level: 10);
-            arena.Begin();
-            defender.BattleUnitData.RoleTalent = RoleTalent.Create(talent, new Dictionary<string, float> { ["Rate"] = 100, ["BlockDamage"] = 30 });
-            if (shield > 0)
-            {
-                EffectBase.Create(RoleSkillTaoist.ShieldFxPath, defender, new EffectData { Type = EffectType.Taoist_Block, Stack = shield, Value = 10 });
-            }
-
-            var hud = defender.BattleUnitUIHub ?? throw new InvalidOperationException("no HUD");
-            var before = Texts(hud);
-            var hit = new HitData(dealer, 1000, crit);
-            defender.OnGetHit(ref hit);
-
-            Assert.Equal(shown, string.Join('|', Texts(hud).Except(before).Order(StringComparer.Ordinal)));
+            EffectBase.Create(RoleSkillTaoist.ShieldFxPath, defender, new EffectData { Type = EffectType.Taoist_Block, Stack = shield, Value = 10 });
         }
-        finally
-        {
-            UnitHudCanvas.Parent = null;
-        }
+
+        var hud = defender.BattleUnitUIHub ?? throw new InvalidOperationException("no HUD");
+        var before = Texts(hud);
+        var hit = new HitData(dealer, 1000, crit);
+        defender.OnGetHit(ref hit);
+
+        Assert.Equal(shown, string.Join('|', Texts(hud).Except(before).Order(StringComparer.Ordinal)));
     }
 
     [Fact]

@@ -135,9 +135,6 @@ internal sealed class BattleBoard : IDisposable
 
     private static void ResetBattleStatics()
     {
-        GameBattleManagement.ResetForTests();
         BattleHooks.ResetForTests();
-        HighLightCameraControl.ResetForTests();
-        PoolingManager.ResetForTests();
     }
 }

@@ -147,11 +147,6 @@ internal sealed class LevelDesignStage : IDisposable
 
     private static void ResetStatics()
     {
-        GameBattleManagement.ResetForTests();
         BattleHooks.ResetForTests();
-        HighLightCameraControl.ResetForTests();
-        PoolingManager.ResetForTests();
-        AudioBattleManager.ResetForTests();
-        UnitHudCanvas.Parent = null;
     }
 }

@@ -18,7 +18,6 @@ public sealed class PoolingManagerTests : IDisposable
 
     public PoolingManagerTests()
     {
-        PoolingManager.ResetForTests();
         _loop = new EngineLoop();
         _manager = new SceneObject("Pools").AddComponent<PoolingManager>();
         _owner = new SceneObject("Archer").AddComponent<EmptyBehaviour>();
@@ -26,7 +25,6 @@ public sealed class PoolingManagerTests : IDisposable
 
     public void Dispose()
     {
-        PoolingManager.ResetForTests();
         _log.Dispose();
     }
 

@@ -113,7 +113,5 @@ internal sealed class ProjectileFixture : IDisposable
 
     private static void ResetStatics()
     {
-        GameBattleManagement.ResetForTests();
-        PoolingManager.ResetForTests();
     }
 }

@@ -18,7 +18,6 @@ public sealed class AudioBattleManagerTests : IDisposable
 
     public AudioBattleManagerTests()
     {
-        AudioBattleManager.ResetForTests();
         _loop = new EngineLoop();
         AudioSystem.InstallSilent(_loop);
 
@@ -33,7 +32,6 @@ public sealed class AudioBattleManagerTests : IDisposable
 
     public void Dispose()
     {
-        AudioBattleManager.ResetForTests();
         _log.Dispose();
     }
 

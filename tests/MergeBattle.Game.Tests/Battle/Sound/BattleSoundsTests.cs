@@ -16,13 +16,11 @@ public sealed class BattleSoundsTests : IDisposable
 
     public BattleSoundsTests()
     {
-        AudioBattleManager.ResetForTests();
         AudioSystem.InstallSilent(_state.Loop);
     }
 
     public void Dispose()
     {
-        AudioBattleManager.ResetForTests();
         _state.Dispose();
     }
 

@@ -18,29 +18,22 @@ public sealed class UnitHudTests
         CanvasSystem.Install(stage.Loop);
         var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
         UnitHudCanvas.Parent = RectTransform.CreateObject("UICanvasBattleUnitUIHub", canvas.Transform).Transform;
-        try
-        {
-            var unit = stage.Make("ROLE_EnemyOrc", level: 6, team: 1);
-            stage.Step();
-            var hud = unit.BattleUnitUIHub;
-            Assert.NotNull(hud);
-            Assert.True(hud.Transform.IsChildOf(UnitHudCanvas.Parent));
+        var unit = stage.Make("ROLE_EnemyOrc", level: 6, team: 1);
+        stage.Step();
+        var hud = unit.BattleUnitUIHub;
+        Assert.NotNull(hud);
+        Assert.True(hud.Transform.IsChildOf(UnitHudCanvas.Parent));
 
-            unit.ShowVisual(false);
-            Assert.False(hud.SceneObject.ActiveSelf);
-            unit.ShowVisual(true);
-            Assert.True(hud.SceneObject.ActiveSelf);
+        unit.ShowVisual(false);
+        Assert.False(hud.SceneObject.ActiveSelf);
+        unit.ShowVisual(true);
+        Assert.True(hud.SceneObject.ActiveSelf);
 
-            SceneObject.Destroy(unit.SceneObject);
-            stage.Step();
+        SceneObject.Destroy(unit.SceneObject);
+        stage.Step();
 
-            Assert.True(hud.SceneObject.IsDestroyed);
-            Assert.Equal(0, UIListener.ListenerCount(UIEventType.show_role_hp_info));
-        }
-        finally
-        {
-            UnitHudCanvas.Parent = null;
-        }
+        Assert.True(hud.SceneObject.IsDestroyed);
+        Assert.Equal(0, UIListener.ListenerCount(UIEventType.show_role_hp_info));
     }
 
     [Fact]

@@ -20,7 +20,6 @@ internal sealed class UnitStage : IDisposable
 
     public UnitStage()
     {
-        GameBattleManagement.ResetForTests();
         Game = new GameStateContext();
         UnitTemplates.RegisterAll();
         Cell = new SceneObject("Cell");
@@ -76,7 +75,6 @@ internal sealed class UnitStage : IDisposable
 
     public void Dispose()
     {
-        GameBattleManagement.ResetForTests();
         Game.Dispose();
     }
 }

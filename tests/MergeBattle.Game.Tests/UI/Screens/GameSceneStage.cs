@@ -114,11 +114,7 @@ internal sealed class GameSceneStage : IDisposable
         OrthographicCameraFitter.ResetForTests();
         PopupHooks.ResetForTests();
         UISummonGoup.ResetForTests();
-        GameBattleManagement.ResetForTests();
         BattleHooks.ResetForTests();
-        HighLightCameraControl.ResetForTests();
-        PoolingManager.ResetForTests();
-        AudioBattleManager.ResetForTests();
         TutorialManager.ResetForTests();
         ServiceStatics.ResetForTests();
     }

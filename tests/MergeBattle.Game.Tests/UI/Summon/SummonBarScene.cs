@@ -124,7 +124,6 @@ internal sealed class SummonBarScene : IDisposable
 
     public void Dispose()
     {
-        UnitHudCanvas.Parent = null;
         Board.Dispose();
         ResetStatics();
     }
@@ -133,7 +132,6 @@ internal sealed class SummonBarScene : IDisposable
     {
         UISummonGoup.ResetForTests();
         PopupHooks.ResetForTests();
-        UnitHudCanvas.Parent = null;
     }
 
     /// <summary>The rewarded ads of the bar, which the test watches to their reward.</summary>
