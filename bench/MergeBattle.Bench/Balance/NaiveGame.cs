@@ -46,9 +46,9 @@ internal sealed class NaiveGame : IDisposable
         Directory.CreateDirectory(_folder);
         RestAPI.HostSource = () => string.Empty;
         UISummonButton.Rng = new Random(seed);
-        BattleRandom.Seed(seed);
 
         Loop = new EngineLoop();
+        BattleRandom.Seed(seed);
         Loop.Display.Resize(540, 960);
         Loop.Services.Set(KeyValueStore.InMemory());
         Loop.Services.Set(new DeviceInfo(_folder));

@@ -79,9 +79,9 @@ internal sealed class GameRoad : IDisposable
         RestAPI.HostSource = () => string.Empty;
         _previousSummonRng = UISummonButton.Rng;
         UISummonButton.Rng = new Random(seed);
-        BattleRandom.Seed(seed);
 
         Loop = new EngineLoop();
+        BattleRandom.Seed(seed);
         Loop.Display.Resize(540, 960);
         Loop.Services.Set(Store);
         Loop.Services.Set(new DeviceInfo(DataFolder));

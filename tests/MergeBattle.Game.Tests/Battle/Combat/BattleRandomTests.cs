@@ -1,3 +1,4 @@
+using MergeBattle.Engine.Hosting;
 using MergeBattle.Game.Battle.Units;
 using Microsoft.Xna.Framework;
 
@@ -5,6 +6,9 @@ namespace MergeBattle.Game.Tests.Battle.Combat;
 
 public sealed class BattleRandomTests
 {
+    // The fight's random source is its game's.
+    private readonly EngineLoop _game = new();
+
     [Theory]
     [InlineData(100f, 99)]
     [InlineData(150f, 99)]
