@@ -35,7 +35,9 @@ internal static class SplashArt
                 [new SKColor(58, 123, 213), new SKColor(120, 190, 240), new SKColor(255, 226, 180)],
                 [0f, 0.65f, 1f],
                 SKShaderTileMode.Clamp);
-            canvas.DrawRect(0, 0, w, horizon + 4, sky);
+
+            // Down to the bottom: the nearest hills' wave dips below the horizon, and no sliver of the window may show through the dips.
+            canvas.DrawRect(0, 0, w, h, sky);
         }
 
         using (var sun = new SKPaint { IsAntialias = true })
