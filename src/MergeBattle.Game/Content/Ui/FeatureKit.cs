@@ -21,8 +21,12 @@ public static class FeatureKit
 
     public const float BadgeSize = 40f;
 
+    /// <summary>The height of a feature button's caption along its lower edge.</summary>
+    public const float CaptionHeight = 36f;
+
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 TopRight = new(1f, 0f);
+    private static readonly Vector2 Bottom = new(0.5f, 1f);
 
     /// <summary>A round button that opens <paramref name="feature"/> once the campaign reaches its level.</summary>
     public static UIFeatureButton Button(Transform parent, string name, FeatureType feature, ButtonStyle style, string icon, Vector2 anchor, Vector2 position, Action onClick)
@@ -75,6 +79,30 @@ public static class FeatureKit
     }
 
     /// <summary>
+    /// Names the feature of <paramref name="button"/> on a ribbon inside its lower edge, open or locked, so a locked
+    /// button says what its level opens; over the lock, the padlock and the level move up above the ribbon.
+    /// Returns the name's label.
+    /// </summary>
+    public static Text Caption(UIFeatureButton button, string caption)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        var side = RectTransform.Of(button.SceneObject).SizeDelta.X;
+        var ribbon = UiKit.Image(button.Transform, "Caption", UiArt.PanelDark, Bottom, new Vector2(side, CaptionHeight), new Vector2(0f, -CaptionHeight / 2f));
+        ribbon.RaycastTarget = false;
+        if (button.lockGroup?.Transform is { } cover)
+        {
+            AboveCaption(cover.Find("Lock"), new Vector2(0.36f * side), -0.26f * side);
+            AboveCaption(cover.Find("Level"), null, 0.04f * side);
+        }
+
+        var text = UiKit.Label(ribbon.Transform, "Label", caption, 24f, Centre, new Vector2(side - 8f, 32f), Vector2.Zero, UiArt.InkLight);
+        text.BestFit = true;
+        text.MinFontSize = 14f;
+        text.MaxFontSize = 24f;
+        return text;
+    }
+
+    /// <summary>
     /// A badge of <paramref name="alert"/> on a feature's button: in its top-right corner, shown only while the
     /// feature is open.
     /// </summary>
@@ -100,5 +128,21 @@ public static class FeatureKit
         var badge = dot.SceneObject.AddComponent<AlertCenter.AlertObject>();
         badge.alert = alert;
         return badge;
+    }
+
+    /// <summary>Moves a piece of a locked button's cover to <paramref name="y"/> from the button's centre, resized when asked.</summary>
+    private static void AboveCaption(Transform? piece, Vector2? size, float y)
+    {
+        if (piece is null)
+        {
+            return;
+        }
+
+        var rect = RectTransform.Of(piece.SceneObject);
+        rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, y);
+        if (size is { } resized)
+        {
+            rect.SizeDelta = resized;
+        }
     }
 }

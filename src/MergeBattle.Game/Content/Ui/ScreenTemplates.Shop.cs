@@ -22,9 +22,6 @@ internal static partial class ScreenTemplates
     private const float SectionSpace = 22f;
     private const float CardSpace = 30f;
 
-    /// <summary>The height of an offer button's caption along its lower edge.</summary>
-    private const float CaptionHeight = 36f;
-
     /// <summary>
     /// The offers' buttons, each locked until its campaign level and captioned inside: the special offer and the
     /// chapter packs on the left of the board, the giant soldiers on the right.
@@ -97,36 +94,7 @@ internal static partial class ScreenTemplates
             PopupTemplates.AsUnit(picture, icon);
         }
 
-        // The caption names the offer inside the button's lower edge, open or locked, so a locked button says what
-        // its level opens; over the lock, the padlock and the level move up above it.
-        var ribbon = UiKit.Image(button.Transform, "Caption", UiArt.PanelDark, Bottom, new Vector2(FeatureKit.ButtonSize, CaptionHeight), new Vector2(0f, -CaptionHeight / 2f));
-        ribbon.RaycastTarget = false;
-        if (button.lockGroup?.Transform is { } cover)
-        {
-            AboveCaption(cover.Find("Lock"), new Vector2(0.36f * FeatureKit.ButtonSize), -0.26f * FeatureKit.ButtonSize);
-            AboveCaption(cover.Find("Level"), null, 0.04f * FeatureKit.ButtonSize);
-        }
-
-        var text = UiKit.Label(ribbon.Transform, "Label", GameStateHooks.LocalizedText(caption), 24f, Centre, new Vector2(FeatureKit.ButtonSize - 8f, 32f), Vector2.Zero, UiArt.InkLight);
-        text.BestFit = true;
-        text.MinFontSize = 14f;
-        text.MaxFontSize = 24f;
-    }
-
-    /// <summary>Moves a piece of a locked offer button's cover to <paramref name="y"/> from the button's centre, resized when asked.</summary>
-    private static void AboveCaption(Transform? piece, Vector2? size, float y)
-    {
-        if (piece is null)
-        {
-            return;
-        }
-
-        var rect = RectTransform.Of(piece.SceneObject);
-        rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, y);
-        if (size is { } resized)
-        {
-            rect.SizeDelta = resized;
-        }
+        FeatureKit.Caption(button, GameStateHooks.LocalizedText(caption));
     }
 
     /// <summary>

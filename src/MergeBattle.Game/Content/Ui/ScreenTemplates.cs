@@ -175,8 +175,8 @@ internal static partial class ScreenTemplates
     }
 
     /// <summary>
-    /// The balances and the round buttons. Images first and texts last (the amounts on a text layer, the one
-    /// lock label on the last button), so the band costs one batch of each.
+    /// The balances and the round buttons. Images first and texts last (the amounts on a text layer, the
+    /// lock's level and the caption on the last button), so the band costs one batch of each while it is open.
     /// </summary>
     private static void BuildTopBand(Transform parent, MainScreen main)
     {
@@ -196,6 +196,9 @@ internal static partial class ScreenTemplates
         var gift = FeatureKit.Button(t, "GrandOpen", FeatureType.GrandOpen7Days, ButtonStyle.Orange, "Free", right, new Vector2(-316f, 0f), main.OnGrandOpen);
         FeatureKit.Badge(gift, AlertCenter.Alert.GrandOpen);
         var noAds = FeatureKit.Button(t, "NoAds", FeatureType.RemoveADBundle, ButtonStyle.Red, "NoAdInf", right, new Vector2(-196f, 0f), main.OnNoAds);
+
+        // Locked, a padlock alone would not say what the level opens: the button names itself.
+        FeatureKit.Caption(noAds, GameStateHooks.LocalizedText("NoAdsButton"));
         PopupTemplates.SoldOnce(noAds.SceneObject, PopupTemplates.NoAdsPackage);
         texts.Transform.SetParent(t, false);
     }
@@ -324,21 +327,14 @@ internal static partial class ScreenTemplates
 
     /// <summary>
     /// The daily missions' round button, between the board and the world button, with its caption on a ribbon
-    /// inside it; the missions open at their campaign level, and a badge says when a milestone waits.
+    /// inside it, open or locked; the missions open at their campaign level, and a badge says when a milestone waits.
     /// </summary>
     private static void DailyMissionButton(Transform parent, ScreenCampaign campaign)
     {
         var button = UiKit.Button(parent, "DailyMission", ButtonStyle.Round, BottomLeft, new Vector2(116f), new Vector2(100f, -TabBarHeight - 270f), icon: UiArt.IconScroll);
         button.OnClick.AddListener(campaign.OnDailyMission);
         var missions = FeatureKit.Lock(button, FeatureType.Quest);
-
-        // The caption goes with the open button; the locked one shows its level there instead.
-        var ribbon = UiKit.Image(missions.unlockGroup?.Transform ?? button.Transform, "Caption", UiArt.PanelDark, Bottom, new Vector2(116f, 36f), new Vector2(0f, -18f));
-        ribbon.RaycastTarget = false;
-        var caption = UiKit.Label(ribbon.Transform, "Label", GameStateHooks.LocalizedText("DailyMissionButton"), 24f, Centre, new Vector2(108f, 32f), Vector2.Zero, UiArt.InkLight);
-        caption.BestFit = true;
-        caption.MinFontSize = 14f;
-        caption.MaxFontSize = 24f;
+        FeatureKit.Caption(missions, GameStateHooks.LocalizedText("DailyMissionButton"));
         FeatureKit.Badge(missions, AlertCenter.Alert.DailyMission);
     }
 

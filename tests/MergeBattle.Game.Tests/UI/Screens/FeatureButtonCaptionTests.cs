@@ -9,22 +9,25 @@ using MergeBattle.Tests.Layout;
 namespace MergeBattle.Game.Tests.UI.Screens;
 
 /// <summary>
-/// The offer buttons beside the board say what they are, open or locked: a locked one would otherwise be a padlock
-/// and a level, and the player could not tell what the level opens.
+/// The feature buttons that open late say what they are, open or locked: the offer buttons beside the board, the
+/// daily missions' button and the top band's remove-ads button. A locked one would otherwise be a padlock and a
+/// level, and the player could not tell what the level opens.
 /// </summary>
 [Collection(GameStateCollection.Name)]
-public sealed class OfferButtonCaptionTests
+public sealed class FeatureButtonCaptionTests
 {
-    public static TheoryData<FeatureType, string> Offers => new()
+    public static TheoryData<FeatureType, string> Captioned => new()
     {
         { FeatureType.SpecialOffer, "Special" },
         { FeatureType.ChapterGiftPacks, "Packs" },
         { FeatureType.CyclopPack, "Giants" },
+        { FeatureType.Quest, "Missions" },
+        { FeatureType.RemoveADBundle, "No Ads" },
     };
 
     [Theory]
-    [MemberData(nameof(Offers))]
-    public void An_offer_button_shows_its_name_below_its_lock_and_when_open(FeatureType feature, string caption)
+    [MemberData(nameof(Captioned))]
+    public void A_feature_button_shows_its_name_below_its_lock_and_when_open(FeatureType feature, string caption)
     {
         // In the player's words from the start: the captions are written when the main screen is built.
         using var stage = new GameSceneStage();
