@@ -177,7 +177,8 @@ internal static class HeroesTemplates
     private static SceneObject Lock(Transform parent, int level, out Animator unlockAnim)
     {
         var group = UiKit.Rect(parent, "LockGroup", new Vector2(0f, 0.5f), new Vector2(620f, 200f), new Vector2(320f, 0f));
-        var shade = UiKit.Image(group.Transform, "Shade", UiArt.PanelDark, Middle, Vector2.Zero, color: new Color(20, 16, 30, 215));
+        // Dark enough that the card under it does not read through: the lock and what it takes are all it says.
+        var shade = UiKit.Image(group.Transform, "Shade", UiArt.PanelDark, Middle, Vector2.Zero, color: new Color(20, 16, 30, 250));
         shade.RectTransform.Stretch();
         shade.RaycastTarget = false;
         var padlock = UiKit.Image(group.Transform, "Lock", UiArt.IconLock, Middle, new Vector2(110f, 110f), new Vector2(-150f, 0f), UiArt.Gold);
