@@ -49,19 +49,15 @@ internal static class BattleSceneArt
     {
         const float w = 560f;
         const float h = 1240f;
-        using (var grass = new SKPaint())
+        using (var grass = Ink.Fill(Ink.Vertical(0, h, [new SKColor(112, 170, 92), new SKColor(136, 190, 104), new SKColor(120, 178, 96)], [0f, 0.5f, 1f])))
         {
-            grass.Shader = SKShader.CreateLinearGradient(
-                new SKPoint(0, 0), new SKPoint(0, h),
-                [new SKColor(112, 170, 92), new SKColor(136, 190, 104), new SKColor(120, 178, 96)],
-                [0f, 0.5f, 1f], SKShaderTileMode.Clamp);
             c.DrawRect(0, 0, w, h, grass);
         }
 
         // Tufts and flowers scattered by a fixed seed: the same meadow every start.
         var random = new Random(7);
-        using var tuft = new SKPaint { IsAntialias = true, Color = new SKColor(92, 150, 76, 160) };
-        using var light = new SKPaint { IsAntialias = true, Color = new SKColor(170, 214, 128, 140) };
+        using var tuft = Ink.Fill(new SKColor(92, 150, 76, 160));
+        using var light = Ink.Fill(new SKColor(170, 214, 128, 140));
         for (var i = 0; i < 340; i++)
         {
             var x = random.NextSingle() * w;
@@ -71,7 +67,7 @@ internal static class BattleSceneArt
         }
 
         SKColor[] petals = [new(255, 240, 150), new(255, 255, 255), new(250, 170, 190)];
-        using var flower = new SKPaint { IsAntialias = true };
+        using var flower = Ink.Fill(petals[0]);
         for (var i = 0; i < 70; i++)
         {
             flower.Color = petals[i % petals.Length];
@@ -79,18 +75,18 @@ internal static class BattleSceneArt
         }
 
         // A worn path down the middle where the two sides meet.
-        using var path = new SKPaint { IsAntialias = true, Color = new SKColor(196, 176, 128, 90) };
+        using var path = Ink.Fill(new SKColor(196, 176, 128, 90));
         c.DrawRoundRect(w * 0.22f, h * 0.47f, w * 0.56f, h * 0.05f, 18, 18, path);
     }
 
     private static void PaintTrees(SKCanvas c, float w, float h, int seed)
     {
         var random = new Random(seed);
-        using var trunk = new SKPaint { IsAntialias = true, Color = new SKColor(110, 78, 52) };
-        using var shade = new SKPaint { IsAntialias = true, Color = new SKColor(40, 90, 50) };
-        using var leaf = new SKPaint { IsAntialias = true, Color = new SKColor(62, 128, 66) };
-        using var lit = new SKPaint { IsAntialias = true, Color = new SKColor(96, 160, 84) };
-        using var rock = new SKPaint { IsAntialias = true, Color = new SKColor(150, 150, 140) };
+        using var trunk = Ink.Fill(new SKColor(110, 78, 52));
+        using var shade = Ink.Fill(new SKColor(40, 90, 50));
+        using var leaf = Ink.Fill(new SKColor(62, 128, 66));
+        using var lit = Ink.Fill(new SKColor(96, 160, 84));
+        using var rock = Ink.Fill(new SKColor(150, 150, 140));
         for (var y = 60f; y < h - 40f; y += 120f + (random.NextSingle() * 60f))
         {
             var x = 50f + (random.NextSingle() * (w - 100f));
@@ -108,54 +104,45 @@ internal static class BattleSceneArt
 
     private static void PaintGridPanel(SKCanvas c)
     {
-        using var panel = new SKPaint { IsAntialias = true, Color = new SKColor(40, 62, 40, 70) };
+        using var panel = Ink.Fill(new SKColor(40, 62, 40, 70));
         c.DrawRoundRect(6, 6, 678, 998, 36, 36, panel);
-        using var edge = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 5, Color = new SKColor(250, 240, 200, 90) };
+        using var edge = Ink.Stroke(new SKColor(250, 240, 200, 90), 5);
         c.DrawRoundRect(8, 8, 674, 994, 34, 34, edge);
     }
 
     private static void PaintCell(SKCanvas c, SKColor top, SKColor bottom)
     {
         const float s = CellPixels;
-        using (var fill = new SKPaint { IsAntialias = true })
+        using (var fill = Ink.Fill(Ink.Vertical(0, s, top.WithAlpha(150), bottom.WithAlpha(150))))
         {
-            fill.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, s),
-                [top.WithAlpha(150), bottom.WithAlpha(150)], SKShaderTileMode.Clamp);
             c.DrawRoundRect(6, 6, s - 12, s - 12, 18, 18, fill);
         }
 
-        using var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4, Color = new SKColor(255, 255, 255, 120) };
+        using var rim = Ink.Stroke(new SKColor(255, 255, 255, 120), 4);
         c.DrawRoundRect(8, 8, s - 16, s - 16, 16, 16, rim);
-        using var inner = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2, Color = bottom.WithAlpha(200) };
+        using var inner = Ink.Stroke(bottom.WithAlpha(200), 2);
         c.DrawRoundRect(16, 16, s - 32, s - 32, 10, 10, inner);
     }
 
     private static void PaintHighLight(SKCanvas c)
     {
         const float s = CellPixels + 12;
-        using var glow = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 10, Color = new SKColor(255, 236, 120, 120) };
+        using var glow = Ink.Stroke(new SKColor(255, 236, 120, 120), 10);
         c.DrawRoundRect(6, 6, s - 12, s - 12, 22, 22, glow);
-        using var line = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4, Color = new SKColor(255, 250, 200) };
+        using var line = Ink.Stroke(new SKColor(255, 250, 200), 4);
         c.DrawRoundRect(8, 8, s - 16, s - 16, 20, 20, line);
     }
 
     private static void PaintSellingArea(SKCanvas c)
     {
-        using var band = new SKPaint { IsAntialias = true, Color = new SKColor(60, 40, 20, 90) };
+        using var band = Ink.Fill(new SKColor(60, 40, 20, 90));
         c.DrawRoundRect(4, 4, 652, 62, 26, 26, band);
-        using var dash = new SKPaint
-        {
-            IsAntialias = true,
-            Style = SKPaintStyle.Stroke,
-            StrokeWidth = 4,
-            Color = new SKColor(255, 230, 170, 200),
-            PathEffect = SKPathEffect.CreateDash([18f, 12f], 0f),
-        };
+        using var dash = Ink.Dashes(new SKColor(255, 230, 170, 200), 4, 18f, 12f);
         c.DrawRoundRect(6, 6, 648, 58, 24, 24, dash);
 
         // A small bag in the middle: drop a unit off the board to store it.
-        using var bag = new SKPaint { IsAntialias = true, Color = new SKColor(200, 140, 70) };
-        using var tie = new SKPaint { IsAntialias = true, Color = new SKColor(120, 70, 30) };
+        using var bag = Ink.Fill(new SKColor(200, 140, 70));
+        using var tie = Ink.Fill(new SKColor(120, 70, 30));
         c.DrawOval(330, 40, 20, 17, bag);
         c.DrawRoundRect(318, 14, 24, 12, 5, 5, bag);
         c.DrawRect(316, 24, 28, 4, tie);

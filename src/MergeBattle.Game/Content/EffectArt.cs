@@ -34,19 +34,12 @@ internal static class EffectArt
 
     private static void PaintSpark(SKCanvas canvas)
     {
-        using var paint = Ink.Fill(SKColors.White);
-        paint.Shader = SKShader.CreateRadialGradient(new SKPoint(32, 32), 31, [SKColors.White, new SKColor(255, 255, 255, 160), new SKColor(255, 255, 255, 0)], [0f, 0.3f, 1f], SKShaderTileMode.Clamp);
-        canvas.DrawCircle(32, 32, 31, paint);
+        Ink.Halo(canvas, 32, 32, 31, [SKColors.White, new SKColor(255, 255, 255, 160), new SKColor(255, 255, 255, 0)], [0f, 0.3f, 1f]);
     }
 
     private static void PaintStar(SKCanvas canvas)
     {
-        using (var glow = Ink.Fill(SKColors.White))
-        {
-            glow.Shader = SKShader.CreateRadialGradient(new SKPoint(48, 48), 40, [new SKColor(255, 255, 255, 150), new SKColor(255, 255, 255, 0)], SKShaderTileMode.Clamp);
-            canvas.DrawCircle(48, 48, 40, glow);
-        }
-
+        Ink.Halo(canvas, 48, 48, 40, [new SKColor(255, 255, 255, 150), new SKColor(255, 255, 255, 0)]);
         using var star = Ink.Star(48, 48, 46, 9, 4);
         Ink.Flat(canvas, star, SKColors.White);
     }
@@ -54,9 +47,8 @@ internal static class EffectArt
     private static void PaintRing(SKCanvas canvas)
     {
         var rect = new SKRect(10, 10, 150, 86);
-        using (var glow = Ink.Stroke(new SKColor(255, 255, 255, 120), 14f))
+        using (var glow = Ink.Blurred(Ink.Stroke(new SKColor(255, 255, 255, 120), 14f), 4f))
         {
-            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4f);
             canvas.DrawOval(rect, glow);
         }
 
@@ -71,21 +63,18 @@ internal static class EffectArt
         arc.QuadTo(20, 10, 18, 92);
         arc.QuadTo(50, 40, 176, 40);
         arc.Close();
-        using (var glow = Ink.Fill(new SKColor(255, 255, 255, 140)))
+        using (var glow = Ink.Blurred(Ink.Fill(new SKColor(255, 255, 255, 140)), 5f))
         {
-            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 5f);
             canvas.DrawPath(arc, glow);
         }
 
-        using var fill = Ink.Fill(SKColors.White);
-        fill.Shader = SKShader.CreateLinearGradient(new SKPoint(176, 0), new SKPoint(18, 0), [new SKColor(255, 255, 255, 40), SKColors.White], SKShaderTileMode.Clamp);
+        using var fill = Ink.Fill(Ink.Linear(new SKPoint(176, 0), new SKPoint(18, 0), [new SKColor(255, 255, 255, 40), SKColors.White]));
         canvas.DrawPath(arc, fill);
     }
 
     private static void PaintSmoke(SKCanvas canvas)
     {
-        using var paint = Ink.Fill(SKColors.White);
-        paint.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 8f);
+        using var paint = Ink.Blurred(Ink.Fill(SKColors.White), 8f);
         canvas.DrawCircle(48, 52, 26, paint);
         canvas.DrawCircle(34, 44, 18, paint);
         canvas.DrawCircle(62, 40, 20, paint);
@@ -94,9 +83,8 @@ internal static class EffectArt
     private static void PaintHit(SKCanvas canvas)
     {
         using var burst = Ink.Star(48, 48, 46, 16, 8, -67.5f);
-        using (var glow = Ink.Fill(new SKColor(255, 255, 255, 150)))
+        using (var glow = Ink.Blurred(Ink.Fill(new SKColor(255, 255, 255, 150)), 5f))
         {
-            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 5f);
             canvas.DrawPath(burst, glow);
         }
 

@@ -238,9 +238,8 @@ internal static class GuideArt
     private static void PaintHoleFrame(SKCanvas c)
     {
         using var path = Ink.Rect(14, 14, 114, 114, 30);
-        using (var glow = Ink.Stroke(new SKColor(255, 220, 110, 200), 12f))
+        using (var glow = Ink.Blurred(Ink.Stroke(new SKColor(255, 220, 110, 200), 12f), 5f))
         {
-            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 5f);
             c.DrawPath(path, glow);
         }
 
@@ -252,7 +251,7 @@ internal static class GuideArt
     private static void PaintHoleCorners(SKCanvas c)
     {
         c.Clear(SKColors.White);
-        using var clear = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.Clear };
+        using var clear = Ink.Eraser();
         c.DrawRoundRect(new SKRect(0, 0, 128, 128), 30, 30, clear);
     }
 }

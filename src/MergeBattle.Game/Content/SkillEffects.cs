@@ -176,20 +176,13 @@ internal static class SkillEffects
     private static void PaintShield(SKCanvas canvas)
     {
         const float c = 72f;
-        using (var fill = Ink.Fill(SKColors.White))
+        using (var fill = Ink.Fill(Ink.Radial(new SKPoint(c, c), 68f, [new SKColor(255, 255, 255, 20), new SKColor(255, 255, 255, 70), new SKColor(255, 255, 255, 170)], [0f, 0.7f, 1f])))
         {
-            fill.Shader = SKShader.CreateRadialGradient(
-                new SKPoint(c, c),
-                68f,
-                [new SKColor(255, 255, 255, 20), new SKColor(255, 255, 255, 70), new SKColor(255, 255, 255, 170)],
-                [0f, 0.7f, 1f],
-                SKShaderTileMode.Clamp);
             canvas.DrawCircle(c, c, 66f, fill);
         }
 
-        using (var glow = Ink.Stroke(new SKColor(255, 255, 255, 110), 9f))
+        using (var glow = Ink.Blurred(Ink.Stroke(new SKColor(255, 255, 255, 110), 9f), 3f))
         {
-            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3f);
             canvas.DrawCircle(c, c, 64f, glow);
         }
 
@@ -220,8 +213,7 @@ internal static class SkillEffects
             canvas.DrawLine(c, c - 30f, c, c + 30f, line);
         }
 
-        using var shine = Ink.Fill(new SKColor(255, 255, 255, 150));
-        shine.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4f);
+        using var shine = Ink.Blurred(Ink.Fill(new SKColor(255, 255, 255, 150)), 4f);
         canvas.DrawOval(new SKRect(c - 40f, c - 52f, c - 8f, c - 34f), shine);
     }
 
@@ -230,9 +222,8 @@ internal static class SkillEffects
     {
         var outer = new SKRect(8, 8, 184, 104);
         var inner = new SKRect(34, 24, 158, 88);
-        using (var glow = Ink.Stroke(new SKColor(255, 255, 255, 120), 12f))
+        using (var glow = Ink.Blurred(Ink.Stroke(new SKColor(255, 255, 255, 120), 12f), 5f))
         {
-            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 5f);
             canvas.DrawOval(outer, glow);
         }
 

@@ -50,8 +50,7 @@ internal static class UnitArt
 
     private static void PaintShadow(SKCanvas canvas)
     {
-        using var paint = Ink.Fill(new SKColor(0, 0, 0, 110));
-        paint.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4f);
+        using var paint = Ink.Blurred(Ink.Fill(new SKColor(0, 0, 0, 110)), 4f);
         canvas.DrawOval(new SKRect(10, 8, 140, 38), paint);
     }
 
@@ -68,13 +67,7 @@ internal static class UnitArt
     /// <summary>A white glow, tinted per unit.</summary>
     private static void PaintAura(SKCanvas canvas)
     {
-        using var paint = Ink.Fill(SKColors.White);
-        paint.Shader = SKShader.CreateRadialGradient(
-            new SKPoint(128, 128),
-            124,
-            [new SKColor(255, 255, 255, 220), new SKColor(255, 255, 255, 120), new SKColor(255, 255, 255, 0)],
-            [0f, 0.45f, 1f],
-            SKShaderTileMode.Clamp);
+        using var paint = Ink.Fill(Ink.Radial(new SKPoint(128, 128), 124, [new SKColor(255, 255, 255, 220), new SKColor(255, 255, 255, 120), new SKColor(255, 255, 255, 0)], [0f, 0.45f, 1f]));
         canvas.DrawCircle(128, 128, 126, paint);
         using var rays = Ink.Stroke(new SKColor(255, 255, 255, 90), 6f);
         for (var i = 0; i < 12; i++)

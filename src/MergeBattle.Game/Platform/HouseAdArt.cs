@@ -44,10 +44,8 @@ internal static class HouseAdArt
         const float w = CardWidth;
         const float h = CardHeight;
         const float horizon = h * 0.58f;
-        using (var sky = new SKPaint())
+        using (var sky = Ink.Fill(Ink.Vertical(0, horizon, [new SKColor(38, 24, 82), new SKColor(120, 56, 130), new SKColor(255, 140, 90)], [0f, 0.55f, 1f])))
         {
-            sky.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, horizon),
-                [new SKColor(38, 24, 82), new SKColor(120, 56, 130), new SKColor(255, 140, 90)], [0f, 0.55f, 1f], SKShaderTileMode.Clamp);
 
             // Down to the bottom: the hills' wave dips below the horizon, and the game must not show through the dips.
             canvas.DrawRect(0, 0, w, h, sky);
@@ -65,19 +63,13 @@ internal static class HouseAdArt
         // Two rows of hills, the nearer darker, and the field where the heroes meet.
         for (var row = 0; row < 2; row++)
         {
-            using var path = new SKPath();
             var top = horizon + (row * 150f);
-            path.MoveTo(0, h);
-            for (var x = 0f; x <= w; x += 12f)
-            {
-                path.LineTo(x, top + (MathF.Sin((x / w * (4.5f + row)) + (row * 1.9f)) * 42f));
-            }
-
-            path.LineTo(w, h);
-            path.Close();
-            using var paint = new SKPaint { IsAntialias = true };
-            paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, top - 50), new SKPoint(0, h),
-                row == 0 ? [new SKColor(84, 70, 120), new SKColor(50, 40, 80)] : [new SKColor(70, 130, 70), new SKColor(30, 70, 40)], SKShaderTileMode.Clamp);
+            var waves = 4.5f + row;
+            var phase = row * 1.9f;
+            using var path = Ink.Ridge(w, h, x => top + (MathF.Sin((x / w * waves) + phase) * 42f));
+            using var paint = Ink.Fill(row == 0
+                ? Ink.Vertical(top - 50, h, new SKColor(84, 70, 120), new SKColor(50, 40, 80))
+                : Ink.Vertical(top - 50, h, new SKColor(70, 130, 70), new SKColor(30, 70, 40)));
             canvas.DrawPath(path, paint);
         }
 
@@ -87,12 +79,7 @@ internal static class HouseAdArt
 
         // The burst where two heroes become one.
         var centre = new SKPoint(w / 2f, horizon + 120);
-        using (var glow = new SKPaint { IsAntialias = true })
-        {
-            glow.Shader = SKShader.CreateRadialGradient(centre, 420,
-                [new SKColor(255, 250, 210, 255), new SKColor(255, 214, 90, 170), new SKColor(255, 160, 60, 0)], [0f, 0.35f, 1f], SKShaderTileMode.Clamp);
-            canvas.DrawCircle(centre, 420, glow);
-        }
+        Ink.Halo(canvas, centre.X, centre.Y, 420, [new SKColor(255, 250, 210, 255), new SKColor(255, 214, 90, 170), new SKColor(255, 160, 60, 0)], [0f, 0.35f, 1f]);
 
         using (var ray = Ink.Stroke(new SKColor(255, 240, 180, 150), 10))
         {
@@ -122,29 +109,19 @@ internal static class HouseAdArt
         path.LineTo(x + (dir * 190), ground - 260);
         path.QuadTo(x + (dir * 90), ground - 300, x, ground - 270);
         path.Close();
-        using var fill = Ink.Fill(color);
-        canvas.DrawPath(path, fill);
-        using var outline = Ink.Stroke(Ink.Line, 6);
-        canvas.DrawPath(path, outline);
+        Ink.Flat(canvas, path, color, outline: 6);
     }
 
     private static void PaintStrip(SKCanvas canvas)
     {
         const float w = StripWidth;
         const float h = StripHeight;
-        using (var back = new SKPaint())
+        using (var back = Ink.Fill(Ink.Linear(new SKPoint(0, 0), new SKPoint(w, 0), [new SKColor(38, 24, 82), new SKColor(120, 56, 130), new SKColor(255, 140, 90)], [0f, 0.6f, 1f])))
         {
-            back.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(w, 0),
-                [new SKColor(38, 24, 82), new SKColor(120, 56, 130), new SKColor(255, 140, 90)], [0f, 0.6f, 1f], SKShaderTileMode.Clamp);
             canvas.DrawRect(0, 0, w, h, back);
         }
 
-        using (var glow = new SKPaint { IsAntialias = true })
-        {
-            glow.Shader = SKShader.CreateRadialGradient(new SKPoint(110, h / 2f), 110,
-                [new SKColor(255, 250, 210), new SKColor(255, 200, 80, 0)], SKShaderTileMode.Clamp);
-            canvas.DrawCircle(110, h / 2f, 110, glow);
-        }
+        Ink.Halo(canvas, 110, h / 2f, 110, [new SKColor(255, 250, 210), new SKColor(255, 200, 80, 0)]);
 
         using var gold = Ink.Stroke(new SKColor(255, 214, 90), 8);
         canvas.DrawRect(new SKRect(4, 4, w - 4, h - 4), gold);

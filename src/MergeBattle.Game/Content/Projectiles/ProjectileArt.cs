@@ -16,9 +16,8 @@ internal static class ProjectileArt
     public const string Ring = "ProjectileRing";
     public const string Shard = "ProjectileShard";
 
-    private static readonly SKColor Line = new(34, 26, 30);
-    private static readonly SKColor Gold = new(242, 194, 56);
-    private static readonly SKColor BrightGold = new(255, 232, 140);
+    private static readonly SKColor Gold = TierFinish.Gold;
+    private static readonly SKColor PaleGold = new(255, 232, 140);
 
     public static SpriteAtlas Atlas => AtlasCache.GetOrBuild(AtlasName, Register);
 
@@ -74,7 +73,7 @@ internal static class ProjectileArt
         var cx = w / 2f;
         if (tier >= 3)
         {
-            Glow(c, cx, h * 0.16f, w * 0.5f, crude ? new SKColor(255, 90, 60) : BrightGold);
+            Glow(c, cx, h * 0.16f, w * 0.5f, crude ? new SKColor(255, 90, 60) : PaleGold);
         }
 
         SKColor wood = crude
@@ -82,7 +81,7 @@ internal static class ProjectileArt
             : tier switch { 1 => new SKColor(156, 108, 62), 2 => new SKColor(204, 164, 104), 3 => new SKColor(120, 76, 44), _ => new SKColor(246, 236, 210) };
         SKColor head = crude
             ? tier switch { 1 => new SKColor(132, 104, 88), 2 => new SKColor(120, 124, 132), 3 => new SKColor(90, 96, 110), _ => new SKColor(200, 60, 50) }
-            : tier switch { 1 => new SKColor(150, 152, 162), 2 => new SKColor(206, 216, 230), 3 => Gold, _ => BrightGold };
+            : tier switch { 1 => new SKColor(150, 152, 162), 2 => new SKColor(206, 216, 230), 3 => Gold, _ => PaleGold };
 
         // Fletching first, so the shaft lies over it.
         var feather = crude ? look.Main : tier == 4 ? new SKColor(250, 250, 255) : look.Main;
@@ -101,10 +100,10 @@ internal static class ProjectileArt
             fletch.LineTo(cx + spread, bottom);
             fletch.LineTo(cx + 1f, bottom - ((bottom - top) * 0.35f));
             fletch.Close();
-            Shape(c, fletch, feather, 2f);
+            Ink.Facet(c, fletch, feather, 2f);
             if (tier == 4 && !crude)
             {
-                using var edge = Stroke(Gold, 1.5f);
+                using var edge = Ink.Stroke(Gold, 1.5f);
                 c.DrawPath(fletch, edge);
             }
         }
@@ -113,12 +112,12 @@ internal static class ProjectileArt
         using (var shaft = new SKPath())
         {
             shaft.AddRect(new SKRect(cx - (shaftWidth / 2f), h * 0.18f, cx + (shaftWidth / 2f), h - 4f));
-            Shape(c, shaft, wood, 1.5f);
+            Ink.Facet(c, shaft, wood, 1.5f);
         }
 
         if (crude || tier >= 2)
         {
-            using var band = Fill(crude ? look.Accent : tier >= 3 ? Gold : look.Main);
+            using var band = Ink.Fill(crude ? look.Accent : tier >= 3 ? Gold : look.Main);
             c.DrawRect(cx - (shaftWidth / 2f) - 1f, h * 0.6f, shaftWidth + 2f, MathF.Max(3f, h * 0.05f), band);
         }
 
@@ -131,7 +130,7 @@ internal static class ProjectileArt
             tip.LineTo(cx, back - (h * 0.05f));
             tip.LineTo(cx - half, back);
             tip.Close();
-            Shape(c, tip, head, 2f);
+            Ink.Facet(c, tip, head, 2f);
         }
 
         if (tier == 4)
@@ -157,27 +156,27 @@ internal static class ProjectileArt
             var side = i % 2 == 0 ? -1f : 1f;
             var reach = 0.55f + (0.1f * i);
             using var tongue = Flame(cx + (side * headR * 0.6f), headY, headR * 0.45f, h * reach, side * w * 0.18f);
-            Shape(c, tongue, outer, 1.5f);
+            Ink.Facet(c, tongue, outer, 1.5f);
         }
 
         using (var flame = Flame(cx, headY, headR, h - 3f, 0f))
         {
-            Shape(c, flame, outer, 2f);
+            Ink.Facet(c, flame, outer, 2f);
         }
 
         using (var inner = Flame(cx, headY + (headR * 0.1f), headR * 0.68f, h * 0.78f, 0f))
         {
-            using var fill = Fill(middle);
+            using var fill = Ink.Fill(middle);
             c.DrawPath(inner, fill);
         }
 
-        using var coreFill = Fill(core);
+        using var coreFill = Ink.Fill(core);
         c.DrawCircle(cx, headY + (headR * 0.05f), headR * 0.42f, coreFill);
     }
 
     private static void PaintTalisman(SKCanvas c, ProjectileLook look, int tier, float w, float h)
     {
-        var glowColor = tier == 4 ? new SKColor(190, 120, 255) : BrightGold;
+        var glowColor = tier == 4 ? new SKColor(190, 120, 255) : PaleGold;
         if (tier >= 3)
         {
             Glow(c, w / 2f, h / 2f, MathF.Max(w, h) * 0.55f, glowColor);
@@ -188,19 +187,19 @@ internal static class ProjectileArt
         using (var sheet = new SKPath())
         {
             sheet.AddRoundRect(paper, 3f, 3f);
-            Shape(c, sheet, look.Main, 2f);
+            Ink.Facet(c, sheet, look.Main, 2f);
         }
 
         if (tier >= 2)
         {
-            using var border = Stroke(tier >= 3 ? Gold : look.Accent, tier >= 3 ? 2.5f : 1.8f);
+            using var border = Ink.Stroke(tier >= 3 ? Gold : look.Accent, tier >= 3 ? 2.5f : 1.8f);
             var rim = paper;
             rim.Inflate(-3f, -3f);
             c.DrawRect(rim, border);
         }
 
         // The spell: a sun at the top and a column of strokes below it.
-        using var ink = Stroke(look.Accent, MathF.Max(2f, w * 0.07f));
+        using var ink = Ink.Stroke(look.Accent, MathF.Max(2f, w * 0.07f));
         var cx = w / 2f;
         c.DrawCircle(cx, paper.Top + (paper.Height * 0.2f), paper.Width * 0.16f, ink);
         c.DrawLine(cx, paper.Top + (paper.Height * 0.36f), cx, paper.Bottom - (paper.Height * 0.1f), ink);
@@ -213,7 +212,7 @@ internal static class ProjectileArt
 
         if (tier == 4)
         {
-            using var seal = Fill(new SKColor(150, 40, 190));
+            using var seal = Ink.Fill(new SKColor(150, 40, 190));
             c.DrawCircle(cx, paper.Bottom - (paper.Height * 0.14f), paper.Width * 0.13f, seal);
         }
     }
@@ -223,20 +222,18 @@ internal static class ProjectileArt
         var cx = s / 2f;
         var r = s * 0.3f;
         Glow(c, cx, cx, s * 0.5f, look.Main);
-        using (var ball = new SKPaint { IsAntialias = true })
+        using (var ball = Ink.Fill(Ink.Radial(new SKPoint(cx - (r * 0.3f), cx - (r * 0.3f)), r * 1.3f, [SKColors.White, look.Main, look.Accent], [0f, 0.45f, 1f])))
         {
-            ball.Shader = SKShader.CreateRadialGradient(new SKPoint(cx - (r * 0.3f), cx - (r * 0.3f)), r * 1.3f,
-                [SKColors.White, look.Main, look.Accent], [0f, 0.45f, 1f], SKShaderTileMode.Clamp);
             c.DrawCircle(cx, cx, r, ball);
         }
 
-        using (var edge = Stroke(Line, 2f))
+        using (var edge = Ink.Stroke(Ink.Line, 2f))
         {
             c.DrawCircle(cx, cx, r, edge);
         }
 
         // The spirit swirling inside.
-        using (var swirl = Stroke(new SKColor(250, 255, 240, 200), MathF.Max(1.5f, r * 0.12f)))
+        using (var swirl = Ink.Stroke(new SKColor(250, 255, 240, 200), MathF.Max(1.5f, r * 0.12f)))
         {
             c.DrawArc(new SKRect(cx - (r * 0.6f), cx - (r * 0.6f), cx + (r * 0.6f), cx + (r * 0.6f)), 200f, 140f, false, swirl);
             c.DrawArc(new SKRect(cx - (r * 0.35f), cx - (r * 0.35f), cx + (r * 0.35f), cx + (r * 0.35f)), 20f, 140f, false, swirl);
@@ -244,13 +241,13 @@ internal static class ProjectileArt
 
         if (tier >= 2)
         {
-            using var ring = Stroke(look.Accent.WithAlpha(220), 2f + (tier * 0.5f));
+            using var ring = Ink.Stroke(look.Accent.WithAlpha(220), 2f + (tier * 0.5f));
             c.DrawCircle(cx, cx, r * 1.3f, ring);
         }
 
         if (tier >= 3)
         {
-            using var dot = Fill(SKColors.White);
+            using var dot = Ink.Fill(SKColors.White);
             for (var i = 0; i < tier + 1; i++)
             {
                 var angle = (MathF.Tau * i / (tier + 1)) + 0.4f;
@@ -260,7 +257,7 @@ internal static class ProjectileArt
 
         if (tier == 4)
         {
-            using var crown = Stroke(Gold, 2.5f);
+            using var crown = Ink.Stroke(Gold, 2.5f);
             c.DrawCircle(cx, cx, r * 1.55f, crown);
         }
     }
@@ -277,59 +274,17 @@ internal static class ProjectileArt
         return path;
     }
 
-    private static void Glow(SKCanvas c, float x, float y, float radius, SKColor color)
-    {
-        using var glow = new SKPaint { IsAntialias = true };
-        glow.Shader = SKShader.CreateRadialGradient(new SKPoint(x, y), radius,
-            [color.WithAlpha(170), color.WithAlpha(60), color.WithAlpha(0)], [0f, 0.5f, 1f], SKShaderTileMode.Clamp);
-        c.DrawCircle(x, y, radius, glow);
-    }
+    private static void Glow(SKCanvas c, float x, float y, float radius, SKColor color) =>
+        Ink.Halo(c, x, y, radius, [color.WithAlpha(170), color.WithAlpha(60), color.WithAlpha(0)], [0f, 0.5f, 1f]);
 
-    /// <summary>Fills the path with a light-to-dark shade of <paramref name="color"/> and outlines it.</summary>
-    private static void Shape(SKCanvas c, SKPath path, SKColor color, float outline)
-    {
-        var bounds = path.Bounds;
-        using (var fill = Fill(color))
-        {
-            fill.Shader = SKShader.CreateLinearGradient(new SKPoint(bounds.Left, bounds.Top), new SKPoint(bounds.Right, bounds.Bottom),
-                [Lighten(color, 0.25f), color, Darken(color, 0.75f)], [0f, 0.5f, 1f], SKShaderTileMode.Clamp);
-            c.DrawPath(path, fill);
-        }
-
-        using var edge = Stroke(Line, outline);
-        c.DrawPath(path, edge);
-    }
-
-    private static SKColor Lighten(SKColor c, float t) => new(
-        (byte)(c.Red + ((255 - c.Red) * t)), (byte)(c.Green + ((255 - c.Green) * t)), (byte)(c.Blue + ((255 - c.Blue) * t)), c.Alpha);
-
-    private static SKColor Darken(SKColor c, float f) => new((byte)(c.Red * f), (byte)(c.Green * f), (byte)(c.Blue * f), c.Alpha);
-
-    private static SKPaint Fill(SKColor color) => new() { IsAntialias = true, Style = SKPaintStyle.Fill, Color = color };
-
-    private static SKPaint Stroke(SKColor color, float width) => new()
-    {
-        IsAntialias = true,
-        Style = SKPaintStyle.Stroke,
-        Color = color,
-        StrokeWidth = width,
-        StrokeCap = SKStrokeCap.Round,
-        StrokeJoin = SKStrokeJoin.Round,
-    };
-
-    private static void PaintSpark(SKCanvas c)
-    {
-        using var paint = new SKPaint { IsAntialias = true };
-        paint.Shader = SKShader.CreateRadialGradient(new SKPoint(16, 16), 16,
-            [SKColors.White, new SKColor(255, 255, 255, 150), new SKColor(255, 255, 255, 0)], [0f, 0.35f, 1f], SKShaderTileMode.Clamp);
-        c.DrawCircle(16, 16, 16, paint);
-    }
+    private static void PaintSpark(SKCanvas c) =>
+        Ink.Halo(c, 16, 16, 16, [SKColors.White, new SKColor(255, 255, 255, 150), new SKColor(255, 255, 255, 0)], [0f, 0.35f, 1f]);
 
     private static void PaintRing(SKCanvas c)
     {
-        using var ring = Stroke(SKColors.White, 5f);
+        using var ring = Ink.Stroke(SKColors.White, 5f);
         c.DrawCircle(32, 32, 27, ring);
-        using var soft = Stroke(new SKColor(255, 255, 255, 90), 10f);
+        using var soft = Ink.Stroke(new SKColor(255, 255, 255, 90), 10f);
         c.DrawCircle(32, 32, 24, soft);
     }
 
@@ -341,7 +296,7 @@ internal static class ProjectileArt
         path.LineTo(12, 23);
         path.LineTo(4, 12);
         path.Close();
-        using var fill = Fill(SKColors.White);
+        using var fill = Ink.Fill(SKColors.White);
         c.DrawPath(path, fill);
     }
 }

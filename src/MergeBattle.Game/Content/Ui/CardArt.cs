@@ -64,15 +64,13 @@ public static class CardArt
             c.DrawRoundRect(new SKRoundRect(new SKRect(2, 2, w - 2, h - 2), 34), rim);
         }
 
-        using (var bevel = Ink.Fill(light))
+        using (var bevel = Ink.Fill(Ink.Vertical(6, h - 6, light, Ink.Shade(body, 0.8f))))
         {
-            bevel.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 6), new SKPoint(0, h - 6), [light, Ink.Shade(body, 0.8f)], SKShaderTileMode.Clamp);
             c.DrawRoundRect(new SKRoundRect(new SKRect(7, 7, w - 7, h - 7), 29), bevel);
         }
 
-        using (var fill = Ink.Fill(body))
+        using (var fill = Ink.Fill(Ink.Radial(new SKPoint(w / 2, h * 0.38f), h * 0.62f, [Ink.Shade(body, 1.25f), body, deep], [0f, 0.45f, 1f])))
         {
-            fill.Shader = SKShader.CreateRadialGradient(new SKPoint(w / 2, h * 0.38f), h * 0.62f, [Ink.Shade(body, 1.25f), body, deep], [0f, 0.45f, 1f], SKShaderTileMode.Clamp);
             c.DrawRoundRect(new SKRoundRect(new SKRect(15, 15, w - 15, h - 15), 22), fill);
         }
 
@@ -87,8 +85,7 @@ public static class CardArt
     {
         const float cx = 128f;
         const int rays = 16;
-        using var ray = Ink.Fill(SKColors.White);
-        ray.Shader = SKShader.CreateRadialGradient(new SKPoint(cx, cx), 126f, [new SKColor(255, 255, 255, 230), new SKColor(255, 255, 255, 0)], SKShaderTileMode.Clamp);
+        using var ray = Ink.Fill(Ink.Radial(new SKPoint(cx, cx), 126f, [new SKColor(255, 255, 255, 230), new SKColor(255, 255, 255, 0)]));
         for (var i = 0; i < rays; i++)
         {
             var a = i * MathF.PI * 2f / rays;
@@ -100,17 +97,14 @@ public static class CardArt
             c.DrawPath(path, ray);
         }
 
-        using var core = Ink.Fill(SKColors.White);
-        core.Shader = SKShader.CreateRadialGradient(new SKPoint(cx, cx), 70f, [new SKColor(255, 255, 255, 200), new SKColor(255, 255, 255, 0)], SKShaderTileMode.Clamp);
-        c.DrawCircle(cx, cx, 70f, core);
+        Ink.Halo(c, cx, cx, 70f, [new SKColor(255, 255, 255, 200), new SKColor(255, 255, 255, 0)]);
     }
 
     /// <summary>A round stone stand seen from the side, with a lit rim.</summary>
     private static void PaintStand(SKCanvas c)
     {
-        using (var shadow = Ink.Fill(new SKColor(0, 0, 0, 90)))
+        using (var shadow = Ink.Blurred(Ink.Fill(new SKColor(0, 0, 0, 90)), 4f))
         {
-            shadow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4f);
             c.DrawOval(110, 44, 104, 22, shadow);
         }
 
@@ -125,9 +119,7 @@ public static class CardArt
     /// <summary>A four-pointed white star with a soft glow.</summary>
     private static void PaintSpark(SKCanvas c)
     {
-        using var glow = Ink.Fill(SKColors.White);
-        glow.Shader = SKShader.CreateRadialGradient(new SKPoint(16, 16), 15f, [new SKColor(255, 255, 255, 160), new SKColor(255, 255, 255, 0)], SKShaderTileMode.Clamp);
-        c.DrawCircle(16, 16, 15, glow);
+        Ink.Halo(c, 16, 16, 15, [new SKColor(255, 255, 255, 160), new SKColor(255, 255, 255, 0)]);
         using var star = Ink.Star(16, 16, 15, 3.5f, 4);
         using var fill = Ink.Fill(SKColors.White);
         c.DrawPath(star, fill);
@@ -137,9 +129,8 @@ public static class CardArt
     private static void PaintSelected(SKCanvas c)
     {
         var rect = new SKRoundRect(new SKRect(14, 14, 146, 146), 30);
-        using (var glow = Ink.Stroke(new SKColor(255, 220, 90, 200), 14f))
+        using (var glow = Ink.Blurred(Ink.Stroke(new SKColor(255, 220, 90, 200), 14f), 6f))
         {
-            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6f);
             c.DrawRoundRect(rect, glow);
         }
 
@@ -149,15 +140,13 @@ public static class CardArt
         }
 
         using var gold = Ink.Stroke(new SKColor(255, 214, 70), 6f);
-        gold.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 14), new SKPoint(0, 146), [new SKColor(255, 246, 170), new SKColor(236, 150, 30)], SKShaderTileMode.Clamp);
+        gold.Shader = Ink.Vertical(14, 146, new SKColor(255, 246, 170), new SKColor(236, 150, 30));
         c.DrawRoundRect(rect, gold);
     }
 
     /// <summary>A soft round mote.</summary>
     private static void PaintMote(SKCanvas c)
     {
-        using var fill = Ink.Fill(SKColors.White);
-        fill.Shader = SKShader.CreateRadialGradient(new SKPoint(12, 12), 11f, [SKColors.White, new SKColor(255, 255, 255, 120), new SKColor(255, 255, 255, 0)], [0f, 0.4f, 1f], SKShaderTileMode.Clamp);
-        c.DrawCircle(12, 12, 11, fill);
+        Ink.Halo(c, 12, 12, 11f, [SKColors.White, new SKColor(255, 255, 255, 120), new SKColor(255, 255, 255, 0)], [0f, 0.4f, 1f]);
     }
 }

@@ -27,28 +27,16 @@ internal static class SplashArt
         const float h = CardHeight;
         const float horizon = h * 0.62f;
 
-        using (var sky = new SKPaint())
+        using (var sky = Ink.Fill(Ink.Vertical(0, horizon, [new SKColor(58, 123, 213), new SKColor(120, 190, 240), new SKColor(255, 226, 180)], [0f, 0.65f, 1f])))
         {
-            sky.Shader = SKShader.CreateLinearGradient(
-                new SKPoint(0, 0),
-                new SKPoint(0, horizon),
-                [new SKColor(58, 123, 213), new SKColor(120, 190, 240), new SKColor(255, 226, 180)],
-                [0f, 0.65f, 1f],
-                SKShaderTileMode.Clamp);
 
             // Down to the bottom: the nearest hills' wave dips below the horizon, and no sliver of the window may show through the dips.
             canvas.DrawRect(0, 0, w, h, sky);
         }
 
-        using (var sun = new SKPaint { IsAntialias = true })
-        {
-            sun.Shader = SKShader.CreateRadialGradient(new SKPoint(w * 0.74f, horizon - 260), 220,
-                [new SKColor(255, 250, 220), new SKColor(255, 235, 160, 200), new SKColor(255, 220, 140, 0)],
-                [0f, 0.35f, 1f], SKShaderTileMode.Clamp);
-            canvas.DrawCircle(w * 0.74f, horizon - 260, 220, sun);
-        }
+        Ink.Halo(canvas, w * 0.74f, horizon - 260, 220, [new SKColor(255, 250, 220), new SKColor(255, 235, 160, 200), new SKColor(255, 220, 140, 0)], [0f, 0.35f, 1f]);
 
-        using (var cloud = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 215) })
+        using (var cloud = Ink.Fill(new SKColor(255, 255, 255, 215)))
         {
             foreach (var (x, y, s) in new[] { (190f, 560f, 1f), (820f, 520f, 0.8f), (430f, 760f, 0.65f) })
             {
@@ -67,18 +55,8 @@ internal static class SplashArt
         };
         foreach (var hill in hills)
         {
-            using var path = new SKPath();
-            path.MoveTo(0, h);
-            for (var x = 0f; x <= w; x += 12f)
-            {
-                var y = hill.Top + (MathF.Sin((x / w * 5.2f) + hill.Phase) * 38f) + (MathF.Sin((x / w * 11f) + (hill.Phase * 2f)) * 14f);
-                path.LineTo(x, y);
-            }
-
-            path.LineTo(w, h);
-            path.Close();
-            using var paint = new SKPaint { IsAntialias = true };
-            paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, hill.Top - 60), new SKPoint(0, h), [hill.Light, hill.Dark], SKShaderTileMode.Clamp);
+            using var path = Ink.Ridge(w, h, x => hill.Top + (MathF.Sin((x / w * 5.2f) + hill.Phase) * 38f) + (MathF.Sin((x / w * 11f) + (hill.Phase * 2f)) * 14f));
+            using var paint = Ink.Fill(Ink.Vertical(hill.Top - 60, h, hill.Light, hill.Dark));
             canvas.DrawPath(path, paint);
         }
     }

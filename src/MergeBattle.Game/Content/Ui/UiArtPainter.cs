@@ -42,9 +42,9 @@ internal static class UiArtPainter
             b.Add(UiArt.ButtonName(style, true), 128, 112, c => PaintButton(c, 128, 112, top, bottom, true), border: new Vector4(44, 50, 44, 44));
         }
 
-        b.Add("Frame_Common", 144, 144, c => PaintFrame(c, 144, new SKColor(170, 190, 210), new SKColor(90, 110, 140), new SKColor(60, 72, 100)), border: Slice(44), greyTwin: true);
-        b.Add("Frame_Epic", 144, 144, c => PaintFrame(c, 144, new SKColor(220, 150, 255), new SKColor(130, 60, 200), new SKColor(70, 36, 120)), border: Slice(44), greyTwin: true);
-        b.Add("Frame_Legend", 144, 144, c => PaintFrame(c, 144, new SKColor(255, 232, 120), new SKColor(230, 150, 30), new SKColor(140, 70, 20)), border: Slice(44), greyTwin: true);
+        b.Add("Frame_Common", 144, 144, c => PaintFrame(c, 144, new SKColor(170, 190, 210), new SKColor(90, 110, 140), new SKColor(75, 90, 125), new SKColor(60, 72, 100)), border: Slice(44), greyTwin: true);
+        b.Add("Frame_Epic", 144, 144, c => PaintFrame(c, 144, new SKColor(220, 150, 255), new SKColor(130, 60, 200), new SKColor(87, 45, 150), new SKColor(70, 36, 120)), border: Slice(44), greyTwin: true);
+        b.Add("Frame_Legend", 144, 144, c => PaintFrame(c, 144, new SKColor(255, 232, 120), new SKColor(230, 150, 30), new SKColor(175, 87, 25), new SKColor(140, 70, 20)), border: Slice(44), greyTwin: true);
 
         b.Add("Gold", 96, 96, PaintGold, greyTwin: true);
         b.Add("Gem", 96, 96, PaintGem, greyTwin: true);
@@ -55,7 +55,7 @@ internal static class UiArtPainter
         b.Add("Free", 96, 96, PaintFree, greyTwin: true);
 
         b.Add(UiArt.White, 8, 8, c => c.Clear(SKColors.White));
-        b.Add(UiArt.Circle, 64, 64, c => Fill(c, p => c.DrawCircle(32, 32, 31, p), SKColors.White), greyTwin: true);
+        b.Add(UiArt.Circle, 64, 64, c => Ink.Disc(c, 32, 32, 31, SKColors.White), greyTwin: true);
         b.Add(UiArt.Glow, 128, 128, PaintGlow, greyTwin: true);
         b.Add(UiArt.Badge, 48, 48, PaintBadge, greyTwin: true);
         b.Add(UiArt.StepDot, 48, 48, c => PaintDot(c, new SKColor(90, 80, 110), new SKColor(50, 44, 66)));
@@ -68,7 +68,7 @@ internal static class UiArtPainter
         Icon(b, UiArt.IconSettings, DrawGear);
         Icon(b, UiArt.IconClose, DrawClose);
         Icon(b, UiArt.IconLock, DrawLock);
-        Icon(b, UiArt.IconStar, (c, p) => c.DrawPath(StarPath(48, 50, 40, 17, 5), p));
+        Icon(b, UiArt.IconStar, DrawStar);
         Icon(b, UiArt.IconCheck, DrawCheck);
         Icon(b, UiArt.IconSword, DrawSword);
         Icon(b, UiArt.IconSkull, DrawSkull);
@@ -100,79 +100,62 @@ internal static class UiArtPainter
         _ => (new SKColor(120, 200, 255), new SKColor(44, 104, 210)),
     };
 
-    private static SKColor Darker(SKColor c, float k) =>
-        new((byte)(c.Red * k), (byte)(c.Green * k), (byte)(c.Blue * k), c.Alpha);
-
-    private static void Fill(SKCanvas c, Action<SKPaint> draw, SKColor color)
-    {
-        using var p = new SKPaint { IsAntialias = true, Color = color, Style = SKPaintStyle.Fill };
-        draw(p);
-    }
-
-    private static SKPaint Gradient(float y0, float y1, SKColor top, SKColor bottom) => new()
-    {
-        IsAntialias = true,
-        Shader = SKShader.CreateLinearGradient(new SKPoint(0, y0), new SKPoint(0, y1), [top, bottom], SKShaderTileMode.Clamp),
-    };
-
     private static void PaintPanel(SKCanvas c, float w, float h, SKColor top, SKColor bottom, SKColor rim)
     {
         var outer = new SKRoundRect(new SKRect(2, 2, w - 2, h - 2), 26);
-        Fill(c, p => c.DrawRoundRect(outer, p), rim);
+        Ink.Flat(c, outer, rim);
         var inner = new SKRoundRect(new SKRect(8, 8, w - 8, h - 10), 20);
-        using (var body = Gradient(8, h - 10, top, bottom))
+        using (var body = Ink.Fill(Ink.Vertical(8, h - 10, top, bottom)))
         {
             c.DrawRoundRect(inner, body);
         }
 
         // A thin light line inside the rim, as if the panel's edge caught the light.
-        using var line = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3, Color = top.WithAlpha((byte)(top.Alpha * 0.7f)) };
+        using var line = Ink.Stroke(top.WithAlpha((byte)(top.Alpha * 0.7f)), 3);
         c.DrawRoundRect(new SKRoundRect(new SKRect(12, 12, w - 12, h - 14), 16), line);
     }
 
     private static void PaintHeader(SKCanvas c, float w, float h)
     {
         var rect = new SKRoundRect(new SKRect(2, 4, w - 2, h - 4), 28);
-        Fill(c, p => c.DrawRoundRect(rect, p), Outline);
-        using var body = Gradient(8, h - 8, new SKColor(255, 150, 90), new SKColor(214, 66, 60));
+        Ink.Flat(c, rect, Outline);
+        using var body = Ink.Fill(Ink.Vertical(8, h - 8, new SKColor(255, 150, 90), new SKColor(214, 66, 60)));
         c.DrawRoundRect(new SKRoundRect(new SKRect(7, 9, w - 7, h - 12), 22), body);
-        using var gloss = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 70) };
-        c.DrawRoundRect(new SKRoundRect(new SKRect(16, 13, w - 16, h * 0.45f), 14), gloss);
+        Ink.Flat(c, new SKRoundRect(new SKRect(16, 13, w - 16, h * 0.45f), 14), new SKColor(255, 255, 255, 70));
     }
 
     private static void PaintSlot(SKCanvas c, float w, float h)
     {
         var rect = new SKRoundRect(new SKRect(2, 2, w - 2, h - 2), 20);
-        Fill(c, p => c.DrawRoundRect(rect, p), new SKColor(0, 0, 0, 90));
-        using var inner = Gradient(4, h, new SKColor(30, 24, 44, 200), new SKColor(70, 60, 90, 170));
+        Ink.Flat(c, rect, new SKColor(0, 0, 0, 90));
+        using var inner = Ink.Fill(Ink.Vertical(4, h, new SKColor(30, 24, 44, 200), new SKColor(70, 60, 90, 170)));
         c.DrawRoundRect(new SKRoundRect(new SKRect(5, 5, w - 5, h - 5), 16), inner);
     }
 
     private static void PaintToast(SKCanvas c, float w, float h)
     {
         var rect = new SKRoundRect(new SKRect(1, 1, w - 1, h - 1), 28);
-        Fill(c, p => c.DrawRoundRect(rect, p), new SKColor(16, 14, 30, 225));
-        using var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2, Color = new SKColor(255, 255, 255, 80) };
+        Ink.Flat(c, rect, new SKColor(16, 14, 30, 225));
+        using var rim = Ink.Stroke(new SKColor(255, 255, 255, 80), 2);
         c.DrawRoundRect(new SKRoundRect(new SKRect(3, 3, w - 3, h - 3), 26), rim);
     }
 
     private static void PaintBar(SKCanvas c, float w, float h, SKColor top, SKColor bottom, bool trough)
     {
         var rect = new SKRoundRect(new SKRect(1, 1, w - 1, h - 1), (h / 2) - 1);
-        using (var body = Gradient(0, h, top, bottom))
+        using (var body = Ink.Fill(Ink.Vertical(0, h, top, bottom)))
         {
             c.DrawRoundRect(rect, body);
         }
 
         if (trough)
         {
-            using var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2, Color = new SKColor(0, 0, 0, 160) };
+            using var rim = Ink.Stroke(new SKColor(0, 0, 0, 160), 2);
             c.DrawRoundRect(rect, rim);
             return;
         }
 
-        using var gloss = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 90) };
-        c.DrawRoundRect(new SKRoundRect(new SKRect(6, 4, w - 6, h * 0.42f), (h * 0.2f) - 1), gloss);
+        Ink.Flat(c, new SKRoundRect(new SKRect(6, 4, w - 6, h * 0.42f), (h * 0.2f) - 1), new SKColor(255, 255, 255, 90));
     }
 
     private static void PaintButton(SKCanvas c, float w, float h, SKColor top, SKColor bottom, bool pressed)
@@ -181,19 +164,18 @@ internal static class UiArtPainter
         var lip = pressed ? 4f : 14f;
         var faceTop = pressed ? 12f : 4f;
         var outer = new SKRoundRect(new SKRect(2, faceTop - 2, w - 2, h - 2), 30);
-        Fill(c, p => c.DrawRoundRect(outer, p), Outline);
+        Ink.Flat(c, outer, Outline);
         var shade = new SKRoundRect(new SKRect(6, faceTop + 2, w - 6, h - 6), 26);
-        Fill(c, p => c.DrawRoundRect(shade, p), Darker(bottom, 0.62f));
+        Ink.Flat(c, shade, Ink.Shade(bottom, 0.62f));
         var face = new SKRoundRect(new SKRect(6, faceTop + 2, w - 6, h - 6 - lip), 26);
-        var faceTopColor = pressed ? Darker(top, 0.88f) : top;
-        var faceBottomColor = pressed ? Darker(bottom, 0.88f) : bottom;
-        using (var body = Gradient(faceTop, h - lip, faceTopColor, faceBottomColor))
+        var faceTopColor = pressed ? Ink.Shade(top, 0.88f) : top;
+        var faceBottomColor = pressed ? Ink.Shade(bottom, 0.88f) : bottom;
+        using (var body = Ink.Fill(Ink.Vertical(faceTop, h - lip, faceTopColor, faceBottomColor)))
         {
             c.DrawRoundRect(face, body);
         }
 
-        using var gloss = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, pressed ? (byte)45 : (byte)85) };
-        c.DrawRoundRect(new SKRoundRect(new SKRect(16, faceTop + 8, w - 16, faceTop + 8 + ((h - lip - faceTop) * 0.36f)), 14), gloss);
+        Ink.Flat(c, new SKRoundRect(new SKRect(16, faceTop + 8, w - 16, faceTop + 8 + ((h - lip - faceTop) * 0.36f)), 14), new SKColor(255, 255, 255, pressed ? (byte)45 : (byte)85));
     }
 
     private static void PaintRoundButton(SKCanvas c, float size, SKColor top, SKColor bottom, bool pressed)
@@ -202,49 +184,52 @@ internal static class UiArtPainter
         var cx = size / 2;
         var r = (size / 2) - 4 - (lip / 2);
         var cy = (size / 2) - (lip / 2) + (pressed ? 3f : 0f);
-        Fill(c, p => c.DrawCircle(cx, cy + lip, r + 3, p), Outline);
-        Fill(c, p => c.DrawCircle(cx, cy, r + 3, p), Outline);
-        Fill(c, p => c.DrawCircle(cx, cy + lip, r - 1, p), Darker(bottom, 0.6f));
-        using (var body = Gradient(cy - r, cy + r, pressed ? Darker(top, 0.88f) : top, pressed ? Darker(bottom, 0.88f) : bottom))
+        Ink.Disc(c, cx, cy + lip, r + 3, Outline);
+        Ink.Disc(c, cx, cy, r + 3, Outline);
+        Ink.Disc(c, cx, cy + lip, r - 1, Ink.Shade(bottom, 0.6f));
+        using (var body = Ink.Fill(Ink.Vertical(cy - r, cy + r, pressed ? Ink.Shade(top, 0.88f) : top, pressed ? Ink.Shade(bottom, 0.88f) : bottom)))
         {
             c.DrawCircle(cx, cy, r - 1, body);
         }
 
-        using var gloss = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 80) };
+        using var gloss = Ink.Fill(new SKColor(255, 255, 255, 80));
         c.DrawOval(cx, cy - (r * 0.45f), r * 0.62f, r * 0.3f, gloss);
     }
 
-    private static void PaintFrame(SKCanvas c, float size, SKColor light, SKColor mid, SKColor dark)
+    /// <summary>A rarity frame: a rim from <paramref name="light"/> to <paramref name="mid"/> around an inside lit from <paramref name="deepLit"/> at the top to <paramref name="dark"/>.</summary>
+    private static void PaintFrame(SKCanvas c, float size, SKColor light, SKColor mid, SKColor deepLit, SKColor dark)
     {
         var outer = new SKRoundRect(new SKRect(2, 2, size - 2, size - 2), 28);
-        Fill(c, p => c.DrawRoundRect(outer, p), Outline);
-        using (var rim = Gradient(4, size - 4, light, mid))
+        Ink.Flat(c, outer, Outline);
+        using (var rim = Ink.Fill(Ink.Vertical(4, size - 4, light, mid)))
         {
             c.DrawRoundRect(new SKRoundRect(new SKRect(6, 6, size - 6, size - 6), 24), rim);
         }
 
-        using var inside = Gradient(16, size - 16, Darker(dark, 1.25f), dark);
+        using var inside = Ink.Fill(Ink.Vertical(16, size - 16, deepLit, dark));
         c.DrawRoundRect(new SKRoundRect(new SKRect(16, 16, size - 16, size - 16), 16), inside);
-        using var shine = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 40) };
-        c.DrawRoundRect(new SKRoundRect(new SKRect(18, 18, size - 18, size * 0.42f), 12), shine);
+        Ink.Flat(c, new SKRoundRect(new SKRect(18, 18, size - 18, size * 0.42f), 12), new SKColor(255, 255, 255, 40));
     }
 
     private static void PaintGold(SKCanvas c)
     {
-        Fill(c, p => c.DrawCircle(48, 50, 44, p), new SKColor(120, 66, 10));
-        using (var rim = Gradient(6, 94, new SKColor(255, 232, 120), new SKColor(220, 130, 20)))
+        Ink.Disc(c, 48, 50, 44, new SKColor(120, 66, 10));
+        using (var rim = Ink.Fill(Ink.Vertical(6, 94, new SKColor(255, 232, 120), new SKColor(220, 130, 20))))
         {
             c.DrawCircle(48, 48, 40, rim);
         }
 
-        using (var face = Gradient(14, 82, new SKColor(255, 214, 70), new SKColor(236, 160, 30)))
+        using (var face = Ink.Fill(Ink.Vertical(14, 82, new SKColor(255, 214, 70), new SKColor(236, 160, 30))))
         {
             c.DrawCircle(48, 48, 31, face);
         }
 
-        using var star = new SKPaint { IsAntialias = true, Color = new SKColor(255, 246, 190) };
-        c.DrawPath(StarPath(48, 49, 19, 8, 5), star);
-        using var gloss = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 90) };
+        using (var star = Ink.Star(48, 49, 19, 8, 5))
+        {
+            Ink.Flat(c, star, new SKColor(255, 246, 190));
+        }
+
+        using var gloss = Ink.Fill(new SKColor(255, 255, 255, 90));
         c.DrawOval(36, 26, 16, 7, gloss);
     }
 
@@ -257,8 +242,8 @@ internal static class UiArtPainter
         outline.LineTo(48, 88);
         outline.LineTo(6, 40);
         outline.Close();
-        Fill(c, p => c.DrawPath(outline, p), new SKColor(70, 20, 90));
-        using (var body = Gradient(18, 88, new SKColor(255, 140, 240), new SKColor(170, 40, 200)))
+        Ink.Flat(c, outline, new SKColor(70, 20, 90));
+        using (var body = Ink.Fill(Ink.Vertical(18, 88, new SKColor(255, 140, 240), new SKColor(170, 40, 200))))
         {
             using var inner = new SKPath();
             inner.MoveTo(27, 23);
@@ -270,7 +255,7 @@ internal static class UiArtPainter
             c.DrawPath(inner, body);
         }
 
-        using var facet = new SKPaint { IsAntialias = true, Color = new SKColor(255, 220, 255, 150) };
+        using var facet = Ink.Fill(new SKColor(255, 220, 255, 150));
         using var crown = new SKPath();
         crown.MoveTo(27, 23);
         crown.LineTo(69, 23);
@@ -278,7 +263,7 @@ internal static class UiArtPainter
         crown.LineTo(36, 41);
         crown.Close();
         c.DrawPath(crown, facet);
-        using var dark = new SKPaint { IsAntialias = true, Color = new SKColor(110, 20, 150, 110) };
+        using var dark = Ink.Fill(new SKColor(110, 20, 150, 110));
         using var side = new SKPath();
         side.MoveTo(60, 41);
         side.LineTo(84, 41);
@@ -290,8 +275,8 @@ internal static class UiArtPainter
     private static void PaintAds(SKCanvas c)
     {
         var screen = new SKRoundRect(new SKRect(6, 16, 90, 80), 14);
-        Fill(c, p => c.DrawRoundRect(screen, p), Outline);
-        using (var body = Gradient(20, 76, new SKColor(120, 220, 255), new SKColor(40, 120, 220)))
+        Ink.Flat(c, screen, Outline);
+        using (var body = Ink.Fill(Ink.Vertical(20, 76, new SKColor(120, 220, 255), new SKColor(40, 120, 220))))
         {
             c.DrawRoundRect(new SKRoundRect(new SKRect(12, 22, 84, 74), 10), body);
         }
@@ -301,49 +286,49 @@ internal static class UiArtPainter
         play.LineTo(64, 48);
         play.LineTo(40, 64);
         play.Close();
-        Fill(c, p => c.DrawPath(play, p), SKColors.White);
+        Ink.Flat(c, play, SKColors.White);
     }
 
     private static void PaintCash(SKCanvas c)
     {
         c.RotateDegrees(-12, 48, 48);
         var note = new SKRoundRect(new SKRect(6, 26, 90, 72), 8);
-        Fill(c, p => c.DrawRoundRect(note, p), new SKColor(20, 70, 30));
-        using (var body = Gradient(30, 68, new SKColor(150, 230, 130), new SKColor(60, 160, 70)))
+        Ink.Flat(c, note, new SKColor(20, 70, 30));
+        using (var body = Ink.Fill(Ink.Vertical(30, 68, new SKColor(150, 230, 130), new SKColor(60, 160, 70))))
         {
             c.DrawRoundRect(new SKRoundRect(new SKRect(11, 31, 85, 67), 5), body);
         }
 
-        Fill(c, p => c.DrawCircle(48, 49, 11, p), new SKColor(220, 255, 200));
-        Fill(c, p => c.DrawCircle(48, 49, 6, p), new SKColor(60, 150, 70));
+        Ink.Disc(c, 48, 49, 11, new SKColor(220, 255, 200));
+        Ink.Disc(c, 48, 49, 6, new SKColor(60, 150, 70));
     }
 
     private static void PaintGiant(SKCanvas c)
     {
-        Fill(c, p => c.DrawCircle(48, 52, 40, p), Outline);
-        using (var head = Gradient(14, 90, new SKColor(150, 210, 120), new SKColor(70, 140, 70)))
+        Ink.Disc(c, 48, 52, 40, Outline);
+        using (var head = Ink.Fill(Ink.Vertical(14, 90, new SKColor(150, 210, 120), new SKColor(70, 140, 70))))
         {
             c.DrawCircle(48, 52, 35, head);
         }
 
         // One big eye: the giant soldiers are cyclopes.
-        Fill(c, p => c.DrawCircle(48, 46, 16, p), SKColors.White);
-        Fill(c, p => c.DrawCircle(50, 47, 8, p), new SKColor(40, 30, 40));
-        Fill(c, p => c.DrawCircle(52, 44, 3, p), SKColors.White);
+        Ink.Disc(c, 48, 46, 16, SKColors.White);
+        Ink.Disc(c, 50, 47, 8, new SKColor(40, 30, 40));
+        Ink.Disc(c, 52, 44, 3, SKColors.White);
         using var horn = new SKPath();
         horn.MoveTo(38, 20);
         horn.LineTo(48, 2);
         horn.LineTo(58, 20);
         horn.Close();
-        Fill(c, p => c.DrawPath(horn, p), new SKColor(250, 236, 200));
-        using var mouth = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 4, StrokeCap = SKStrokeCap.Round, Color = new SKColor(40, 60, 30) };
+        Ink.Flat(c, horn, new SKColor(250, 236, 200));
+        using var mouth = Ink.Stroke(new SKColor(40, 60, 30), 4);
         c.DrawLine(36, 72, 60, 72, mouth);
     }
 
     private static void PaintNoAds(SKCanvas c)
     {
         PaintAds(c);
-        using var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 10, Color = new SKColor(230, 40, 40) };
+        using var ring = Ink.Stroke(new SKColor(230, 40, 40), 10);
         c.DrawCircle(48, 48, 38, ring);
         c.DrawLine(22, 22, 74, 74, ring);
     }
@@ -351,62 +336,63 @@ internal static class UiArtPainter
     private static void PaintFree(SKCanvas c)
     {
         var box = new SKRoundRect(new SKRect(12, 40, 84, 88), 6);
-        Fill(c, p => c.DrawRoundRect(box, p), Outline);
-        using (var body = Gradient(40, 88, new SKColor(255, 120, 140), new SKColor(200, 40, 80)))
+        Ink.Flat(c, box, Outline);
+        using (var body = Ink.Fill(Ink.Vertical(40, 88, new SKColor(255, 120, 140), new SKColor(200, 40, 80))))
         {
             c.DrawRoundRect(new SKRoundRect(new SKRect(17, 44, 79, 83), 4), body);
         }
 
-        Fill(c, p => c.DrawRoundRect(new SKRoundRect(new SKRect(8, 30, 88, 46), 5), p), Outline);
-        Fill(c, p => c.DrawRoundRect(new SKRoundRect(new SKRect(12, 33, 84, 43), 3), p), new SKColor(255, 150, 160));
-        Fill(c, p => c.DrawRect(42, 30, 12, 58, p), new SKColor(255, 220, 90));
-        using var bow = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 7, Color = new SKColor(255, 220, 90) };
+        Ink.Flat(c, new SKRoundRect(new SKRect(8, 30, 88, 46), 5), Outline);
+        Ink.Flat(c, new SKRoundRect(new SKRect(12, 33, 84, 43), 3), new SKColor(255, 150, 160));
+        using (var ribbon = Ink.Rect(42, 30, 54, 88))
+        {
+            Ink.Flat(c, ribbon, new SKColor(255, 220, 90));
+        }
+
+        using var bow = Ink.Stroke(new SKColor(255, 220, 90), 7);
         c.DrawOval(36, 22, 11, 8, bow);
         c.DrawOval(60, 22, 11, 8, bow);
     }
 
-    private static void PaintGlow(SKCanvas c)
-    {
-        using var p = new SKPaint { IsAntialias = true };
-        p.Shader = SKShader.CreateRadialGradient(new SKPoint(64, 64), 63, [new SKColor(255, 255, 255, 255), new SKColor(255, 255, 255, 110), new SKColor(255, 255, 255, 0)], [0f, 0.4f, 1f], SKShaderTileMode.Clamp);
-        c.DrawCircle(64, 64, 63, p);
-    }
+    private static void PaintGlow(SKCanvas c) =>
+        Ink.Halo(c, 64, 64, 63, [new SKColor(255, 255, 255, 255), new SKColor(255, 255, 255, 110), new SKColor(255, 255, 255, 0)], [0f, 0.4f, 1f]);
 
     private static void PaintBadge(SKCanvas c)
     {
-        Fill(c, p => c.DrawCircle(24, 24, 22, p), new SKColor(120, 10, 20));
-        using (var body = Gradient(4, 44, new SKColor(255, 110, 100), new SKColor(220, 30, 40)))
+        Ink.Disc(c, 24, 24, 22, new SKColor(120, 10, 20));
+        using (var body = Ink.Fill(Ink.Vertical(4, 44, new SKColor(255, 110, 100), new SKColor(220, 30, 40))))
         {
             c.DrawCircle(24, 24, 18, body);
         }
 
-        Fill(c, p => c.DrawOval(20, 16, 8, 4, p), new SKColor(255, 255, 255, 120));
+        using var shine = Ink.Oval(20, 16, 8, 4);
+        Ink.Flat(c, shine, new SKColor(255, 255, 255, 120));
     }
 
     private static void PaintDot(SKCanvas c, SKColor top, SKColor bottom)
     {
-        Fill(c, p => c.DrawCircle(24, 24, 21, p), Outline);
-        using var body = Gradient(6, 42, top, bottom);
+        Ink.Disc(c, 24, 24, 21, Outline);
+        using var body = Ink.Fill(Ink.Vertical(6, 42, top, bottom));
         c.DrawCircle(24, 24, 16, body);
     }
 
     private static void PaintStepCurrent(SKCanvas c)
     {
-        using var ring = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 7, Color = new SKColor(255, 236, 120) };
+        using var ring = Ink.Stroke(new SKColor(255, 236, 120), 7);
         c.DrawCircle(32, 32, 26, ring);
-        using var edge = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 2, Color = Outline };
+        using var edge = Ink.Stroke(Outline, 2);
         c.DrawCircle(32, 32, 30, edge);
     }
 
     private static void PaintStepBoss(SKCanvas c)
     {
-        Fill(c, p => c.DrawCircle(48, 48, 44, p), Outline);
-        using (var body = Gradient(8, 88, new SKColor(255, 110, 90), new SKColor(170, 20, 40)))
+        Ink.Disc(c, 48, 48, 44, Outline);
+        using (var body = Ink.Fill(Ink.Vertical(8, 88, new SKColor(255, 110, 90), new SKColor(170, 20, 40))))
         {
             c.DrawCircle(48, 48, 38, body);
         }
 
-        using var skull = new SKPaint { IsAntialias = true, Color = SKColors.White };
+        using var skull = Ink.Fill(SKColors.White);
         c.Save();
         c.Translate(12, 12);
         c.Scale(0.75f);
@@ -418,38 +404,14 @@ internal static class UiArtPainter
     private static void Icon(AtlasBuilder b, string name, Action<SKCanvas, SKPaint> draw) =>
         b.Add(name, 96, 96, c =>
         {
-            using var shadow = new SKPaint { IsAntialias = true, Color = new SKColor(20, 14, 30, 150), StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round };
-            shadow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 2.5f);
+            using var shadow = Ink.Blurred(Ink.Fill(new SKColor(20, 14, 30, 150)), 2.5f);
             c.Save();
             c.Translate(0, 4);
             draw(c, shadow);
             c.Restore();
-            using var glyph = new SKPaint { IsAntialias = true, Color = SKColors.White, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round };
+            using var glyph = Ink.Fill(SKColors.White);
             draw(c, glyph);
         });
-
-    private static SKPath StarPath(float cx, float cy, float outer, float inner, int points)
-    {
-        var path = new SKPath();
-        for (var i = 0; i < points * 2; i++)
-        {
-            var r = i % 2 == 0 ? outer : inner;
-            var a = (MathF.PI * i / points) - (MathF.PI / 2);
-            var x = cx + (MathF.Cos(a) * r);
-            var y = cy + (MathF.Sin(a) * r);
-            if (i == 0)
-            {
-                path.MoveTo(x, y);
-            }
-            else
-            {
-                path.LineTo(x, y);
-            }
-        }
-
-        path.Close();
-        return path;
-    }
 
     private static void Stroke(SKCanvas c, SKPaint p, float width, Action draw)
     {
@@ -530,6 +492,12 @@ internal static class UiArtPainter
             c.DrawLine(68, 33, 68, 44, p);
         });
         c.DrawRoundRect(new SKRoundRect(new SKRect(16, 42, 80, 88), 10), p);
+    }
+
+    private static void DrawStar(SKCanvas c, SKPaint p)
+    {
+        using var star = Ink.Star(48, 50, 40, 17, 5);
+        c.DrawPath(star, p);
     }
 
     private static void DrawCheck(SKCanvas c, SKPaint p) =>
