@@ -32,6 +32,9 @@ public sealed class GameSession
     private GameSession(EngineLoop loop)
     {
         Loop = loop;
+
+        // Whatever runs the game's loop, its screens are laid out on the game's canvas.
+        GameIdentity.NameCanvas(loop);
         LevelTexts = ResourceLoader.TryLoadText;
     }
 

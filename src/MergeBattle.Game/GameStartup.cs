@@ -25,6 +25,7 @@ public static class GameStartup
     public static void Prepare(string[] args)
     {
         ArgumentNullException.ThrowIfNull(args);
+        GameIdentity.UseAssetsFolder();
         if (!args.Contains(LevelDesignFlag))
         {
             _ = LoaderScene.PrepareAhead();
@@ -35,6 +36,8 @@ public static class GameStartup
     {
         ArgumentNullException.ThrowIfNull(loop);
         ArgumentNullException.ThrowIfNull(args);
+        GameIdentity.UseAssetsFolder();
+        GameIdentity.NameCanvas(loop);
         loop.Time.TargetFrameRate = 60;
         AudioSystem.Install(loop);
 
@@ -73,7 +76,7 @@ public static class GameStartup
         var device = loop.Services.Get<DeviceInfo>();
         if (device is null)
         {
-            device = new DeviceInfo(DataFolder.Resolve(), store);
+            device = new DeviceInfo(GameIdentity.DataFolder(), store);
             loop.Services.Set(device);
         }
 

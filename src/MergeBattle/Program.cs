@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using MergeBattle.Engine.Hosting;
+using MergeBattle.Game;
 
 namespace MergeBattle;
 
@@ -100,7 +101,7 @@ internal static class Program
     {
         try
         {
-            return Log.WriteToFile(Path.Combine(MergeBattle.Engine.Storage.DataFolder.Resolve(), "mergebattle.log"));
+            return Log.WriteToFile(Path.Combine(GameIdentity.DataFolder(), "mergebattle.log"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {

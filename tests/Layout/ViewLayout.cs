@@ -4,6 +4,7 @@ using MergeBattle.Engine.Physics;
 using MergeBattle.Engine.Rendering;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.UI;
+using MergeBattle.Game;
 using MergeBattle.Game.Battle.Board;
 using Microsoft.Xna.Framework;
 
@@ -108,7 +109,7 @@ internal static class ViewLayout
     public static Vector2 Canvas(Camera camera, Vector2 world)
     {
         var v = camera.WorldToViewportPoint(world);
-        return new Vector2(v.X * Display.ReferenceWidth, (1f - v.Y) * Display.ReferenceHeight);
+        return new Vector2(v.X * GameIdentity.CanvasWidth, (1f - v.Y) * GameIdentity.CanvasHeight);
     }
 
     /// <summary>
@@ -157,9 +158,9 @@ internal static class ViewLayout
         if (screens.SceneObject.GetComponent<RectTransform>() is { } panel)
         {
             var box = BoxOf(panel);
-            if (box.Bottom < Display.ReferenceHeight - 0.5f)
+            if (box.Bottom < GameIdentity.CanvasHeight - 0.5f)
             {
-                controls.Add(new Control("banner strip", new Box(0f, box.Bottom, Display.ReferenceWidth, Display.ReferenceHeight), screens));
+                controls.Add(new Control("banner strip", new Box(0f, box.Bottom, GameIdentity.CanvasWidth, GameIdentity.CanvasHeight), screens));
             }
         }
 
@@ -289,7 +290,7 @@ internal static class ViewLayout
     public static List<string> BoardProblems(IReadOnlyList<UnitPieces> units, IReadOnlyList<Control> controls)
     {
         var problems = new List<string>();
-        var screen = new Box(0f, 0f, Display.ReferenceWidth, Display.ReferenceHeight);
+        var screen = new Box(0f, 0f, GameIdentity.CanvasWidth, GameIdentity.CanvasHeight);
         foreach (var unit in units)
         {
             foreach (var (part, box) in unit.Parts())

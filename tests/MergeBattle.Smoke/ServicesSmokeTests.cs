@@ -1,4 +1,5 @@
 using MergeBattle.Engine.Hosting;
+using MergeBattle.Game;
 using MergeBattle.Tests.Shared;
 using Microsoft.Xna.Framework;
 using SkiaSharp;
@@ -36,6 +37,7 @@ public sealed class ServicesSmokeTests
         {
             var hand = X11Hand.FindWindow(game.Process, TimeSpan.FromSeconds(60));
             var display = new Display(hand.Width, hand.Height);
+            display.SetReferenceSize(GameIdentity.CanvasWidth, GameIdentity.CanvasHeight);
             game.WaitForOutput("First scene built", TimeSpan.FromSeconds(30));
             Thread.Sleep(2500);
             var loading = Shoot(hand, shots, "s1-loading.png");

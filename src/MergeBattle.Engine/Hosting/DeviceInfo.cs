@@ -7,7 +7,7 @@ namespace MergeBattle.Engine.Hosting;
 /// <summary>
 /// What the game may ask about the machine: a stable identifier, the platform, whether a network is up, and the
 /// screen. The window host reports the screen through <see cref="UpdateScreen"/>; until it does, the screen is
-/// the portrait reference canvas with an unknown density (0).
+/// unknown: 0 by 0 pixels with an unknown density (0).
 /// </summary>
 public sealed class DeviceInfo
 {
@@ -15,9 +15,6 @@ public sealed class DeviceInfo
 
     /// <summary>The store entry that keeps a copy of the id, for when its file is lost or cannot be written.</summary>
     public const string DeviceIdStoreKey = "device-id";
-
-    private const int DefaultWidth = 1080;
-    private const int DefaultHeight = 1920;
 
     private int _reachabilityFailuresLogged;
 
@@ -33,7 +30,6 @@ public sealed class DeviceInfo
         DeviceId = LoadOrCreateDeviceId(Path.Combine(dataFolder, DeviceIdFileName), store);
         KeepCopy(store, DeviceId);
         Platform = DescribePlatform();
-        UpdateScreen(DefaultWidth, DefaultHeight, 0f);
     }
 
     /// <summary>The folder of this device's files: the device id, and whatever else the game keeps there.</summary>

@@ -149,14 +149,14 @@ public sealed class PointerInput
         }
     }
 
-    /// <summary>Maps the pointer's window position to reference canvas units (1080 x 1920, y down) through the letterboxed viewport.</summary>
+    /// <summary>Maps the pointer's window position to reference canvas units (y down) through the letterboxed viewport.</summary>
     public Vector2 CanvasPosition(Display display) => ToCanvas(Position, display);
 
     /// <summary>This frame's movement in reference canvas units.</summary>
     public Vector2 CanvasDeltaPosition(Display display)
     {
         var vp = display.Viewport;
-        return new Vector2(DeltaPosition.X * Display.ReferenceWidth / vp.Width, DeltaPosition.Y * Display.ReferenceHeight / vp.Height);
+        return new Vector2(DeltaPosition.X * display.ReferenceWidth / vp.Width, DeltaPosition.Y * display.ReferenceHeight / vp.Height);
     }
 
     /// <summary>Turns what was fed since the last frame into this frame's state: at most one press or release per frame.</summary>
@@ -205,8 +205,8 @@ public sealed class PointerInput
     {
         var vp = display.Viewport;
         return new Vector2(
-            (window.X - vp.X) * Display.ReferenceWidth / vp.Width,
-            (window.Y - vp.Y) * Display.ReferenceHeight / vp.Height);
+            (window.X - vp.X) * display.ReferenceWidth / vp.Width,
+            (window.Y - vp.Y) * display.ReferenceHeight / vp.Height);
     }
 
     private void Feed(Kind kind, Vector2 position, PointerButton button)

@@ -9,7 +9,7 @@ namespace MergeBattle.Engine.Rendering;
 /// <see cref="KeepCommands"/> it also keeps every pass and draw since the last <see cref="ResetCounters"/>,
 /// which the renderer calls at the start of each frame, so tests can read the last frame back.
 /// </summary>
-public sealed class RecordingBackend(int width = Hosting.Display.ReferenceWidth / 2, int height = Hosting.Display.ReferenceHeight / 2) : IDrawBackend
+public sealed class RecordingBackend(int width = Hosting.Display.DefaultWindowWidth, int height = Hosting.Display.DefaultWindowHeight) : IDrawBackend
 {
     private readonly List<RecordedPass> _passes = [];
     private readonly List<RecordedDraw> _draws = [];

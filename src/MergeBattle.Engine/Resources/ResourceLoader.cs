@@ -13,12 +13,10 @@ public static class ResourceLoader
     private static readonly ConcurrentDictionary<string, TextAsset?> TextCache = new(StringComparer.Ordinal);
     private static string? _root;
 
-    /// <summary>The assets folder: next to the executable, unless MERGEBATTLE_ASSETS names another.</summary>
+    /// <summary>The assets folder: next to the executable, unless the game names another.</summary>
     public static string Root
     {
-        get => _root ??= Environment.GetEnvironmentVariable("MERGEBATTLE_ASSETS") is { Length: > 0 } env
-            ? env
-            : Path.Combine(AppContext.BaseDirectory, "assets");
+        get => _root ??= Path.Combine(AppContext.BaseDirectory, "assets");
         set
         {
             _root = value;

@@ -3,25 +3,24 @@ using MergeBattle.Engine.Hosting;
 namespace MergeBattle.Engine.Storage;
 
 /// <summary>
-/// Where the player's files live: the key-value store, the device identifier, logs of our own.
+/// Where a program's player files live: the key-value store, the device identifier, logs of its own.
 /// </summary>
 public static class DataFolder
 {
-    /// <summary>Overrides every other rule; tests and portable installs point it anywhere.</summary>
-    public const string OverrideVariable = "MERGEBATTLE_DATA";
-
-    private const string AppFolderName = "MergeBattle";
-
     /// <summary>
-    /// <c>$MERGEBATTLE_DATA</c> if set, else <c>$XDG_DATA_HOME/MergeBattle</c>, else
-    /// <c>~/.local/share/MergeBattle</c>. The folder is created when it is missing.
+    /// The data folder of the program that names itself <paramref name="appFolderName"/>: the folder the
+    /// environment variable <paramref name="overrideVariable"/> names if it is set (it overrides every other rule),
+    /// else <c>$XDG_DATA_HOME/</c><paramref name="appFolderName"/>, else <c>~/.local/share/</c><paramref name="appFolderName"/>.
+    /// The folder is created when it is missing.
     /// </summary>
-    public static string Resolve() =>
-        Resolve(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+    public static string Resolve(string appFolderName, string overrideVariable) =>
+        Resolve(appFolderName, overrideVariable, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
-    internal static string Resolve(Func<string, string?> environment, string? home)
+    internal static string Resolve(string appFolderName, string overrideVariable, Func<string, string?> environment, string? home)
     {
-        var folder = Choose(environment, home);
+        ArgumentException.ThrowIfNullOrWhiteSpace(appFolderName);
+        ArgumentException.ThrowIfNullOrWhiteSpace(overrideVariable);
+        var folder = Choose(appFolderName, overrideVariable, environment, home);
         try
         {
             Directory.CreateDirectory(folder);
@@ -35,9 +34,9 @@ public static class DataFolder
         return folder;
     }
 
-    private static string Choose(Func<string, string?> environment, string? home)
+    private static string Choose(string appFolderName, string overrideVariable, Func<string, string?> environment, string? home)
     {
-        var overridden = environment(OverrideVariable);
+        var overridden = environment(overrideVariable);
         if (!string.IsNullOrEmpty(overridden))
         {
             return Path.GetFullPath(overridden);
@@ -47,7 +46,7 @@ public static class DataFolder
         var xdg = environment("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
         {
-            return Path.Combine(xdg, AppFolderName);
+            return Path.Combine(xdg, appFolderName);
         }
 
         if (string.IsNullOrEmpty(home))
@@ -57,11 +56,11 @@ public static class DataFolder
 
         if (string.IsNullOrEmpty(home))
         {
-            var fallback = Path.Combine(Path.GetTempPath(), AppFolderName);
+            var fallback = Path.Combine(Path.GetTempPath(), appFolderName);
             Log.Warning($"No home folder is known; keeping player data in '{fallback}', which the system may clear");
             return fallback;
         }
 
-        return Path.Combine(home, ".local", "share", AppFolderName);
+        return Path.Combine(home, ".local", "share", appFolderName);
     }
 }

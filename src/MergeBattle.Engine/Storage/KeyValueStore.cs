@@ -93,9 +93,6 @@ public sealed class KeyValueStore
         }
     }
 
-    /// <summary>The store in <c>prefs.json</c> of <see cref="DataFolder.Resolve"/>.</summary>
-    public static KeyValueStore OpenDefault() => new(Path.Combine(DataFolder.Resolve(), DefaultFileName));
-
     /// <summary>A store with no file behind it: <see cref="Save"/> only clears the dirty flag.</summary>
     public static KeyValueStore InMemory() => new();
 

@@ -6,7 +6,7 @@ using Microsoft.Xna.Framework;
 namespace MergeBattle.Engine.UI;
 
 /// <summary>
-/// The root of a tree of canvas elements, drawn over the world in reference canvas units (1080 x 1920, y down)
+/// The root of a tree of canvas elements, drawn over the world in reference canvas units (the display's reference size, y down)
 /// scaled into the display's viewport. Canvases draw in <see cref="SortOrder"/> (higher on top; equal orders in
 /// the order they were enabled) and the pointer goes to the topmost element of the topmost canvas. A canvas
 /// inside another one is part of that tree unless it sets <see cref="OverrideSorting"/>, which makes it draw and

@@ -43,7 +43,7 @@ public static class Fonts
             {
                 lock (Gate)
                 {
-                    var size = system.GetFont(24).MeasureString("MergeBattle 0123456789");
+                    var size = system.GetFont(24).MeasureString("Plain text 0123456789");
                     if (!(size.X > 0f && size.Y > 0f))
                     {
                         throw new InvalidDataException("it has no glyphs for plain text");

@@ -273,7 +273,8 @@ public sealed class RectTransform : Component
             if (SceneObject.GetComponent<Canvas>() is not null)
             {
                 // A root canvas's own space is the reference canvas, whatever its transform.
-                rect = new CanvasRect(0f, 0f, Display.ReferenceWidth, Display.ReferenceHeight);
+                var display = SceneObject.Loop.Display;
+                rect = new CanvasRect(0f, 0f, display.ReferenceWidth, display.ReferenceHeight);
             }
             else
             {

@@ -71,7 +71,7 @@ public static class VeskWebRequests
 
         Start(url, Kind.Bytes, onError, result =>
         {
-            var folder = FilesFolder ?? DataFolder.Resolve();
+            var folder = FilesFolder ?? GameIdentity.DataFolder();
             var path = Path.Combine(folder, name);
             try
             {

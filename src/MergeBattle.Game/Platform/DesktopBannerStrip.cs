@@ -90,7 +90,7 @@ internal sealed class DesktopBannerStrip
         var scale = _loop.Display.CanvasScale;
         var screenWidth = device?.ScreenWidth ?? _loop.Display.Viewport.Width;
         BannerAdsCustomSize.Compute(_tablet, device?.Dpi ?? 0f, screenWidth, out var w, out var h);
-        _strip.SizeDelta = new Vector2(Math.Min(Display.ReferenceWidth, w / scale), h / scale);
+        _strip.SizeDelta = new Vector2(Math.Min(GameIdentity.CanvasWidth, w / scale), h / scale);
         _strip.AnchoredPosition = new Vector2(0f, -_strip.SizeDelta.Y / 2f);
     }
 }

@@ -22,7 +22,7 @@ public static class DesktopScreen
     }
 
     /// <summary>The density a viewport of <paramref name="viewportWidth"/> pixels stands for.</summary>
-    public static float DpiFor(int viewportWidth) => PhoneDpi * viewportWidth / Display.ReferenceWidth;
+    public static float DpiFor(int viewportWidth) => PhoneDpi * viewportWidth / GameIdentity.CanvasWidth;
 
     private static void Update(Display display, DeviceInfo device)
     {

@@ -22,7 +22,7 @@ public static class BannerAdsCustomSize
         var loop = EngineLoop.Current;
         var device = loop?.Services.Get<DeviceInfo>();
         var tablet = ApplovinBridge.instance?.adsApplovin?.platform?.IsTablet == true;
-        var screenWidth = device?.ScreenWidth ?? loop?.Display.Viewport.Width ?? Display.ReferenceWidth;
+        var screenWidth = device?.ScreenWidth ?? loop?.Display.Viewport.Width ?? GameIdentity.CanvasWidth;
         Compute(tablet, device?.Dpi ?? 0f, screenWidth, out widthInPixel, out heightInPixel);
     }
 

@@ -30,7 +30,7 @@ public static class BannerViewTemplate
         var root = new SceneObject(nameof(BannerView));
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = SortOrder;
-        var panel = UiKit.Image(canvas.Transform, "PanelBlack", UiArt.White, new Vector2(0.5f, 1f), new Vector2(Engine.Hosting.Display.ReferenceWidth, 0f), color: Color.Black);
+        var panel = UiKit.Image(canvas.Transform, "PanelBlack", UiArt.White, new Vector2(0.5f, 1f), new Vector2(GameIdentity.CanvasWidth, 0f), color: Color.Black);
         panel.RaycastTarget = true;
         panel.SceneObject.SetActive(false);
         var view = root.AddComponent<BannerView>();

@@ -174,6 +174,7 @@ public sealed class PointerInputTests
     public void The_viewport_corners_map_to_the_canvas_corners(int width, int height)
     {
         var display = new Display(width, height);
+        display.SetReferenceSize(1080, 1920);
         var vp = display.Viewport;
         var pointer = new PointerInput();
 
@@ -186,7 +187,7 @@ public sealed class PointerInputTests
         var delta = pointer.CanvasDeltaPosition(display);
 
         Assert.Equal(Vector2.Zero, topLeft);
-        Assert.Equal(new Vector2(Display.ReferenceWidth, Display.ReferenceHeight), bottomRight);
+        Assert.Equal(new Vector2(1080f, 1920f), bottomRight);
         Assert.Equal(bottomRight - topLeft, delta);
     }
 

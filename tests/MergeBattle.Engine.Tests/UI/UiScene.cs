@@ -7,14 +7,15 @@ using Microsoft.Xna.Framework;
 namespace MergeBattle.Engine.Tests.UI;
 
 /// <summary>
-/// A fresh loop with the canvas system installed and one root canvas, in the default 540x960 window (half the
-/// reference canvas, so one window pixel is two canvas units). The pointer is driven in canvas units.
+/// A fresh loop with the canvas system installed and one root canvas of 1080 x 1920 units, in the default 540x960
+/// window (so one window pixel is two canvas units). The pointer is driven in canvas units.
 /// </summary>
 internal sealed class UiScene
 {
     public UiScene()
     {
         Loop = new EngineLoop();
+        Loop.Display.SetReferenceSize(1080, 1920);
         System = CanvasSystem.Install(Loop);
         Canvas = new SceneObject("canvas").AddComponent<Canvas>();
     }
@@ -54,7 +55,7 @@ internal sealed class UiScene
     public Vector2 ToWindow(Vector2 canvasPoint)
     {
         var vp = Loop.Display.Viewport;
-        return new Vector2(vp.X + (canvasPoint.X * vp.Width / Display.ReferenceWidth), vp.Y + (canvasPoint.Y * vp.Height / Display.ReferenceHeight));
+        return new Vector2(vp.X + (canvasPoint.X * vp.Width / Loop.Display.ReferenceWidth), vp.Y + (canvasPoint.Y * vp.Height / Loop.Display.ReferenceHeight));
     }
 
     /// <summary>Puts the pointer at a canvas point, pressed or not, and steps one frame.</summary>

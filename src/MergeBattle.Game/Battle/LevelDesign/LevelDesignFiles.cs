@@ -30,7 +30,7 @@ public static class LevelDesignFiles
     /// the executable.
     /// </summary>
     public static string ResolveFolder() =>
-        ResolveFolder(Environment.GetEnvironmentVariable("MERGEBATTLE_ASSETS"), AppContext.BaseDirectory, ResourceLoader.Root);
+        ResolveFolder(Environment.GetEnvironmentVariable(GameIdentity.AssetsFolderVariable), AppContext.BaseDirectory, ResourceLoader.Root);
 
     internal static string ResolveFolder(string? assetsVariable, string startFolder, string packagedAssets)
     {

@@ -154,7 +154,7 @@ internal static partial class ScreenTemplates
         var sides = UiKit.Fill(parent, "SideFeatures");
         sides.SceneObject.AddComponent<UIObjectDisableStartBattle>();
         var left = Column(sides.Transform, "Left", 76f);
-        var right = Column(sides.Transform, "Right", Display.ReferenceWidth - 76f);
+        var right = Column(sides.Transform, "Right", GameIdentity.CanvasWidth - 76f);
 
         // Each feature whose page or offer is in the game takes one line here, its button locked to its level.
         OfferButtons(left, right, main);
@@ -211,19 +211,19 @@ internal static partial class ScreenTemplates
     /// </summary>
     private static Dictionary<string, Toggle> BuildTabBar(Transform parent, SceneObject campaignPage, IReadOnlyList<PageTab> tabs)
     {
-        var bar = UiKit.Image(parent, "TabBar", UiArt.White, Bottom, new Vector2(Display.ReferenceWidth, TabBarHeight), new Vector2(0f, -TabBarHeight / 2f), new Color(26, 28, 60, 246));
+        var bar = UiKit.Image(parent, "TabBar", UiArt.White, Bottom, new Vector2(GameIdentity.CanvasWidth, TabBarHeight), new Vector2(0f, -TabBarHeight / 2f), new Color(26, 28, 60, 246));
         bar.SceneObject.AddComponent<UIObjectDisableStartBattle>();
         var t = bar.Transform;
-        var rim = UiKit.Image(t, "Rim", UiArt.White, Top, new Vector2(Display.ReferenceWidth, 6f), new Vector2(0f, 3f), new Color(255, 214, 90, 170));
+        var rim = UiKit.Image(t, "Rim", UiArt.White, Top, new Vector2(GameIdentity.CanvasWidth, 6f), new Vector2(0f, 3f), new Color(255, 214, 90, 170));
         rim.RaycastTarget = false;
         var group = bar.SceneObject.AddComponent<ToggleGroup>();
 
-        var width = Display.ReferenceWidth / (float)tabs.Count;
+        var width = GameIdentity.CanvasWidth / (float)tabs.Count;
         var toggles = new Dictionary<string, Toggle>(StringComparer.Ordinal);
         for (var i = 0; i < tabs.Count; i++)
         {
             var tab = tabs[i];
-            var x = (width * (i + 0.5f)) - (Display.ReferenceWidth / 2f);
+            var x = (width * (i + 0.5f)) - (GameIdentity.CanvasWidth / 2f);
             var toggle = Tab(t, tab, new Vector2(width - 20f, TabBarHeight - 24f), new Vector2(x, 4f), group, tab.Page == campaignPage);
             toggles.Add(tab.Name, toggle);
         }

@@ -13,7 +13,7 @@ internal static class GameServerSettings
     public const string FileName = "settings.json";
     public const string HostKey = "GameServerHost";
 
-    public static string ReadHost() => ReadHost(DataFolder.Resolve());
+    public static string ReadHost() => ReadHost(GameIdentity.DataFolder());
 
     /// <summary>The base address with its trailing "/", or empty when none is set or the setting is unusable.</summary>
     public static string ReadHost(string folder)

@@ -78,7 +78,7 @@ public sealed partial class ClientDatabase : Component
         get
         {
             var session = GameSession.Current;
-            return session.Record.Store ??= session.Loop.Services.Get<KeyValueStore>() ?? KeyValueStore.OpenDefault();
+            return session.Record.Store ??= session.Loop.Services.Get<KeyValueStore>() ?? GameIdentity.OpenStore();
         }
 
         set => Record.Store = value ?? throw new ArgumentNullException(nameof(value));
@@ -422,5 +422,5 @@ public sealed partial class ClientDatabase : Component
 
     // The store keeps a copy of the id, so that the record's key survives the loss of the id file.
     private static string DefaultDeviceId() =>
-        GameSession.Current.Loop.Services.Get<DeviceInfo>()?.DeviceId ?? new DeviceInfo(DataFolder.Resolve(), Store).DeviceId;
+        GameSession.Current.Loop.Services.Get<DeviceInfo>()?.DeviceId ?? new DeviceInfo(GameIdentity.DataFolder(), Store).DeviceId;
 }

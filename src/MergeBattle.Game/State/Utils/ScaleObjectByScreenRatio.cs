@@ -11,10 +11,10 @@ namespace MergeBattle.Game.State.Utils;
 public sealed class ScaleObjectByScreenRatio : Component
 {
     /// <summary>The reference screen width in pixels.</summary>
-    public float screenWidthDefault = Display.ReferenceWidth;
+    public float screenWidthDefault = GameIdentity.CanvasWidth;
 
     /// <summary>The reference screen height in pixels.</summary>
-    public float screenHeightDefault = Display.ReferenceHeight;
+    public float screenHeightDefault = GameIdentity.CanvasHeight;
 
     protected override void Start()
     {

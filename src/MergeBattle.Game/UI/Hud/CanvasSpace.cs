@@ -16,7 +16,7 @@ internal static class CanvasSpace
 {
     /// <summary>A viewport point of the battle camera as a point of the reference canvas.</summary>
     public static Vector2 ViewportToCanvas(Vector2 viewport) =>
-        new(viewport.X * Display.ReferenceWidth, (1f - viewport.Y) * Display.ReferenceHeight);
+        new(viewport.X * GameIdentity.CanvasWidth, (1f - viewport.Y) * GameIdentity.CanvasHeight);
 
     /// <summary>A battle world point as the battle camera shows it, in canvas units.</summary>
     public static Vector2 WorldToCanvas(Camera cameraBattle, Vector2 world) =>

@@ -53,7 +53,7 @@ internal static partial class PopupTemplates
         var sheetRect = UiKit.Panel(t, "Panel", Bottom, new Vector2(BagSheetWidth, 0f)).RectTransform;
         sheetRect.AnchorMin = new Vector2(0.5f, 0f);
         sheetRect.AnchorMax = new Vector2(0.5f, 1f);
-        sheetRect.OffsetMin = new Vector2(-BagSheetWidth / 2f, Display.ReferenceHeight - BagSheetHeight - BagSheetMargin);
+        sheetRect.OffsetMin = new Vector2(-BagSheetWidth / 2f, GameIdentity.CanvasHeight - BagSheetHeight - BagSheetMargin);
         sheetRect.OffsetMax = new Vector2(BagSheetWidth / 2f, -BagSheetMargin);
         var sheet = sheetRect.Transform;
         PopupKit.Header(sheet, BagSheetWidth, Text("InventoryTitle"));

@@ -121,7 +121,7 @@ internal static class TutorialTemplates
             overlay.hole = hole;
 
             // Far larger than the canvas whatever the hole's place: the mask keeps only what lies round it.
-            var cutout = UiKit.Rect(hole.Transform, "Cutout", Centre, new Vector2(Display.ReferenceWidth * 3f, Display.ReferenceHeight * 3f))
+            var cutout = UiKit.Rect(hole.Transform, "Cutout", Centre, new Vector2(GameIdentity.CanvasWidth * 3f, GameIdentity.CanvasHeight * 3f))
                 .SceneObject.AddComponent<CutoutUIMask>();
             cutout.Sprite = UiArt.Get(UiArt.White);
             cutout.Color = DimColor;

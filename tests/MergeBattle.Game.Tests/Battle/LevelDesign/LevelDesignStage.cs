@@ -120,7 +120,7 @@ internal sealed class LevelDesignStage : IDisposable
         control.GetCanvasCorners(corners);
         var centre = (corners[0] + corners[2]) / 2f;
         var viewport = Loop.Display.Viewport;
-        var screen = new Vector2(viewport.X + (centre.X * viewport.Width / Display.ReferenceWidth), viewport.Y + (centre.Y * viewport.Height / Display.ReferenceHeight));
+        var screen = new Vector2(viewport.X + (centre.X * viewport.Width / GameIdentity.CanvasWidth), viewport.Y + (centre.Y * viewport.Height / GameIdentity.CanvasHeight));
         Loop.Pointer.SetRaw(screen, true);
         Step();
         Loop.Pointer.SetRaw(screen, false);
