@@ -1,5 +1,6 @@
 using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Rendering;
+using MergeBattle.Engine.Resources;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.Tweens;
 using Microsoft.Xna.Framework;
@@ -14,7 +15,7 @@ namespace MergeBattle.Engine.Particles;
 /// source makes the same settings emit the same particles. The renderer draws <see cref="Particles"/> with
 /// <see cref="Sprite"/>, placing each through <see cref="RenderMatrix"/>.
 /// </summary>
-public sealed class ParticleEmitter : Component, IFrameUpdate
+public sealed class ParticleEmitter : Component, IFrameUpdate, IRecyclable
 {
     // Exactly as many as there are: most effects have one burst, and pools build copies of them by the hundred.
     private ParticleBurst[] _bursts = [];
@@ -116,10 +117,10 @@ public sealed class ParticleEmitter : Component, IFrameUpdate
             if (_count > 0)
             {
                 Rebase();
+                _painted = false;
             }
 
             _gravity = value;
-            _painted = false;
         }
     }
 
@@ -130,7 +131,7 @@ public sealed class ParticleEmitter : Component, IFrameUpdate
         set
         {
             _colorOverLife = value;
-            _painted = false;
+            _painted &= _count == 0;
         }
     }
 
@@ -141,7 +142,7 @@ public sealed class ParticleEmitter : Component, IFrameUpdate
         set
         {
             _sizeOverLife = value;
-            _painted = false;
+            _painted &= _count == 0;
         }
     }
 
@@ -355,6 +356,39 @@ public sealed class ParticleEmitter : Component, IFrameUpdate
             _random.Reset();
             _seeded = false;
         }
+    }
+
+    /// <summary>
+    /// Back to an emitter that has played nothing: no particles, no cycle, not registered anywhere. Its settings
+    /// and seed stay as its builder left them, so it emits what a fresh build of it would.
+    /// </summary>
+    void IRecyclable.ResetForReuse()
+    {
+        _count = 0;
+        if (_particles.Length > 0)
+        {
+            _registry?.ReturnBuffer(_particles);
+            _particles = [];
+        }
+
+        if (_random.State is { } table)
+        {
+            _registry?.ReturnRandomState(table);
+            _random.Reset();
+        }
+
+        _seeded = false;
+        _emitting = false;
+        _played = false;
+        _freshCycle = false;
+        _cycleTime = 0f;
+        _rateCarry = 0f;
+        _clock = 0f;
+        _clockWeight = 0f;
+        _nextDeath = float.PositiveInfinity;
+        _painted = true;
+        _registry = null;
+        RegistryIndex = -1;
     }
 
     /// <summary>One step of <paramref name="dt"/> seconds: age and move the live particles, then emit what is due.</summary>

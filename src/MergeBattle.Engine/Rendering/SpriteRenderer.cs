@@ -9,7 +9,7 @@ namespace MergeBattle.Engine.Rendering;
 /// Draws a sprite at its object's world transform, the sprite's pivot on the object's position. Sprites sort
 /// by sorting layer, then order in layer; the renderer batches those that share an atlas page.
 /// </summary>
-public sealed class SpriteRenderer : Component, IColorTarget, IAlphaTarget
+public sealed class SpriteRenderer : Component, IColorTarget, IAlphaTarget, Resources.IRecyclable
 {
     private int _sortingLayer;
     private RenderRegistry? _registry;
@@ -133,6 +133,17 @@ public sealed class SpriteRenderer : Component, IColorTarget, IAlphaTarget
     /// <summary>Order of first registration: the last tie-breaker of sorting, stable from frame to frame.</summary>
     internal int Sequence { get; set; } = -1;
 
+
+    /// <summary>
+    /// Back to a renderer never drawn: it joins the draw list afresh, behind nothing it was drawn with before. What
+    /// it shows (sprite, colour, order) is left as it is: whatever changed that puts it back itself.
+    /// </summary>
+    void Resources.IRecyclable.ResetForReuse()
+    {
+        _registry = null;
+        RegistryIndex = -1;
+        Sequence = -1;
+    }
 
     protected internal override void OnEnable()
     {

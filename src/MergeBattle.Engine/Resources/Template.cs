@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Scene;
 
 namespace MergeBattle.Engine.Resources;
@@ -7,8 +8,19 @@ namespace MergeBattle.Engine.Resources;
 /// An object template registered by resource path: each instantiation builds a fresh tree. The whole tree
 /// is built before any of its components wakes, so the builder can set every field first.
 /// </summary>
-public sealed class Template(string path, Func<SceneObject> build)
+/// <remarks>
+/// Copies made with <see cref="InstantiateRecyclable"/> can serve again once they are done with: their template
+/// keeps them as spares of its family and puts each back as it was built when it hands it out (see
+/// <see cref="IRecyclable"/>). Templates of one family share their spares, each setting on a spare it hands out
+/// what it differs in from the others (its fit).
+/// </remarks>
+public sealed class Template(string path, Func<SceneObject> build, TemplateFamily? family = null, Action<SceneObject>? fit = null)
 {
+    private readonly TemplateFamily _family = family ?? new TemplateFamily(path);
+
+    // Why this template's copies cannot serve again, once a build showed it; they are then built afresh every time.
+    private volatile string? _notRecyclable;
+
     public string Path { get; } = path;
 
     public SceneObject Instantiate(Transform? parent = null, bool worldPositionStays = false) =>
@@ -33,20 +45,21 @@ public sealed class Template(string path, Func<SceneObject> build)
     }
 
     /// <summary>
-    /// Instantiates a copy that <see cref="Recycle"/> can take back: a spare of this template made fresh when one
-    /// waits, else a new build. Either way it is indistinguishable from a fresh copy and wakes as one.
+    /// Instantiates a copy that <see cref="Recycle"/> can take back: a spare of this template's family put back as
+    /// it was built and given this template's fit when one waits, else a new build. Either way it is what a fresh
+    /// copy is and wakes as one.
     /// </summary>
     public SceneObject InstantiateRecyclable(Transform? parent = null) => Build(parent, false, null, recyclable: true);
 
     /// <summary>
     /// Takes a copy made by <see cref="InstantiateRecyclable"/> out of the game at once, as destroying it would at
     /// the frame's end (switched off, tasks and tweens stopped, OnDestroy called, read as destroyed by anyone who
-    /// still holds it), and keeps its build for the next copy on this thread. Any other copy is just destroyed.
+    /// still holds it), and keeps its build for a later copy in its loop. Any other copy is just destroyed.
     /// </summary>
     public void Recycle(SceneObject copy)
     {
         ArgumentNullException.ThrowIfNull(copy);
-        TemplateRecycler.Of(this).Retire(copy);
+        TemplateRecycler.For(copy.Loop).Retire(copy);
     }
 
     public override string ToString() => Path;
@@ -59,18 +72,9 @@ public sealed class Template(string path, Func<SceneObject> build)
         SceneObject root;
         try
         {
-            if (recyclable)
+            if (recyclable && _notRecyclable is null)
             {
-                var recycler = TemplateRecycler.Of(this);
-                if (recycler.TakeSpare(build) is { } spare)
-                {
-                    root = spare;
-                }
-                else
-                {
-                    root = build();
-                    recycler.Capture(root, build);
-                }
+                root = TakeSpare() ?? BuildRecyclable();
             }
             else
             {
@@ -90,6 +94,29 @@ public sealed class Template(string path, Func<SceneObject> build)
         }
 
         SceneObject.EndConstruction();
+        return root;
+    }
+
+    private SceneObject? TakeSpare()
+    {
+        if (EngineLoop.Current is not { } loop || TemplateRecycler.For(loop).TakeSpare(_family) is not { } spare)
+        {
+            return null;
+        }
+
+        fit?.Invoke(spare);
+        return spare;
+    }
+
+    private SceneObject BuildRecyclable()
+    {
+        var root = build();
+        if (RecycledCopy.Capture(root, _family) is { } reason)
+        {
+            _notRecyclable = reason;
+            Log.Warning($"Template '{Path}': its copies are built afresh every time ({reason})");
+        }
+
         return root;
     }
 }

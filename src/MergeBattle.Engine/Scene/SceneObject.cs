@@ -334,29 +334,6 @@ public sealed class SceneObject
         EndConstruction();
     }
 
-    /// <summary>
-    /// Takes what was built since <paramref name="mark"/> out of the construction and out of the scene without
-    /// waking it: a model of a template's fresh state that never lives.
-    /// </summary>
-    internal static void ExtractConstruction(int mark)
-    {
-        if (_constructed is not null)
-        {
-            for (var i = _constructed.Count - 1; i >= mark; i--)
-            {
-                var obj = _constructed[i];
-                if (obj.Transform.Parent is null)
-                {
-                    obj.Loop.RemoveRoot(obj);
-                }
-            }
-
-            _constructed.RemoveRange(mark, _constructed.Count - mark);
-        }
-
-        EndConstruction();
-    }
-
     internal bool InConstruction { get; private set; } = _constructionDepth > 0;
 
     internal bool ActiveInHierarchyComputed() =>
@@ -421,24 +398,40 @@ public sealed class SceneObject
         Loop.RemoveRoot(this);
     }
 
-    /// <summary>Whether this is a recyclable copy's root, whose build its template can serve again once it is destroyed.</summary>
-    internal bool Recyclable { get; set; }
+    /// <summary>What a recyclable copy's root was as it was built, so that its template can serve it again once it is destroyed; null on any other object.</summary>
+    internal Resources.RecycledCopy? Recycling { get; set; }
+
+    /// <summary>What the builder left on this node, for a recycled copy to be put back to.</summary>
+    internal Resources.BuiltNode NoteBuilt() => new(
+        Name,
+        Tag,
+        _layer,
+        _activeSelf,
+        SurvivesSceneLoad,
+        Transform.LocalPosition,
+        Transform.LocalRotation,
+        Transform.LocalScale,
+        Transform.ChildCount,
+        _components.Count);
 
     /// <summary>
     /// Gives a retired node the state its builder left it in and puts it back under construction, so that the
     /// construction's end wakes it as it wakes a fresh one. The root joins the scene as a root again.
     /// </summary>
-    internal void Revive(SceneObject model, bool asRoot)
+    internal void Revive(in Resources.BuiltNode built, bool asRoot)
     {
-        Name = model.Name;
-        Tag = model.Tag;
-        _layer = model._layer;
-        _activeSelf = model._activeSelf;
+        Name = built.Name;
+        Tag = built.Tag;
+        _layer = built.Layer;
+        _activeSelf = built.ActiveSelf;
         _activeInHierarchy = false;
-        SurvivesSceneLoad = model.SurvivesSceneLoad;
+        SurvivesSceneLoad = built.SurvivesSceneLoad;
         IsDestroyed = false;
         IsDestroyRequested = false;
         InConstruction = true;
+        Transform.LocalPosition = built.Position;
+        Transform.LocalRotation = built.Rotation;
+        Transform.LocalScale = built.Scale;
         (_constructed ??= []).Add(this);
         if (asRoot)
         {
@@ -527,7 +520,7 @@ public sealed class SceneObject
         // Disable the whole subtree first, so OnDisable always precedes OnDestroy.
         _activeSelf = false;
         RefreshHierarchy();
-        if (Recyclable && Resources.TemplateRecycler.TakeBack(this))
+        if (Recycling is not null && Resources.TemplateRecycler.TakeBack(this))
         {
             // Destroyed as far as anyone can tell; its template keeps the build for a later copy.
             return;
@@ -573,7 +566,7 @@ public sealed class SceneObject
             var child = Transform.GetChild(i).SceneObject;
 
             // A recyclable copy under the object (an effect on a unit) goes the same way, but its build is kept.
-            if (child.Recyclable && Resources.TemplateRecycler.TakeBack(child))
+            if (child.Recycling is not null && Resources.TemplateRecycler.TakeBack(child))
             {
                 continue;
             }

@@ -3,6 +3,7 @@ using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Resources;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.Tasks;
+using MergeBattle.Engine.Tests.Hosting;
 using Microsoft.Xna.Framework;
 
 namespace MergeBattle.Engine.Tests.Resources;
@@ -12,18 +13,23 @@ public sealed class TemplateRecyclingTests
     private readonly EngineLoop _loop = new();
 
     [Fact]
-    public void A_recycled_copy_is_the_same_object_again_in_its_fresh_state_and_wakes_as_a_new_one()
+    public void A_recycled_copy_is_the_same_object_put_back_as_built_reset_by_its_components_and_woken_as_a_new_one()
     {
         var template = new Template("Tests/Recycled", Build);
         var first = template.InstantiateRecyclable();
         var probe = Assert.IsType<Probe>(first.GetComponent<Probe>());
+        var marker = first.Transform.GetChild(0);
         _loop.Step(0.1f);
         probe.Hits.Add(7);
         probe.Scratch[0] = 9;
         probe.Count = 5;
-        probe.Helper.Value = 3;
-        first.Transform.GetChild(0).LocalPosition = new Vector2(4f, 4f);
-        first.Transform.GetChild(0).SceneObject.SetActive(false);
+        first.Name = "used";
+        first.Tag = "Spent";
+        first.Layer = 3;
+        marker.LocalPosition = new Vector2(4f, 4f);
+        marker.LocalRotation = 30f;
+        marker.LocalScale = new Vector2(2f, 2f);
+        marker.SceneObject.SetActive(false);
 
         template.Recycle(first);
         Assert.True(first.IsDestroyed);
@@ -34,14 +40,21 @@ public sealed class TemplateRecyclingTests
         Assert.Same(first, again);
         Assert.False(again.IsDestroyed);
         Assert.Same(probe, again.GetComponent<Probe>());
+
+        // The nodes as their builder left them.
+        Assert.Equal(("root", "Untagged", 0), (again.Name, again.Tag, again.Layer));
+        Assert.Same(marker, again.Transform.GetChild(0));
+        Assert.Equal((new Vector2(0f, 1f), 0f, Vector2.One), (marker.LocalPosition, marker.LocalRotation, marker.LocalScale));
+        Assert.True(marker.SceneObject.ActiveSelf);
+
+        // The component reset its own fields once, before it woke again; what it does not reset stays as built.
+        Assert.Equal(1, probe.Resets);
+        Assert.True(probe.AwokeFresh);
         Assert.Empty(probe.Hits);
         Assert.Equal([0, 0], probe.Scratch);
-        Assert.Equal(1, probe.Count);
-        Assert.Equal(0, probe.Helper.Value);
-        Assert.Same(again.Transform.GetChild(0), probe.Marker);
+        Assert.Equal(0, probe.Count);
+        Assert.Same(marker, probe.Marker);
         Assert.Same(SharedLook, probe.Look);
-        Assert.Equal(new Vector2(0f, 1f), again.Transform.GetChild(0).LocalPosition);
-        Assert.True(again.Transform.GetChild(0).SceneObject.ActiveSelf);
         Assert.Equal(0, probe.Destroys);
         Assert.Equal(1, probe.Awakes);
         _loop.Step(0.1f);
@@ -67,7 +80,7 @@ public sealed class TemplateRecyclingTests
         }
 
         Assert.True(fresh.IsDone);
-        Assert.Equal(2, probe.Count);
+        Assert.Equal(1, probe.Count);
         Assert.Same(first, again);
     }
 
@@ -113,117 +126,83 @@ public sealed class TemplateRecyclingTests
         Assert.Equal(1, next.Transform.ChildCount);
     }
 
-    // A component may keep references inside a value: each is mapped as a field of its own would be.
     [Fact]
-    public void References_kept_inside_a_components_values_come_back_as_a_fresh_build_has_them()
+    public void A_copy_with_a_component_that_has_no_reset_is_never_served_again_and_the_log_says_so_once()
     {
-        var template = new Template("Tests/RecycledValues", BuildKeeper);
+        using var log = new LogLines();
+        var template = new Template("Tests/RecycledWithoutReset", () =>
+        {
+            var root = Build();
+            root.AddComponent<Unresettable>();
+            return root;
+        });
         var first = template.InstantiateRecyclable();
-        var keeper = Assert.IsType<Keeper>(first.GetComponent<Keeper>());
-        var ownTable = keeper.Kept.Table;
-        _loop.Step(0.1f);
-        keeper.Kept.Table[0] = 5;
-        keeper.Kept.Lent = new int[3];
-        keeper.Kept.Anchor = first.Transform;
-        keeper.Kept.Look = new object();
-        keeper.Kept.Inner.Name = "used";
-        keeper.Kept.Inner.Step = 4;
-        keeper.Kept.Next = 8;
-
         template.Recycle(first);
-        var again = template.InstantiateRecyclable();
-        var fresh = template.Instantiate();
-        Assert.Same(first, again);
-        Assert.Same(keeper, again.GetComponent<Keeper>());
-        var kept = keeper.Kept;
-        Assert.Same(ownTable, kept.Table);
-        Assert.Equal([1, 2], kept.Table);
-        Assert.Null(kept.Lent);
-        Assert.Same(again.Transform.GetChild(0), kept.Anchor);
-        Assert.Same(SharedLook, kept.Look);
-        Assert.Equal("inner", kept.Inner.Name);
-        Assert.Equal(2, kept.Inner.Step);
-        Assert.Equal(0, kept.Next);
+        _loop.Step(0.1f);
+        var second = template.InstantiateRecyclable();
+        template.Recycle(second);
+        _loop.Step(0.1f);
 
-        var built = Assert.IsType<Keeper>(fresh.GetComponent<Keeper>()).Kept;
-        Assert.NotSame(built.Table, kept.Table);
-        Assert.Equal(built.Table, kept.Table);
-        Assert.Same(fresh.Transform.GetChild(0), built.Anchor);
+        Assert.True(first.IsDestroyed);
+        Assert.NotSame(first, template.InstantiateRecyclable());
+        Assert.Single(log.Containing("Tests/RecycledWithoutReset", LogLevel.Warning));
+        Assert.Contains(nameof(Unresettable), log.Containing("Tests/RecycledWithoutReset")[0], StringComparison.Ordinal);
     }
 
-    // Two templates of one shape: the second keeps in a place where the first shares an object one it owns.
     [Fact]
-    public void A_template_laid_out_as_another_but_owning_what_the_other_shares_comes_back_as_its_own_fresh_build()
+    public void A_spare_whose_reset_fails_is_dropped_with_the_failure_in_the_log_and_a_new_copy_built()
     {
-        var sharing = new Template("Tests/RecycledSharing", () => BuildPair(ownLook: false));
-        var owning = new Template("Tests/RecycledOwning", () => BuildPair(ownLook: true));
-        sharing.Recycle(sharing.InstantiateRecyclable());
-        var first = owning.InstantiateRecyclable();
-        var pair = Assert.IsType<Pair>(first.GetComponent<Pair>());
-        pair.Hits.Add(3);
-        pair.Look = null;
-        owning.Recycle(first);
+        using var log = new LogLines();
+        var template = new Template("Tests/RecycledFailing", Build);
+        var first = template.InstantiateRecyclable();
+        Assert.IsType<Probe>(first.GetComponent<Probe>()).FailReset = true;
+        template.Recycle(first);
 
-        var again = owning.InstantiateRecyclable();
-        Assert.Same(first, again);
-        Assert.Same(pair.Hits, pair.Look);
-        Assert.Empty(pair.Hits);
-        var shared = Assert.IsType<Pair>(sharing.InstantiateRecyclable().GetComponent<Pair>());
-        Assert.Same(SharedLook, shared.Look);
+        var next = template.InstantiateRecyclable();
+
+        Assert.NotSame(first, next);
+        Assert.False(next.IsDestroyed);
+        Assert.Single(log.Containing("A spare of 'root' could not be made fresh", LogLevel.Error));
     }
 
-    private static SceneObject BuildPair(bool ownLook)
+    // Holders of one look differ by size only: a spare of one serves the other, given the other's own name and size.
+    [Fact]
+    public void Templates_of_one_family_serve_each_other_with_each_ones_fit_and_no_other_template_takes_their_spares()
     {
-        var root = new SceneObject("root");
-        var pair = root.AddComponent<Pair>();
-        pair.Look = ownLook ? pair.Hits : SharedLook;
+        var family = new TemplateFamily("Tests/Bolts");
+        var small = new Template("Tests/SmallBolt", () => BuildSized("small", 1f), family, copy => Fit(copy, "small", 1f));
+        var large = new Template("Tests/LargeBolt", () => BuildSized("large", 2f), family, copy => Fit(copy, "large", 2f));
+        var stranger = new Template("Tests/StrangerBolt", () => BuildSized("small", 1f));
+        var first = small.InstantiateRecyclable();
+        Assert.IsType<Probe>(first.GetComponent<Probe>()).Hits.Add(1);
+        small.Recycle(first);
+
+        Assert.NotSame(first, stranger.InstantiateRecyclable());
+        var asLarge = large.InstantiateRecyclable();
+        Assert.Same(first, asLarge);
+        Assert.Equal(("large", new Vector2(2f, 2f)), (asLarge.Name, asLarge.Transform.GetChild(0).LocalScale));
+        Assert.Empty(Assert.IsType<Probe>(asLarge.GetComponent<Probe>()).Hits);
+
+        large.Recycle(asLarge);
+        var asSmall = small.InstantiateRecyclable();
+        Assert.Same(first, asSmall);
+        Assert.Equal(("small", Vector2.One), (asSmall.Name, asSmall.Transform.GetChild(0).LocalScale));
+    }
+
+    private static SceneObject BuildSized(string name, float size)
+    {
+        var root = Build();
+        Fit(root, name, size);
         return root;
     }
 
-    private sealed class Pair : Component
+    private static void Fit(SceneObject root, string name, float size)
     {
-        public readonly List<int> Hits = [];
-        public object? Look;
+        root.Name = name;
+        root.Transform.GetChild(0).LocalScale = new Vector2(size);
     }
 
     private static readonly object SharedLook = new();
-
-    private static SceneObject BuildKeeper()
-    {
-        var root = new SceneObject("root");
-        var anchor = new SceneObject("anchor");
-        anchor.Transform.SetParent(root.Transform, false);
-        var keeper = root.AddComponent<Keeper>();
-        keeper.Kept = new Kept
-        {
-            Table = [1, 2],
-            Anchor = anchor.Transform,
-            Look = SharedLook,
-            Inner = new KeptInner { Name = "inner", Step = 2 },
-        };
-        return root;
-    }
-
-    private struct KeptInner
-    {
-        public string? Name;
-        public int Step;
-    }
-
-    private struct Kept
-    {
-        public int[] Table;
-        public int[]? Lent;
-        public Transform? Anchor;
-        public object? Look;
-        public KeptInner Inner;
-        public int Next;
-    }
-
-    private sealed class Keeper : Component
-    {
-        public Kept Kept;
-    }
 
     private static SceneObject Build()
     {
@@ -234,20 +213,15 @@ public sealed class TemplateRecyclingTests
         var probe = root.AddComponent<Probe>();
         probe.Marker = marker.Transform;
         probe.Look = SharedLook;
-        probe.Count = 1;
         return root;
     }
 
-    private sealed class Helper
-    {
-        public int Value;
-    }
+    private sealed class Unresettable : Component;
 
-    private sealed class Probe : Component
+    private sealed class Probe : Component, IRecyclable
     {
         public readonly List<int> Hits = [];
         public readonly int[] Scratch = new int[2];
-        public readonly Helper Helper = new();
         public Transform? Marker;
         public object? Look;
         public int Count;
@@ -255,13 +229,38 @@ public sealed class TemplateRecyclingTests
         public int Starts;
         public int Destroys;
 
+        // Kept across lives: how often the probe was made fresh, and whether it woke so.
+        public int Resets;
+        public bool AwokeFresh;
+        public bool FailReset;
+
         public IEnumerator CountLater(float seconds)
         {
             yield return new WaitForSeconds(seconds);
             Count++;
         }
 
-        protected internal override void Awake() => Awakes++;
+        public void ResetForReuse()
+        {
+            if (FailReset)
+            {
+                throw new InvalidOperationException("the probe would not reset");
+            }
+
+            Hits.Clear();
+            Array.Clear(Scratch);
+            Count = 0;
+            Awakes = 0;
+            Starts = 0;
+            Destroys = 0;
+            Resets++;
+        }
+
+        protected internal override void Awake()
+        {
+            Awakes++;
+            AwokeFresh = Hits.Count == 0 && Count == 0;
+        }
 
         protected internal override void Start() => Starts++;
 

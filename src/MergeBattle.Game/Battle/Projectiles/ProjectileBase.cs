@@ -1,6 +1,7 @@
 using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Particles;
 using MergeBattle.Engine.Physics;
+using MergeBattle.Engine.Resources;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Game.Battle.Flow;
 using MergeBattle.Game.Battle.Units;
@@ -18,7 +19,7 @@ namespace MergeBattle.Game.Battle.Projectiles;
 /// After its flight the projectile stays active (its hit effect still playing) and switches itself off 3 s of
 /// game time later; once every projectile of a holder has switched off, the holder goes back to its pool.
 /// </remarks>
-public class ProjectileBase : Component, IUpdateMethod
+public class ProjectileBase : Component, IUpdateMethod, IRecyclable
 {
     /// <summary>Seconds a projectile may fly before it ends without a hit.</summary>
     internal const float FlightTime = 3.5f;
@@ -156,6 +157,24 @@ public class ProjectileBase : Component, IUpdateMethod
     {
         SceneObject.SetActive(false);
         Owner?.ProjectileSpent();
+    }
+
+    /// <summary>
+    /// Back to a projectile that never flew: no sender, holder, heading or flight. What the holder's builder set
+    /// (its effects, body, layers) stays; the engine puts back where its objects stand and which are on.
+    /// </summary>
+    public virtual void ResetForReuse()
+    {
+        Speed = 0f;
+        moveTime = 0f;
+        timer = 0f;
+        direction = Vector2.Zero;
+        sender = null;
+        opponentColliders[0] = null;
+        _listed = false;
+        _flying = false;
+        _heading = Vector2.Zero;
+        Owner = null;
     }
 
     /// <summary>Moves one frame along the straight line; hits are looked for only while the fight runs.</summary>

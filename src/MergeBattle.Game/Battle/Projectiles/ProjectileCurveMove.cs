@@ -46,6 +46,17 @@ public class ProjectileCurveMove : ProjectileBase
         ratio = 0f;
     }
 
+    public override void ResetForReuse()
+    {
+        base.ResetForReuse();
+        pointHeight = Vector2.Zero;
+        startPosition = Vector2.Zero;
+        t = 0f;
+        ratio = 0f;
+        time = 0f;
+        destination = Vector2.Zero;
+    }
+
     protected internal override void Move()
     {
         var dt = Loop.Time.DeltaTime;

@@ -1,4 +1,5 @@
 using MergeBattle.Engine.Hosting;
+using MergeBattle.Engine.Resources;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Game.Battle.Units;
 using Microsoft.Xna.Framework;
@@ -10,7 +11,7 @@ namespace MergeBattle.Game.Battle.Projectiles;
 /// point. Firing splits the sender's hit record among the projectiles; the holder goes back to its pool (it
 /// switches off) once every one of its projectiles has finished and switched off.
 /// </summary>
-public class ProjectileOwnerBase : Component
+public class ProjectileOwnerBase : Component, IRecyclable
 {
     /// <summary>The holder's projectiles, children of its object; at least one.</summary>
     public List<ProjectileBase> projectiles = [];
@@ -42,6 +43,9 @@ public class ProjectileOwnerBase : Component
 
         SceneObject.SetActive(true);
     }
+
+    /// <summary>A holder that never fired: its projectiles reset themselves.</summary>
+    public virtual void ResetForReuse() => LiveTime = 0f;
 
     /// <summary>Switches the holder off, handing it back to its pool.</summary>
     public void Disable() => SceneObject.SetActive(false);

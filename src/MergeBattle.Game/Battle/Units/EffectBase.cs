@@ -10,9 +10,17 @@ namespace MergeBattle.Game.Battle.Units;
 /// it. The unit lists it by kind and removes it (destroying its object) when it is used up or the unit dies.
 /// </summary>
 /// <remarks>The object of an effect made from a template is recycled when destroyed; to everyone else it is gone.</remarks>
-public class EffectBase : Component
+public class EffectBase : Component, IRecyclable
 {
-    public EffectData EffectData = new();
+    // What the effect holds until it is given its data: a recycled copy holds it again, as a fresh one does.
+    private readonly EffectData _unset = new();
+
+    public EffectBase()
+    {
+        EffectData = _unset;
+    }
+
+    public EffectData EffectData;
 
     /// <summary>
     /// Gives <paramref name="roleBase"/> the effect of <paramref name="data"/>: a unit that holds one of that kind
@@ -47,6 +55,15 @@ public class EffectBase : Component
         var effect = obj.GetComponent<EffectBase>() ?? obj.AddComponent<EffectBase>();
         effect.Init(roleBase, data);
         return effect;
+    }
+
+    /// <summary>Back to an effect not yet given its data.</summary>
+    public virtual void ResetForReuse()
+    {
+        _unset.Type = default;
+        _unset.Stack = 0;
+        _unset.Value = 0f;
+        EffectData = _unset;
     }
 
     /// <summary>Takes <paramref name="data"/> as this effect's own and lists it on the unit.</summary>

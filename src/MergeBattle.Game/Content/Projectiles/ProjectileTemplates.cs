@@ -78,31 +78,39 @@ public static class ProjectileTemplates
         }
     }
 
-    /// <summary>The code's holders, tier by tier and level by level, registered once per process.</summary>
+    /// <summary>
+    /// The code's holders, tier by tier and level by level, registered once per process. Holders of one tier are
+    /// built alike and differ by level only in name and size, so a spare of one level serves another.
+    /// </summary>
     internal static Template[] Register(string code) => Registered.GetOrAdd(code, static c =>
     {
         var templates = new Template[MaxTier * MaxLevel];
         for (var tier = 1; tier <= MaxTier; tier++)
         {
+            var family = new TemplateFamily(string.Format(CultureInfo.InvariantCulture, "PROJECTILE_{0}_{1}", c, tier));
             for (var level = 1; level <= MaxLevel; level++)
             {
                 var name = NameOf(c, tier, level);
                 var path = PathPrefix + name;
                 var (t, l) = (tier, level);
-                ResourceLoader.RegisterTemplate(path, () => Build(c, t, l));
-                templates[((tier - 1) * MaxLevel) + (level - 1)] = ResourceLoader.Load<Template>(path);
+                var template = new Template(path, () => Build(c, t, l), family, copy => Fit(copy, name, c, t, l));
+                ResourceLoader.Register(path, template);
+                templates[((tier - 1) * MaxLevel) + (level - 1)] = template;
             }
         }
 
         return templates;
     });
 
+    /// <summary>A holder's size by level: a little larger at each.</summary>
+    private static float Scale(int level) => 1f + (0.03f * (Math.Clamp(level, 1, MaxLevel) - 1));
+
     private static SceneObject Build(string code, int tier, int level)
     {
         var look = ProjectileLook.ForCode(code);
         var atlas = ProjectileArt.Atlas;
         var mask = 1 << Layers.Register(HighLightCameraControl.UnitLayerName);
-        var scale = 1f + (0.03f * (Math.Clamp(level, 1, MaxLevel) - 1));
+        var scale = Scale(level);
 
         // The pool hands out only switched-off holders, so every copy starts off; firing switches it on.
         var root = new SceneObject(NameOf(code, tier, level));
@@ -146,6 +154,53 @@ public static class ProjectileTemplates
         return root;
     }
 
+    /// <summary>
+    /// Gives a holder of the family, built for another level, what this level's holder differs in: its name, the
+    /// size of its bodies, trails and hit sparks.
+    /// </summary>
+    private static void Fit(SceneObject root, string name, string code, int tier, int level)
+    {
+        var look = ProjectileLook.ForCode(code);
+        var scale = Scale(level);
+        root.Name = name;
+        if (root.GetComponent<ProjectileOwnerBase>() is not { } holder)
+        {
+            return;
+        }
+
+        foreach (var projectile in holder.projectiles)
+        {
+            if (projectile.ObjectVisual is { } visual)
+            {
+                visual.Transform.LocalScale = new Vector2(scale);
+                if (visual.Transform.ChildCount > 0 && visual.Transform.GetChild(0).SceneObject.GetComponent<ParticleEmitter>() is { } trail)
+                {
+                    trail.StartSize = TrailSize(look, tier, scale);
+                }
+            }
+
+            if (projectile.ImpactFx is { } impact)
+            {
+                impact.StartSize = ImpactSize(tier, scale);
+                if (impact.Transform.ChildCount > 0 && impact.Transform.GetChild(0).SceneObject.GetComponent<ParticleEmitter>() is { } ring)
+                {
+                    ring.StartSize = RingSize(tier, scale);
+                }
+            }
+        }
+    }
+
+    private static FloatRange TrailSize(ProjectileLook look, int tier, float scale) => look.Kind switch
+    {
+        ProjectileKind.FireBolt => new FloatRange(0.14f * scale, (0.2f + (0.03f * tier)) * scale),
+        ProjectileKind.Orb => new FloatRange(0.1f * scale, (0.14f + (0.03f * tier)) * scale),
+        _ => new FloatRange(0.05f * scale, (0.07f + (0.02f * tier)) * scale),
+    };
+
+    private static FloatRange ImpactSize(int tier, float scale) => new(0.08f * scale, (0.14f + (0.03f * tier)) * scale);
+
+    private static float RingSize(int tier, float scale) => (0.5f + (0.15f * tier)) * scale;
+
     private static void AddTrail(Transform visual, ProjectileLook look, int tier, float scale)
     {
         // Plain arrows fly bare; everything else leaves a trail that thickens with the tier.
@@ -167,24 +222,23 @@ public static class ProjectileTemplates
                 fx.EmissionRate = 40f + (15f * tier);
                 fx.Lifetime = new FloatRange(0.2f, 0.32f);
                 fx.StartSpeed = new FloatRange(0.2f, 0.6f);
-                fx.StartSize = new FloatRange(0.14f * scale, (0.2f + (0.03f * tier)) * scale);
                 fx.ColorOverLife = FireTrail;
                 break;
             case ProjectileKind.Orb:
                 fx.EmissionRate = 25f + (10f * tier);
                 fx.Lifetime = new FloatRange(0.25f, 0.4f);
                 fx.StartSpeed = new FloatRange(0.1f, 0.4f);
-                fx.StartSize = new FloatRange(0.1f * scale, (0.14f + (0.03f * tier)) * scale);
                 fx.ColorOverLife = OrbTrails.GetOrAdd(look.Fx, static c => new ColorGradient((0f, c), (1f, new Color(150, 70, 210, 0))));
                 break;
             default:
                 fx.EmissionRate = 12f + (10f * tier);
                 fx.Lifetime = new FloatRange(0.15f, 0.25f);
                 fx.StartSpeed = new FloatRange(0.05f, 0.25f);
-                fx.StartSize = new FloatRange(0.05f * scale, (0.07f + (0.02f * tier)) * scale);
                 fx.ColorOverLife = LookFades.GetOrAdd(look.Fx, static c => ColorGradient.FadeOut(c));
                 break;
         }
+
+        fx.StartSize = TrailSize(look, tier, scale);
     }
 
     private static ParticleEmitter AddImpact(Transform projectile, ProjectileLook look, int tier, float scale)
@@ -198,7 +252,7 @@ public static class ProjectileTemplates
         fx.Spread = 360f;
         fx.Lifetime = new FloatRange(0.22f, 0.42f);
         fx.StartSpeed = new FloatRange(1.4f, 2.6f + (0.3f * tier));
-        fx.StartSize = new FloatRange(0.08f * scale, (0.14f + (0.03f * tier)) * scale);
+        fx.StartSize = ImpactSize(tier, scale);
         fx.AngularVelocity = new FloatRange(-300f, 300f);
         fx.StartColor = look.Fx;
         fx.ColorOverLife = WhiteFade;
@@ -215,7 +269,7 @@ public static class ProjectileTemplates
             ring.Sprite = ProjectileArt.Atlas.GetSprite(ProjectileArt.Ring);
             ring.Lifetime = 0.35f;
             ring.StartSpeed = 0f;
-            ring.StartSize = (0.5f + (0.15f * tier)) * scale;
+            ring.StartSize = RingSize(tier, scale);
             ring.SizeOverLife = RingGrowth;
             ring.StartColor = look.Fx;
             ring.ColorOverLife = WhiteFade;

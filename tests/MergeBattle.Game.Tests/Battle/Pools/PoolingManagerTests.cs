@@ -216,5 +216,11 @@ public sealed class PoolingManagerTests : IDisposable
         return root;
     });
 
-    private sealed class Bolt : Component;
+    // A pooled kind resets what play changed in it; this one holds nothing.
+    private sealed class Bolt : Component, IRecyclable
+    {
+        public void ResetForReuse()
+        {
+        }
+    }
 }
