@@ -7,7 +7,9 @@ using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Events;
 using MergeBattle.Game.State.Loop;
 using MergeBattle.Game.State.Save;
+using MergeBattle.Game.UI;
 using MergeBattle.Game.UI.Listener;
+using MergeBattle.Game.UI.Popups;
 
 namespace MergeBattle.Game;
 
@@ -80,6 +82,12 @@ public sealed class GameSession
 
     /// <summary>The battle's object pools.</summary>
     internal PoolState Pools { get; } = new();
+
+    /// <summary>The screens and the single objects of the user interface.</summary>
+    internal UiState Ui { get; } = new();
+
+    /// <summary>The popup manager, the open popups and each popup kind's single instance.</summary>
+    internal PopupState Popups { get; } = new();
 
     /// <summary>Where the level layouts' texts come from: the packaged resources, unless a test gives others.</summary>
     public Func<string, string?> LevelTexts { get; set; }

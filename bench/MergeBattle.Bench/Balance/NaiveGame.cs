@@ -352,17 +352,7 @@ internal sealed class NaiveGame : IDisposable
 
     private static void ResetStatics()
     {
-        ScreenManager.ResetForTests();
-        ScreenSplash.ResetForTests();
-        MainScreen.ResetForTests();
-        ScreenCampaign.ResetForTests();
-        ScreenBattle.ResetForTests();
-        Game.UI.Sound.UIManager.ResetForTests();
-        Game.UI.Widgets.OrthographicCameraFitter.ResetForTests();
-        PopupHooks.ResetForTests();
-        UISummonGoup.ResetForTests();
         BattleHooks.ResetForTests();
-        Game.UI.Tutorial.TutorialManager.ResetForTests();
         ServiceStatics.ResetForTests();
         GameStateHooks.ResetForTests();
         RestAPI.ResetForTests();

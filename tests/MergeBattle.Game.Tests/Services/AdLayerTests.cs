@@ -320,7 +320,6 @@ public sealed class AdLayerTests
         Assert.IsType<PopupRewardAdNotReady>(Assert.Single(PopupManager.Popups));
         Assert.Equal(0, ran);
         Assert.Equal(0, stage.Ads.Count("show Rewarded"));
-        PopupHooks.ResetForTests();
     }
 
     [Fact]

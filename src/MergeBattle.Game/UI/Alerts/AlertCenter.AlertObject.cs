@@ -21,7 +21,7 @@ public static partial class AlertCenter
         public static readonly IReadOnlyList<string> DefaultDailyOffers = ["daily.gold", "daily.gem", "daily.giant"];
 
         /// <summary>Mission codes without a mission in the configuration, told once each.</summary>
-        private static readonly HashSet<string> UnknownMissions = [];
+        private static HashSet<string> UnknownMissions => GameSession.Current.Ui.UnknownMissions;
 
         public Alert alert;
 

@@ -40,7 +40,11 @@ public sealed class UITextValueMoveOnBenzier : Component, IUpdateMethod
     public UIEventList OnComplete { get; } = new("the arrival of a flying text");
 
     /// <summary>The random offsets of a flight; tests fix it.</summary>
-    internal static Random Rng { get; set; } = Random.Shared;
+    internal static Random Rng
+    {
+        get => GameSession.Current.Ui.FlyRandom;
+        set => GameSession.Current.Ui.FlyRandom = value;
+    }
 
     public void CallUpdate()
     {

@@ -15,7 +15,11 @@ namespace MergeBattle.Game.UI.Popups;
 public sealed class PopupClaimRoleInfo : PopupBase
 {
     /// <summary>The popup made last, also once it has closed.</summary>
-    public static PopupClaimRoleInfo? PopupClaimRoleInfoInstance { get; private set; }
+    public static PopupClaimRoleInfo? PopupClaimRoleInfoInstance
+    {
+        get => GameSession.Current.Popups.ClaimRoleInfo;
+        private set => GameSession.Current.Popups.ClaimRoleInfo = value;
+    }
 
     internal UIRoleInfo? roleInfo;
 
@@ -99,7 +103,6 @@ public sealed class PopupClaimRoleInfo : PopupBase
         return popup;
     }
 
-    internal static void ResetForTests() => PopupClaimRoleInfoInstance = null;
 
     private void Fill(string titleText, string codeName, Action<UIRoleInfo> fillCard)
     {

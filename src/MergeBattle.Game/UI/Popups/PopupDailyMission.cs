@@ -29,7 +29,11 @@ public sealed class PopupDailyMission : PopupBase
     private bool _closed;
 
     /// <summary>The popup made last.</summary>
-    public static PopupDailyMission? Instance { get; private set; }
+    public static PopupDailyMission? Instance
+    {
+        get => GameSession.Current.Popups.DailyMission;
+        private set => GameSession.Current.Popups.DailyMission = value;
+    }
 
     /// <summary>
     /// Opens the missions. While they are open already, the open popup is brought to the front and refilled
@@ -151,7 +155,6 @@ public sealed class PopupDailyMission : PopupBase
         base.OnClose();
     }
 
-    internal static void ResetForTests() => Instance = null;
 
     protected override void OnDestroy()
     {

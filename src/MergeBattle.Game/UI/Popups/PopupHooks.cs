@@ -33,17 +33,6 @@ public static class PopupHooks
         return manager;
     }
 
-    internal static void ResetForTests()
-    {
-        PopupManager.ResetForTests();
-        PopupMessage.ResetForTests();
-        PopupNoADS.ResetForTests();
-        PopupRoleInfo.ResetForTests();
-        PopupDailyMission.ResetForTests();
-        PopupClaimRoleInfo.ResetForTests();
-        PopupUIResourceClaimed.ResetForTests();
-        PopupPurchaseConfirm.ResetForTests();
-    }
 
     private static PopupManager MakeManager(Transform? parent)
     {

@@ -15,10 +15,14 @@ public sealed class PopupManager : Component
     public const string TemplateFolder = "UIPrefabs/Popups/";
 
     /// <summary>The open popups in the order they were made.</summary>
-    private static readonly List<PopupBase> popups = [];
+    private static List<PopupBase> popups => GameSession.Current.Popups.Open;
 
     /// <summary>The manager the popups are made under; set when it wakes.</summary>
-    internal static PopupManager? instance;
+    internal static PopupManager? instance
+    {
+        get => GameSession.Current.Popups.Manager;
+        set => GameSession.Current.Popups.Manager = value;
+    }
 
     /// <summary>How many popups are open.</summary>
     public static int Count => popups.Count;
@@ -64,11 +68,6 @@ public sealed class PopupManager : Component
     internal static bool IsAlive(Component? component) =>
         component is not null && !component.IsDestroyed && !component.SceneObject.IsDestroyed && !component.SceneObject.IsDestroyRequested;
 
-    internal static void ResetForTests()
-    {
-        popups.Clear();
-        instance = null;
-    }
 
     protected override void Awake()
     {

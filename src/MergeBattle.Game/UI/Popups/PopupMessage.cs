@@ -18,7 +18,11 @@ public sealed class PopupMessage : PopupBase, IUpdateMethod
     private static readonly Color ErrorColor = new(1f, 0f, 0f, 1f);
 
     /// <summary>The toast now showing, if any (it keeps pointing at a closed one).</summary>
-    internal static PopupMessage? instance;
+    internal static PopupMessage? instance
+    {
+        get => GameSession.Current.Popups.Message;
+        set => GameSession.Current.Popups.Message = value;
+    }
 
     /// <summary>The template of one line.</summary>
     internal Template? uiMessage;
@@ -74,7 +78,6 @@ public sealed class PopupMessage : PopupBase, IUpdateMethod
         base.OnClose();
     }
 
-    internal static void ResetForTests() => instance = null;
 
     protected override void OnEnable()
     {

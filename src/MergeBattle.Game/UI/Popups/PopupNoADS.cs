@@ -6,7 +6,11 @@ namespace MergeBattle.Game.UI.Popups;
 /// <summary>The remove-ads popup: one at a time, its bundle rows filled when it opens.</summary>
 public sealed class PopupNoADS : PopupBase
 {
-    internal static PopupNoADS? instance;
+    internal static PopupNoADS? instance
+    {
+        get => GameSession.Current.Popups.NoAds;
+        set => GameSession.Current.Popups.NoAds = value;
+    }
 
     internal readonly List<UIOfferNoAd> uiOfferNoAds = [];
 
@@ -38,5 +42,4 @@ public sealed class PopupNoADS : PopupBase
         }
     }
 
-    internal static void ResetForTests() => instance = null;
 }

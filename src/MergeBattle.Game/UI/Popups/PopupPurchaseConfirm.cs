@@ -23,7 +23,15 @@ public sealed class PopupPurchaseConfirm : PopupBase
     internal const string BuyText = "storeBuy";
     internal const string CancelText = "storeCancel";
 
-    private static Canvas? _overlay;
+    private static Canvas? _overlay
+
+    {
+
+        get => GameSession.Current.Popups.PurchaseOverlay;
+
+        set => GameSession.Current.Popups.PurchaseOverlay = value;
+
+    }
 
     internal Text? messageText;
 
@@ -32,7 +40,11 @@ public sealed class PopupPurchaseConfirm : PopupBase
     private bool _answered;
 
     /// <summary>The question now showing, if any.</summary>
-    internal static PopupPurchaseConfirm? instance { get; private set; }
+    internal static PopupPurchaseConfirm? instance
+    {
+        get => GameSession.Current.Popups.PurchaseConfirm;
+        private set => GameSession.Current.Popups.PurchaseConfirm = value;
+    }
 
     /// <summary>Asks the player; <paramref name="buy"/> or <paramref name="cancel"/> runs once, when the player answers.</summary>
     public static PopupPurchaseConfirm Create(string title, string price, Action buy, Action cancel)
@@ -61,11 +73,6 @@ public sealed class PopupPurchaseConfirm : PopupBase
 
     public override void OnClose() => OnCancel();
 
-    internal static void ResetForTests()
-    {
-        instance = null;
-        _overlay = null;
-    }
 
     protected override void OnDestroy()
     {

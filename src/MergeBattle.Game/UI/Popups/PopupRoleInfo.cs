@@ -9,7 +9,15 @@ public sealed class PopupRoleInfo : PopupBase, IUpdateMethod
 {
     private const float FadeInDuration = 0.3f;
 
-    internal static PopupRoleInfo? instance;
+    internal static PopupRoleInfo? instance
+
+    {
+
+        get => GameSession.Current.Popups.RoleInfo;
+
+        set => GameSession.Current.Popups.RoleInfo = value;
+
+    }
 
     internal UIRoleInfo? roleInfo;
 
@@ -53,7 +61,6 @@ public sealed class PopupRoleInfo : PopupBase, IUpdateMethod
         base.OnClose();
     }
 
-    internal static void ResetForTests() => instance = null;
 
     protected override void OnDestroy()
     {

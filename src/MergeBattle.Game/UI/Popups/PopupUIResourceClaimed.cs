@@ -22,7 +22,15 @@ public sealed class PopupUIResourceClaimed : PopupBase
     private const float FlyDelay = 0.5f;
     private const float FlyDelayStep = 0.08f;
 
-    internal static PopupUIResourceClaimed? instance;
+    internal static PopupUIResourceClaimed? instance
+
+    {
+
+        get => GameSession.Current.Popups.ResourceClaimed;
+
+        set => GameSession.Current.Popups.ResourceClaimed = value;
+
+    }
 
     internal Template? gold;
     internal Template? gem;
@@ -62,7 +70,6 @@ public sealed class PopupUIResourceClaimed : PopupBase
         return element.Position;
     }
 
-    internal static void ResetForTests() => instance = null;
 
     private void Fly(Template? icon, Transform? target, ResourceType type)
     {

@@ -26,7 +26,15 @@ public sealed class MainScreen : ScreenBase
     /// <summary>The music the hub plays when it opens (the record is loaded by then, so its switch holds).</summary>
     public string mainMusic = "BGM_Main";
 
-    public static MainScreen? MainScreenInstance { get; private set; }
+    public static MainScreen? MainScreenInstance
+
+    {
+
+        get => GameSession.Current.Ui.Main;
+
+        private set => GameSession.Current.Ui.Main = value;
+
+    }
 
     public override void OnActive()
     {
@@ -98,7 +106,6 @@ public sealed class MainScreen : ScreenBase
 
     public void OnMenu() => PopupSetting.Create();
 
-    internal static void ResetForTests() => MainScreenInstance = null;
 
     protected override void Awake() => MainScreenInstance = this;
 

@@ -64,7 +64,11 @@ public partial class ScreenBattle : ScreenBase, IUpdateMethod
     private static readonly Func<bool> ReadPreparing = static () => ScreenBattleInstance?.PreparingFromation ?? false;
 
     /// <summary>The battle screen; set when it is created.</summary>
-    public static ScreenBattle? ScreenBattleInstance { get; private set; }
+    public static ScreenBattle? ScreenBattleInstance
+    {
+        get => GameSession.Current.Ui.Battle;
+        private set => GameSession.Current.Ui.Battle = value;
+    }
 
     /// <summary>The mode of the level on the board.</summary>
     public BattleMode Mode { get; set; } = BattleMode.Dungeon;
@@ -229,10 +233,6 @@ public partial class ScreenBattle : ScreenBase, IUpdateMethod
         }
     }
 
-    internal static void ResetForTests()
-    {
-        ScreenBattleInstance = null;
-    }
 
     protected override void Awake()
     {

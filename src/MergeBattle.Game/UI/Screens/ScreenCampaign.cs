@@ -20,7 +20,15 @@ public sealed class ScreenCampaign : ScreenBase
 
     public SceneObject? openWorldDropMenu;
 
-    public static ScreenCampaign? Instance { get; private set; }
+    public static ScreenCampaign? Instance
+
+    {
+
+        get => GameSession.Current.Ui.Campaign;
+
+        private set => GameSession.Current.Ui.Campaign = value;
+
+    }
 
     /// <summary>"verion {Version}.{BuildNumber}".</summary>
     internal static string VersionText => string.Format("verion {0}.{1}", GameVersion.Version, GameVersion.BuildNumber);
@@ -62,7 +70,6 @@ public sealed class ScreenCampaign : ScreenBase
     public void OnCommingSoon() =>
         PopupMessage.Create(GameStateHooks.LocalizedText("CommingSoon"), PopupMessage.MessageType.Info);
 
-    internal static void ResetForTests() => Instance = null;
 
     internal static GameBattleManagement? Battle()
     {

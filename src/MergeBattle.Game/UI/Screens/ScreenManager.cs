@@ -14,13 +14,21 @@ public sealed class ScreenManager : Component
     public const string TemplateFormat = "UIPrefabs/Screens/{0}";
 
     /// <summary>One live instance per screen type opened.</summary>
-    internal static readonly Dictionary<ScreenType, ScreenBase> screenPools = [];
+    internal static Dictionary<ScreenType, ScreenBase> screenPools => GameSession.Current.Ui.ScreenPools;
 
     /// <summary>The manager of the game scene.</summary>
-    public static ScreenManager? instance { get; private set; }
+    public static ScreenManager? instance
+    {
+        get => GameSession.Current.Ui.ScreenManager;
+        private set => GameSession.Current.Ui.ScreenManager = value;
+    }
 
     /// <summary>The screen opened last.</summary>
-    public static ScreenBase? currentScreen { get; private set; }
+    public static ScreenBase? currentScreen
+    {
+        get => GameSession.Current.Ui.CurrentScreen;
+        private set => GameSession.Current.Ui.CurrentScreen = value;
+    }
 
     /// <summary>
     /// Hides the current screen and shows <paramref name="screen"/>: the pooled instance when there is one,
@@ -57,12 +65,6 @@ public sealed class ScreenManager : Component
         copy.OnActive();
     }
 
-    internal static void ResetForTests()
-    {
-        screenPools.Clear();
-        currentScreen = null;
-        instance = null;
-    }
 
     protected override void Awake() => instance = this;
 

@@ -23,7 +23,15 @@ public sealed class ScreenSplash : ScreenBase
 
     private bool _isCopy;
 
-    public static ScreenSplash? Instance { get; private set; }
+    public static ScreenSplash? Instance
+
+    {
+
+        get => GameSession.Current.Ui.Splash;
+
+        private set => GameSession.Current.Ui.Splash = value;
+
+    }
 
     public override void OnActive()
     {
@@ -61,10 +69,6 @@ public sealed class ScreenSplash : ScreenBase
         Log.Warning("No game-server client is in the scene: the login is not sent");
     }
 
-    internal static void ResetForTests()
-    {
-        Instance = null;
-    }
 
     protected override void Awake()
     {

@@ -11,14 +11,22 @@ namespace MergeBattle.Game.UI.Sound;
 /// </summary>
 public sealed class UIManager : Component
 {
-    private static bool _missingLogged;
+    private static bool _missingLogged
+    {
+        get => GameSession.Current.Ui.SoundMissingLogged;
+        set => GameSession.Current.Ui.SoundMissingLogged = value;
+    }
 
     public UIBGMusic? uiBGMusic;
 
     public UISFX? uiSFX;
 
     /// <summary>The manager of the game scene; set when it is created.</summary>
-    public static UIManager? Instance { get; private set; }
+    public static UIManager? Instance
+    {
+        get => GameSession.Current.Ui.Sound;
+        private set => GameSession.Current.Ui.Sound = value;
+    }
 
     /// <summary>Whether the player wants music now.</summary>
     internal static bool MusicOn => ClientDatabase.UserData?.IsMusic ?? true;
@@ -41,11 +49,6 @@ public sealed class UIManager : Component
 
     public static void StopSFX() => Live()?.uiSFX?.Pause();
 
-    internal static void ResetForTests()
-    {
-        Instance = null;
-        _missingLogged = false;
-    }
 
     protected override void Awake()
     {

@@ -74,7 +74,11 @@ public sealed class UISummonButton : Component
     public ResourceType Currency => currencyFinal;
 
     /// <summary>The draws of the gacha button; tests seed it.</summary>
-    internal static Random Rng { get; set; } = Random.Shared;
+    internal static Random Rng
+    {
+        get => GameSession.Current.Ui.SummonRandom;
+        set => GameSession.Current.Ui.SummonRandom = value;
+    }
 
     /// <summary>A button for one unit of the campaign, paid in <paramref name="currency"/>.</summary>
     public void SetDataDungeonMode(string roleCodeName, int level, ResourceType currency)

@@ -31,7 +31,15 @@ public sealed class UISummonGoup : Component
 {
     internal const float TrailDuration = 0.5f;
 
-    private static UISummonGoup? _instance;
+    private static UISummonGoup? _instance
+
+    {
+
+        get => GameSession.Current.Ui.SummonGroup;
+
+        set => GameSession.Current.Ui.SummonGroup = value;
+
+    }
 
     public UISummonButton? uiSummonGachaButton;
 
@@ -297,7 +305,6 @@ public sealed class UISummonGoup : Component
         }
     }
 
-    internal static void ResetForTests() => _instance = null;
 
     protected override void Awake()
     {

@@ -44,7 +44,15 @@ public sealed class TutorialManager : Component
     /// <summary>The place of the shown step in <see cref="tutorialActions"/>.</summary>
     public int index;
 
-    public static TutorialManager? TutorialManagerInstance { get; private set; }
+    public static TutorialManager? TutorialManagerInstance
+
+    {
+
+        get => GameSession.Current.Ui.Tutorial;
+
+        private set => GameSession.Current.Ui.Tutorial = value;
+
+    }
 
     /// <summary>The step on screen, if any.</summary>
     public TutorialActionData? Current => index >= 0 && index < tutorialActions.Count ? tutorialActions[index] : null;
@@ -196,7 +204,6 @@ public sealed class TutorialManager : Component
         Show(tutorialActions[index]);
     }
 
-    internal static void ResetForTests() => TutorialManagerInstance = null;
 
     protected override void Awake()
     {

@@ -24,7 +24,11 @@ public sealed class OrthographicCameraFitter : Component, IFrameUpdate
     public Camera? camera;
 
     /// <summary>The size the fitter set last.</summary>
-    public static float OrthographicSizeCache { get; private set; }
+    public static float OrthographicSizeCache
+    {
+        get => GameSession.Current.Ui.CameraSizeCache;
+        private set => GameSession.Current.Ui.CameraSizeCache = value;
+    }
 
     /// <summary>Fits to the size the camera draws into now.</summary>
     public void Fit()
@@ -61,7 +65,6 @@ public sealed class OrthographicCameraFitter : Component, IFrameUpdate
         OrthographicSizeCache = size;
     }
 
-    internal static void ResetForTests() => OrthographicSizeCache = 0f;
 
     protected override void Start()
     {

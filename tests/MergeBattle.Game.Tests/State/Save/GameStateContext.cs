@@ -128,7 +128,6 @@ internal sealed class GameStateContext : IDisposable
         RestAPI.ResetForTests();
         ServiceStatics.ResetForTests();
         MergeBattle.Game.Services.Purchasing.IAPManager.ResetForTests();
-        TutorialManager.ResetForTests();
     }
 
     [MemberNotNull(nameof(Loop), nameof(Session), nameof(Config))]

@@ -115,15 +115,7 @@ public sealed class GrowthPathPopupTests
     [InlineData(2, false)]
     public void Merging_two_heroes_past_their_best_level_on_the_board_opens_their_growth_path_from_campaign_three(int campaign, bool opens)
     {
-        PopupHooks.ResetForTests();
-        try
-        {
-            MergeOnTheBoard(campaign, opens);
-        }
-        finally
-        {
-            PopupHooks.ResetForTests();
-        }
+        MergeOnTheBoard(campaign, opens);
     }
 
     private static void MergeOnTheBoard(int campaign, bool opens)

@@ -80,8 +80,6 @@ internal sealed class PopupTestContext : IDisposable
 
     private static void ResetStatics()
     {
-        PopupHooks.ResetForTests();
         BattleHooks.ResetForTests();
-        UIManager.ResetForTests();
     }
 }

@@ -105,17 +105,7 @@ internal sealed class GameSceneStage : IDisposable
 
     internal static void ResetStatics()
     {
-        ScreenManager.ResetForTests();
-        ScreenSplash.ResetForTests();
-        MainScreen.ResetForTests();
-        ScreenCampaign.ResetForTests();
-        ScreenBattle.ResetForTests();
-        UIManager.ResetForTests();
-        OrthographicCameraFitter.ResetForTests();
-        PopupHooks.ResetForTests();
-        UISummonGoup.ResetForTests();
         BattleHooks.ResetForTests();
-        TutorialManager.ResetForTests();
         ServiceStatics.ResetForTests();
     }
 }

@@ -47,7 +47,6 @@ public sealed class ScreenManagerTests
         var splash = ScreenManager.screenPools[ScreenType.ScreenSplash];
         SceneObject.Destroy(splash.SceneObject);
         stage.Step();
-        ScreenSplash.ResetForTests();
 
         ScreenManager.OpenScreen(ScreenType.ScreenSplash);
 

@@ -15,7 +15,6 @@ public sealed class UIManagerTests : IDisposable
 
     public UIManagerTests()
     {
-        UIManager.ResetForTests();
         _game = new GameStateContext().NewGame();
         AudioSystem.InstallSilent(_game.Loop);
         var manager = new SceneObject("UIManager").AddComponent<UIManager>();
@@ -31,7 +30,6 @@ public sealed class UIManagerTests : IDisposable
     public void Dispose()
     {
         _game.Dispose();
-        UIManager.ResetForTests();
     }
 
     [Fact]
@@ -115,13 +113,13 @@ public sealed class UIManagerTests : IDisposable
     [Fact]
     public void With_no_manager_in_the_scene_requests_do_nothing_and_say_so_once()
     {
-        UIManager.ResetForTests();
+        using var bare = new GameStateContext().NewGame();
 
         UIManager.PlayBGMusic("BGM_Main", true);
         UIManager.PlayUISFX("ButtonClick", false);
         UIManager.StopSFX();
 
-        Assert.Single(_game.Log.Containing("No UI sound manager"));
+        Assert.Single(bare.Log.Containing("No UI sound manager"));
     }
 
     private static T Player<T>(string name, params string[] clips)

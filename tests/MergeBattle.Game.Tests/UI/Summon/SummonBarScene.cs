@@ -130,8 +130,6 @@ internal sealed class SummonBarScene : IDisposable
 
     private static void ResetStatics()
     {
-        UISummonGoup.ResetForTests();
-        PopupHooks.ResetForTests();
     }
 
     /// <summary>The rewarded ads of the bar, which the test watches to their reward.</summary>

@@ -20,7 +20,6 @@ public sealed class UIButtonCustomTests : IDisposable
 
     public UIButtonCustomTests()
     {
-        UIManager.ResetForTests();
         _game = new GameStateContext();
         _panel = RectTransform.CreateObject("Panel", new SceneObject("Canvas").AddComponent<Canvas>().Transform);
     }
@@ -28,7 +27,6 @@ public sealed class UIButtonCustomTests : IDisposable
     public void Dispose()
     {
         _game.Dispose();
-        UIManager.ResetForTests();
     }
 
     [Fact]
