@@ -3,6 +3,7 @@ using MergeBattle.Engine.Resources;
 using MergeBattle.Game.Battle.Flow;
 using MergeBattle.Game.Battle.Pools;
 using MergeBattle.Game.Network.Listener;
+using MergeBattle.Game.Services;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Events;
 using MergeBattle.Game.State.Loop;
@@ -88,6 +89,9 @@ public sealed class GameSession
 
     /// <summary>The popup manager, the open popups and each popup kind's single instance.</summary>
     internal PopupState Popups { get; } = new();
+
+    /// <summary>The platform services: ads, analytics, purchases, the banner, the game server, web requests.</summary>
+    internal ServiceState Services { get; } = new();
 
     /// <summary>Where the level layouts' texts come from: the packaged resources, unless a test gives others.</summary>
     public Func<string, string?> LevelTexts { get; set; }

@@ -44,10 +44,10 @@ internal sealed class NaiveGame : IDisposable
         ResetStatics();
         _folder = Path.Combine(Path.GetTempPath(), "mergebattle-balance-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
-        RestAPI.HostSource = () => string.Empty;
-        UISummonButton.Rng = new Random(seed);
 
         Loop = new EngineLoop();
+        GameSession.Of(Loop).Services.ServerHost = () => string.Empty;
+        UISummonButton.Rng = new Random(seed);
         BattleRandom.Seed(seed);
         Loop.Display.Resize(540, 960);
         Loop.Services.Set(KeyValueStore.InMemory());
@@ -353,9 +353,6 @@ internal sealed class NaiveGame : IDisposable
     private static void ResetStatics()
     {
         BattleHooks.ResetForTests();
-        ServiceStatics.ResetForTests();
         GameStateHooks.ResetForTests();
-        RestAPI.ResetForTests();
-        Game.Services.Purchasing.IAPManager.ResetForTests();
     }
 }

@@ -8,15 +8,15 @@ using Microsoft.Xna.Framework;
 namespace MergeBattle.Game.Corvend;
 
 /// <summary>
-/// Starts analytics and carries its outcome to the rest of the game in two process-wide flags:
+/// Starts analytics and carries its outcome to the rest of the game in two flags of the game session:
 /// <see cref="IsCreateDone"/> (events may be sent) and <see cref="CheckAndFixDependenciesAsync"/> (the
 /// dependency check has finished, whatever it found; the splash screen waits for it). Once the platform is usable
 /// it reports the application's start and fetches the remote configuration, whose values set the stored ad gaps
 /// and the cross-promotion links.
 /// </summary>
 /// <remarks>
-/// The dependency check ends on a worker thread, which sets the flags; they are read on the main thread, hence the
-/// volatile access, and <see cref="IsCreateDone"/> is always written first. A check that faults counts as one that
+/// The dependency check ends on a worker thread, which sets the flags of the session the check started in; they
+/// are read on the main thread, hence the volatile access, and <see cref="IsCreateDone"/> is always written first. A check that faults counts as one that
 /// found the platform unavailable, so the gate still opens. The fetch's result is handled on the main thread.
 /// </remarks>
 public sealed class AnalyticsManager : Component
@@ -29,43 +29,39 @@ public sealed class AnalyticsManager : Component
     /// <summary>The cross-promotion button is a square of this share of the screen width.</summary>
     public const float PromotionSizeOfScreenWidth = 0.15f;
 
-    private static volatile bool _isCreateDone;
-    private static volatile bool _checkAndFixDependenciesAsync;
-    private static volatile IAnalyticsPlatform? _platform;
-    private static volatile string _startupStage = NotStarted;
-
-    private const string NotStarted = "the services, which were never started";
-
     private MainThreadQueue? _mainThread;
+
+    // The session the check started in: its end, on a worker thread, has no loop to find the session by.
+    private ServiceState? _services;
     private int _dependencyStatus = (int)DependencyStatus.UnavailableOther;
     private bool _initialized;
 
     /// <summary>Analytics may be used: set once, when the dependency check reports the platform available.</summary>
     public static bool IsCreateDone
     {
-        get => _isCreateDone;
-        internal set => _isCreateDone = value;
+        get => State.IsCreateDone;
+        internal set => State.IsCreateDone = value;
     }
 
     /// <summary>The dependency check has finished, whatever its result.</summary>
     public static bool CheckAndFixDependenciesAsync
     {
-        get => _checkAndFixDependenciesAsync;
-        internal set => _checkAndFixDependenciesAsync = value;
+        get => State.CheckAndFixDependenciesAsync;
+        internal set => State.CheckAndFixDependenciesAsync = value;
     }
 
     /// <summary>The platform the game's events go to once <see cref="IsCreateDone"/> is set.</summary>
     public static IAnalyticsPlatform? Platform
     {
-        get => _platform;
-        internal set => _platform = value;
+        get => State.AnalyticsPlatform;
+        internal set => State.AnalyticsPlatform = value;
     }
 
     /// <summary>What the start-up is waiting for now, for the line that explains a start that took too long.</summary>
     public static string StartupStage
     {
-        get => _startupStage;
-        internal set => _startupStage = value;
+        get => State.StartupStage;
+        internal set => State.StartupStage = value;
     }
 
     /// <summary>The dependency status of the last check; "unavailable for another reason" before any.</summary>
@@ -88,7 +84,8 @@ public sealed class AnalyticsManager : Component
 
         _initialized = true;
         _mainThread = Loop.MainThread;
-        StartupStage = "the analytics dependency check";
+        _services = GameSession.Of(Loop).Services;
+        _services.StartupStage = "the analytics dependency check";
         Task<DependencyStatus> check;
         try
         {
@@ -231,7 +228,7 @@ public sealed class AnalyticsManager : Component
     {
         try
         {
-            Platform?.LogEvent(eventName);
+            (_services ?? GameSession.Of(Loop).Services).AnalyticsPlatform?.LogEvent(eventName);
         }
         catch (Exception e)
         {
@@ -254,13 +251,7 @@ public sealed class AnalyticsManager : Component
         CheckAndFixDependenciesAsync = true;
     }
 
-    internal static void ResetForTests()
-    {
-        IsCreateDone = false;
-        CheckAndFixDependenciesAsync = false;
-        Platform = null;
-        StartupStage = NotStarted;
-    }
+    private static ServiceState State => GameSession.Current.Services;
 
     private static long? ReadWhole(IRemoteConfigPlatform config, string key)
     {
@@ -271,6 +262,7 @@ public sealed class AnalyticsManager : Component
     /// <summary>The end of the dependency check, on a worker thread.</summary>
     private void OnDependenciesChecked(Task<DependencyStatus> check)
     {
+        var services = _services ?? throw new InvalidOperationException("the dependency check ended before it was started");
         DependencyStatus status;
         if (check.IsCompletedSuccessfully)
         {
@@ -296,14 +288,14 @@ public sealed class AnalyticsManager : Component
                 Log.Error("The remote configuration fetch could not be started", e);
             }
 
-            IsCreateDone = true;
+            services.IsCreateDone = true;
         }
         else
         {
             Log.Error($"Could not resolve all analytics dependencies: {status}");
         }
 
-        StartupStage = "nothing: the start-up check has finished";
-        CheckAndFixDependenciesAsync = true;
+        services.StartupStage = "nothing: the start-up check has finished";
+        services.CheckAndFixDependenciesAsync = true;
     }
 }

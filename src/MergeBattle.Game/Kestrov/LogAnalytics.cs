@@ -33,7 +33,11 @@ public static class LogAnalytics
     private const string TutorialPrefix = "TUT_";
 
     /// <summary>Kept as a field of the logger; nothing sets or reads it.</summary>
-    public static string Placement = string.Empty;
+    public static string Placement
+    {
+        get => GameSession.Current.Services.Placement;
+        set => GameSession.Current.Services.Placement = value;
+    }
 
     public static void LogStartLevel(int level) => LogFirebase(StartLevel, [new AnalyticsParameter("level", level)]);
 

@@ -23,13 +23,25 @@ public static class VeskWebRequests
     private static HttpService? _sharedHttp;
 
     /// <summary>The object the asynchronous requests run on; a new one after a scene change.</summary>
-    public static WebRequestsHost? webRequestsHost { get; private set; }
+    public static WebRequestsHost? webRequestsHost
+    {
+        get => GameSession.Current.Services.WebRequestsHost;
+        private set => GameSession.Current.Services.WebRequestsHost = value;
+    }
 
     /// <summary>A probe without an answer within this long has failed.</summary>
-    internal static TimeSpan ProbeTimeout { get; set; } = TimeSpan.FromSeconds(5);
+    internal static TimeSpan ProbeTimeout
+    {
+        get => GameSession.Current.Services.ProbeTimeout;
+        set => GameSession.Current.Services.ProbeTimeout = value;
+    }
 
     /// <summary>Where downloaded files are written; the data folder unless set.</summary>
-    internal static string? FilesFolder { get; set; }
+    internal static string? FilesFolder
+    {
+        get => GameSession.Current.Services.FilesFolder;
+        set => GameSession.Current.Services.FilesFolder = value;
+    }
 
     /// <summary>Makes the host object when there is none alive.</summary>
     public static void Init() => Host();
@@ -91,7 +103,10 @@ public static class VeskWebRequests
     /// A blocking GET: for a status from 200 to 298 the first characters of the body padded with NUL to 80 (also for an
     /// empty body); the empty text for any other status, a failure, or no answer within the probe's time-out.
     /// </summary>
-    public static string GetHtmlFromUrl(string resource)
+    public static string GetHtmlFromUrl(string resource) => GetHtmlFromUrl(resource, ProbeTimeout);
+
+    /// <summary>The same with the time-out given: off the game's thread there is no session to read it from.</summary>
+    internal static string GetHtmlFromUrl(string resource, TimeSpan timeout)
     {
         if (string.IsNullOrEmpty(resource))
         {
@@ -101,7 +116,7 @@ public static class VeskWebRequests
         HttpResult result;
         try
         {
-            result = Http().GetSync(resource, ProbeTimeout, ProbeLength);
+            result = Http().GetSync(resource, timeout, ProbeLength);
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or IOException)
         {
@@ -125,13 +140,6 @@ public static class VeskWebRequests
         && !name.Contains("..", StringComparison.Ordinal)
         && !Path.IsPathRooted(name)
         && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
-
-    internal static void ResetForTests()
-    {
-        webRequestsHost = null;
-        ProbeTimeout = TimeSpan.FromSeconds(5);
-        FilesFolder = null;
-    }
 
     private static WebRequestsHost Host()
     {

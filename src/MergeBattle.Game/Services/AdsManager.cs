@@ -12,7 +12,11 @@ public sealed class AdsManager : Component
 {
     private bool _isCopy;
 
-    public static AdsManager? Instance { get; private set; }
+    public static AdsManager? Instance
+    {
+        get => GameSession.Current.Services.Ads;
+        private set => GameSession.Current.Services.Ads = value;
+    }
 
     /// <summary>The ad SDK has a rewarded ad loaded.</summary>
     public bool RewardVideoAvailable => ApplovinBridge.instance?.adsApplovin?.isAvailableVideo() == true;
@@ -43,8 +47,6 @@ public sealed class AdsManager : Component
 
         PopupRewardAdNotReady.Create();
     }
-
-    internal static void ResetForTests() => Instance = null;
 
     protected override void Awake()
     {

@@ -15,7 +15,11 @@ public sealed class ApplovinBridge : Component
 {
     private bool _isCopy;
 
-    public static ApplovinBridge? instance { get; private set; }
+    public static ApplovinBridge? instance
+    {
+        get => GameSession.Current.Services.Applovin;
+        private set => GameSession.Current.Services.Applovin = value;
+    }
 
     /// <summary>The banner view's template.</summary>
     public Template? bannerViewPref;
@@ -99,8 +103,6 @@ public sealed class ApplovinBridge : Component
     public bool availableBanner() => adsApplovin?.isAvailableBanner() == true;
 
     public void CheckOpenAds() => adsApplovin?.ShowAdsOnStartUp();
-
-    internal static void ResetForTests() => instance = null;
 
     protected override void Awake()
     {

@@ -19,16 +19,22 @@ namespace MergeBattle.Game.Services;
 /// </remarks>
 public sealed class BannerView : Component
 {
-    private static int _checks;
-
     /// <summary>The banner view made last.</summary>
-    public static BannerView? instance { get; private set; }
+    public static BannerView? instance
+    {
+        get => GameSession.Current.Services.Banner;
+        private set => GameSession.Current.Services.Banner = value;
+    }
 
     /// <summary>The black backing panel, shown while the banner check last decided to show the banner.</summary>
     public SceneObject? panelBlack;
 
     /// <summary>A probe is on its way for the latest check.</summary>
-    internal static bool ProbePending { get; private set; }
+    internal static bool ProbePending
+    {
+        get => GameSession.Current.Services.BannerProbePending;
+        private set => GameSession.Current.Services.BannerProbePending = value;
+    }
 
     /// <summary>
     /// Tests in order: no "NoAdInf" balance, the probe answers, a banner is loaded. All three: the backing panel and
@@ -41,7 +47,7 @@ public sealed class BannerView : Component
             return;
         }
 
-        var check = Interlocked.Increment(ref _checks);
+        var check = ++GameSession.Current.Services.BannerChecks;
         if (ClientDatabase.HasNoAd())
         {
             view.Decide(false);
@@ -50,8 +56,9 @@ public sealed class BannerView : Component
 
         var url = view.Loop.Services.Get<ServicePlatforms>()?.Settings.ProbeUrl ?? string.Empty;
         var main = view.Loop.MainThread;
+        var timeout = VeskWebRequests.ProbeTimeout;
         ProbePending = true;
-        Task.Run(() => IsConnected(url)).ContinueWith(
+        Task.Run(() => IsConnected(url, timeout)).ContinueWith(
             probe => main.Post(() => view.OnProbed(check, probe.IsCompletedSuccessfully && probe.Result)),
             CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
@@ -68,11 +75,14 @@ public sealed class BannerView : Component
     }
 
     /// <summary>True when the probe of <paramref name="hostedURL"/> gave any text; false for none or a read failure.</summary>
-    public static bool IsConnected(string hostedURL)
+    public static bool IsConnected(string hostedURL) => IsConnected(hostedURL, VeskWebRequests.ProbeTimeout);
+
+    /// <summary>The same with the probe's time-out given, for a probe run off the game's thread.</summary>
+    internal static bool IsConnected(string hostedURL, TimeSpan timeout)
     {
         try
         {
-            return VeskWebRequests.GetHtmlFromUrl(hostedURL).Length > 0;
+            return VeskWebRequests.GetHtmlFromUrl(hostedURL, timeout).Length > 0;
         }
         catch (IOException)
         {
@@ -81,12 +91,6 @@ public sealed class BannerView : Component
     }
 
     public void CheckMask(bool isActive) => panelBlack?.SetActive(isActive);
-
-    internal static void ResetForTests()
-    {
-        instance = null;
-        ProbePending = false;
-    }
 
     protected override void Awake() => instance = this;
 
@@ -114,7 +118,7 @@ public sealed class BannerView : Component
 
     private void OnProbed(int check, bool connected)
     {
-        if (check != Volatile.Read(ref _checks) || IsDestroyed)
+        if (check != GameSession.Of(Loop).Services.BannerChecks || IsDestroyed)
         {
             return;
         }

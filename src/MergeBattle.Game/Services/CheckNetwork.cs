@@ -13,7 +13,11 @@ public sealed class CheckNetwork : Component
     private bool _isCopy;
     private ApplicationEvents? _events;
 
-    public static CheckNetwork? instance { get; private set; }
+    public static CheckNetwork? instance
+    {
+        get => GameSession.Current.Services.Network;
+        private set => GameSession.Current.Services.Network = value;
+    }
 
     /// <summary>The panel that tells the player there is no internet connection.</summary>
     public SceneObject? internetPanel;
@@ -41,8 +45,6 @@ public sealed class CheckNetwork : Component
     public void ActiveInternet(bool active) => internetPanel?.SetActive(active);
 
     public void HiddenPanelCheck() => internetPanel?.SetActive(false);
-
-    internal static void ResetForTests() => instance = null;
 
     protected override void Awake()
     {

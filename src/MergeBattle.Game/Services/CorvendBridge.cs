@@ -16,7 +16,11 @@ public sealed class CorvendBridge : Component
 
     private bool _isCopy;
 
-    public static CorvendBridge? Instance { get; private set; }
+    public static CorvendBridge? Instance
+    {
+        get => GameSession.Current.Services.Corvend;
+        private set => GameSession.Current.Services.Corvend = value;
+    }
 
     /// <summary>The store page the rating opens.</summary>
     public string url = string.Empty;
@@ -150,8 +154,6 @@ public sealed class CorvendBridge : Component
     public void CheckCoinIap(string sku)
     {
     }
-
-    internal static void ResetForTests() => Instance = null;
 
     protected override void Awake()
     {

@@ -15,7 +15,11 @@ public sealed class GameLoaderStart : Component
     public const float StartGameDelaySeconds = 8f;
     public const string StartGameScene = "StartGame";
 
-    public static GameLoaderStart? instance { get; private set; }
+    public static GameLoaderStart? instance
+    {
+        get => GameSession.Current.Services.Loader;
+        private set => GameSession.Current.Services.Loader = value;
+    }
 
     /// <summary>Tips the loading screen may show.</summary>
     public List<string> tipPool = [];
@@ -53,8 +57,6 @@ public sealed class GameLoaderStart : Component
 
         StartTask(Load(scene, static () => ApplovinBridge.instance?.adsApplovin?.ShowAdsOnStartUp()));
     }
-
-    internal static void ResetForTests() => instance = null;
 
     protected override void Start()
     {

@@ -17,8 +17,16 @@ public sealed class InAppPurchaseManager : Component, IDetailedStoreListener
     /// <summary>How long a pending purchase waits before it is confirmed, in seconds of game time.</summary>
     public const float ConfirmDelaySeconds = 15f;
 
-    private static IStoreController? m_StoreController;
-    private static IStoreExtensions? m_StoreExtensionProvider;
+    private static IStoreController? m_StoreController
+    {
+        get => GameSession.Current.Services.StoreController;
+        set => GameSession.Current.Services.StoreController = value;
+    }
+    private static IStoreExtensions? m_StoreExtensionProvider
+    {
+        get => GameSession.Current.Services.StoreExtensions;
+        set => GameSession.Current.Services.StoreExtensions = value;
+    }
 
     /// <summary>The products whose confirmation is being delayed.</summary>
     internal readonly HashSet<string> m_PendingProducts = new(StringComparer.Ordinal);
@@ -132,12 +140,6 @@ public sealed class InAppPurchaseManager : Component, IDetailedStoreListener
     {
         ArgumentNullException.ThrowIfNull(product);
         return StartTask(ConfirmAfterDelay(product));
-    }
-
-    internal static void ResetForTests()
-    {
-        m_StoreController = null;
-        m_StoreExtensionProvider = null;
     }
 
     protected override void Start()

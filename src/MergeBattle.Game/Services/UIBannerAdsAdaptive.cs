@@ -24,7 +24,7 @@ public sealed class UIBannerAdsAdaptive : Component
     private RectTransform? _rect;
 
     /// <summary>The panels that exist now, in the order they started.</summary>
-    public static List<UIBannerAdsAdaptive> Panels { get; } = [];
+    public static List<UIBannerAdsAdaptive> Panels => GameSession.Current.Services.BannerPanels;
 
     /// <summary>The panel's inset now, in canvas units (positive: the edge moved up).</summary>
     public float Inset => _rect is null ? 0f : position == BannerPosition.BOTTOM ? -_rect.OffsetMax.Y : -_rect.OffsetMin.Y;
@@ -40,8 +40,6 @@ public sealed class UIBannerAdsAdaptive : Component
     }
 
     public void RemoveADBanner() => SetInset(0f);
-
-    internal static void ResetForTests() => Panels.Clear();
 
     protected override void Start()
     {

@@ -40,7 +40,6 @@ internal sealed class GameRoad : IDisposable
 
     private readonly ConcurrentQueue<(LogLevel Level, string Message)> _lines = new();
     private readonly IDisposable _sink;
-    private readonly Random _previousSummonRng;
     private readonly LoopbackServer _probe;
     private bool _ownsFolder = true;
 
@@ -75,12 +74,11 @@ internal sealed class GameRoad : IDisposable
             }
         });
 
-        // The game server's address would be read from the player's real data folder.
-        RestAPI.HostSource = () => string.Empty;
-        _previousSummonRng = UISummonButton.Rng;
-        UISummonButton.Rng = new Random(seed);
-
         Loop = new EngineLoop();
+
+        // The game server's address would be read from the player's real data folder.
+        GameSession.Of(Loop).Services.ServerHost = () => string.Empty;
+        UISummonButton.Rng = new Random(seed);
         BattleRandom.Seed(seed);
         Loop.Display.Resize(540, 960);
         Loop.Services.Set(Store);
@@ -229,7 +227,6 @@ internal sealed class GameRoad : IDisposable
     {
         _sink.Dispose();
         _probe.Dispose();
-        UISummonButton.Rng = _previousSummonRng;
         ResetStatics();
         if (!_ownsFolder)
         {
@@ -250,7 +247,5 @@ internal sealed class GameRoad : IDisposable
     {
         GameSceneStage.ResetStatics();
         GameStateHooks.ResetForTests();
-        RestAPI.ResetForTests();
-        MergeBattle.Game.Services.Purchasing.IAPManager.ResetForTests();
     }
 }

@@ -72,7 +72,6 @@ public sealed class WebRequestsTests
         }
         finally
         {
-            VeskWebRequests.ResetForTests();
         }
     }
 

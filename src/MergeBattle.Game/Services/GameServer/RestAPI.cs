@@ -39,7 +39,11 @@ public sealed class RestAPI : Component
     private readonly RecordJsonWriter postJSONBuilder = new();
 
     /// <summary>The client, set when its object wakes.</summary>
-    public static RestAPI? Instance { get; private set; }
+    public static RestAPI? Instance
+    {
+        get => GameSession.Current.Services.GameServer;
+        private set => GameSession.Current.Services.GameServer = value;
+    }
 
     /// <summary>The base address with its trailing "/"; empty when none is set, and then nothing is sent.</summary>
     public string HOST { get; set; } = string.Empty;
@@ -92,19 +96,12 @@ public sealed class RestAPI : Component
         SendGameRequest(new UpdateGameDataRequest { RequestName = RouteDefine.UpdateGameData, UserData = newData }, null, null, false);
 
     /// <summary>Where a new client reads its base address; tests keep it away from the player's settings.</summary>
-    internal static Func<string> HostSource { get; set; } = GameServerSettings.ReadHost;
-
-    internal static void ResetForTests()
-    {
-        Instance = null;
-        HostSource = GameServerSettings.ReadHost;
-    }
 
     protected override void Awake()
     {
         Instance = this;
         SceneObject.DontDestroyOnLoad();
-        HOST = HostSource();
+        HOST = GameSession.Of(Loop).Services.ServerHost();
     }
 
     protected override void OnDestroy()

@@ -29,19 +29,35 @@ namespace MergeBattle.Game.Services.Purchasing;
 public sealed class IAPManager : IDetailedStoreListener
 {
     /// <summary>The store's prefix of every product id; the rest is the package name.</summary>
-    public static string PackageNamePrefix { get; internal set; } = StoreSettings.PackageNamePrefix;
+    public static string PackageNamePrefix
+    {
+        get => GameSession.Current.Services.PackageNamePrefix;
+        internal set => GameSession.Current.Services.PackageNamePrefix = value;
+    }
 
     /// <summary>The manager once the store has started; null while it starts and for good when it cannot.</summary>
-    public static IAPManager? instance { get; private set; }
+    public static IAPManager? instance
+    {
+        get => GameSession.Current.Services.Purchases;
+        private set => GameSession.Current.Services.Purchases = value;
+    }
 
     /// <summary>The store could not fetch the product details: purchases are off for this run.</summary>
-    public static bool NoInternetConnect { get; private set; }
+    public static bool NoInternetConnect
+    {
+        get => GameSession.Current.Services.NoInternetConnect;
+        private set => GameSession.Current.Services.NoInternetConnect = value;
+    }
 
     /// <summary>The billing service could not be reached while starting: purchases are off for this run.</summary>
-    public static bool noGoogleAccountLogin { get; private set; }
+    public static bool noGoogleAccountLogin
+    {
+        get => GameSession.Current.Services.NoGoogleAccountLogin;
+        private set => GameSession.Current.Services.NoGoogleAccountLogin = value;
+    }
 
     /// <summary>Full product id to the store's local price text, filled once when the store starts.</summary>
-    public static Dictionary<string, string> localizePrices { get; } = new(StringComparer.Ordinal);
+    public static Dictionary<string, string> localizePrices => GameSession.Current.Services.LocalizePrices;
 
     /// <summary>The grant of the latest request for each product id, until that product is delivered.</summary>
     internal readonly Dictionary<string, Action> purchaseDone = new(StringComparer.Ordinal);
@@ -170,15 +186,6 @@ public sealed class IAPManager : IDetailedStoreListener
 
     public void OnPurchaseFailed(StoreProduct? product, PurchaseFailureReason failureReason) =>
         Log.Info($"The purchase of '{product?.Definition.Id}' did not go through ({failureReason})");
-
-    internal static void ResetForTests()
-    {
-        PackageNamePrefix = StoreSettings.PackageNamePrefix;
-        instance = null;
-        NoInternetConnect = false;
-        noGoogleAccountLogin = false;
-        localizePrices.Clear();
-    }
 
     /// <summary>The deliveries held until the record is loaded.</summary>
     internal int WaitingCount => _waiting.Count;

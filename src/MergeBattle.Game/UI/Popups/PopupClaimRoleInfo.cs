@@ -103,7 +103,6 @@ public sealed class PopupClaimRoleInfo : PopupBase
         return popup;
     }
 
-
     private void Fill(string titleText, string codeName, Action<UIRoleInfo> fillCard)
     {
         ArgumentNullException.ThrowIfNull(codeName);

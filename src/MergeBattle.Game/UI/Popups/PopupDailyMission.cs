@@ -155,7 +155,6 @@ public sealed class PopupDailyMission : PopupBase
         base.OnClose();
     }
 
-
     protected override void OnDestroy()
     {
         // A popup that goes with its scene never hears its close: its countdown must not outlive it.

@@ -33,7 +33,6 @@ public static class PopupHooks
         return manager;
     }
 
-
     private static PopupManager MakeManager(Transform? parent)
     {
         if (parent is not null)

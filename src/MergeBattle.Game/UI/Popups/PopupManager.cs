@@ -68,7 +68,6 @@ public sealed class PopupManager : Component
     internal static bool IsAlive(Component? component) =>
         component is not null && !component.IsDestroyed && !component.SceneObject.IsDestroyed && !component.SceneObject.IsDestroyRequested;
 
-
     protected override void Awake()
     {
         instance = this;

@@ -78,7 +78,6 @@ public sealed class PopupMessage : PopupBase, IUpdateMethod
         base.OnClose();
     }
 
-
     protected override void OnEnable()
     {
         if (_inLoop && !GameLoopManager.ObjectUpdate.Contains(this))

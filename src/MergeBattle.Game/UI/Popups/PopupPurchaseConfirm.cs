@@ -24,13 +24,9 @@ public sealed class PopupPurchaseConfirm : PopupBase
     internal const string CancelText = "storeCancel";
 
     private static Canvas? _overlay
-
     {
-
         get => GameSession.Current.Popups.PurchaseOverlay;
-
         set => GameSession.Current.Popups.PurchaseOverlay = value;
-
     }
 
     internal Text? messageText;
@@ -72,7 +68,6 @@ public sealed class PopupPurchaseConfirm : PopupBase
     public void OnCancel() => Answer(_cancel);
 
     public override void OnClose() => OnCancel();
-
 
     protected override void OnDestroy()
     {

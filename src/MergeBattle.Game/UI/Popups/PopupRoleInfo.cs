@@ -10,13 +10,9 @@ public sealed class PopupRoleInfo : PopupBase, IUpdateMethod
     private const float FadeInDuration = 0.3f;
 
     internal static PopupRoleInfo? instance
-
     {
-
         get => GameSession.Current.Popups.RoleInfo;
-
         set => GameSession.Current.Popups.RoleInfo = value;
-
     }
 
     internal UIRoleInfo? roleInfo;
@@ -60,7 +56,6 @@ public sealed class PopupRoleInfo : PopupBase, IUpdateMethod
         GameLoopManager.ObjectUpdate.Remove(this);
         base.OnClose();
     }
-
 
     protected override void OnDestroy()
     {

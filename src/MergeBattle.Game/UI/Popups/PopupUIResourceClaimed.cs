@@ -23,13 +23,9 @@ public sealed class PopupUIResourceClaimed : PopupBase
     private const float FlyDelayStep = 0.08f;
 
     internal static PopupUIResourceClaimed? instance
-
     {
-
         get => GameSession.Current.Popups.ResourceClaimed;
-
         set => GameSession.Current.Popups.ResourceClaimed = value;
-
     }
 
     internal Template? gold;
@@ -69,7 +65,6 @@ public sealed class PopupUIResourceClaimed : PopupBase
         _ = element.SceneObject.GetComponent<RectTransform>()?.Rect;
         return element.Position;
     }
-
 
     private void Fly(Template? icon, Transform? target, ResourceType type)
     {

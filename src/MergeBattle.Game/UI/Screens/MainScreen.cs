@@ -27,13 +27,9 @@ public sealed class MainScreen : ScreenBase
     public string mainMusic = "BGM_Main";
 
     public static MainScreen? MainScreenInstance
-
     {
-
         get => GameSession.Current.Ui.Main;
-
         private set => GameSession.Current.Ui.Main = value;
-
     }
 
     public override void OnActive()
@@ -105,7 +101,6 @@ public sealed class MainScreen : ScreenBase
     public void OnGrandOpen() => PopupGrandOpen.Create();
 
     public void OnMenu() => PopupSetting.Create();
-
 
     protected override void Awake() => MainScreenInstance = this;
 

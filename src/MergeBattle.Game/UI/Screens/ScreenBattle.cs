@@ -233,7 +233,6 @@ public partial class ScreenBattle : ScreenBase, IUpdateMethod
         }
     }
 
-
     protected override void Awake()
     {
         ScreenBattleInstance = this;

@@ -21,13 +21,9 @@ public sealed class ScreenCampaign : ScreenBase
     public SceneObject? openWorldDropMenu;
 
     public static ScreenCampaign? Instance
-
     {
-
         get => GameSession.Current.Ui.Campaign;
-
         private set => GameSession.Current.Ui.Campaign = value;
-
     }
 
     /// <summary>"verion {Version}.{BuildNumber}".</summary>
@@ -69,7 +65,6 @@ public sealed class ScreenCampaign : ScreenBase
 
     public void OnCommingSoon() =>
         PopupMessage.Create(GameStateHooks.LocalizedText("CommingSoon"), PopupMessage.MessageType.Info);
-
 
     internal static GameBattleManagement? Battle()
     {

@@ -65,7 +65,6 @@ public sealed class ScreenManager : Component
         copy.OnActive();
     }
 
-
     protected override void Awake() => instance = this;
 
     protected override void Start()

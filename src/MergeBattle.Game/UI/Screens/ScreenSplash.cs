@@ -24,13 +24,9 @@ public sealed class ScreenSplash : ScreenBase
     private bool _isCopy;
 
     public static ScreenSplash? Instance
-
     {
-
         get => GameSession.Current.Ui.Splash;
-
         private set => GameSession.Current.Ui.Splash = value;
-
     }
 
     public override void OnActive()
@@ -68,7 +64,6 @@ public sealed class ScreenSplash : ScreenBase
 
         Log.Warning("No game-server client is in the scene: the login is not sent");
     }
-
 
     protected override void Awake()
     {

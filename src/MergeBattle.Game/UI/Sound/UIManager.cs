@@ -49,7 +49,6 @@ public sealed class UIManager : Component
 
     public static void StopSFX() => Live()?.uiSFX?.Pause();
 
-
     protected override void Awake()
     {
         Instance = this;

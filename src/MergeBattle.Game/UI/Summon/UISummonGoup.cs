@@ -32,13 +32,9 @@ public sealed class UISummonGoup : Component
     internal const float TrailDuration = 0.5f;
 
     private static UISummonGoup? _instance
-
     {
-
         get => GameSession.Current.Ui.SummonGroup;
-
         set => GameSession.Current.Ui.SummonGroup = value;
-
     }
 
     public UISummonButton? uiSummonGachaButton;
@@ -304,7 +300,6 @@ public sealed class UISummonGoup : Component
             BattleHooks.MoveRecordToBag(unit);
         }
     }
-
 
     protected override void Awake()
     {

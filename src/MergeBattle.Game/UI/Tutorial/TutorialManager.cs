@@ -45,13 +45,9 @@ public sealed class TutorialManager : Component
     public int index;
 
     public static TutorialManager? TutorialManagerInstance
-
     {
-
         get => GameSession.Current.Ui.Tutorial;
-
         private set => GameSession.Current.Ui.Tutorial = value;
-
     }
 
     /// <summary>The step on screen, if any.</summary>
@@ -203,7 +199,6 @@ public sealed class TutorialManager : Component
 
         Show(tutorialActions[index]);
     }
-
 
     protected override void Awake()
     {

@@ -65,7 +65,6 @@ public sealed class OrthographicCameraFitter : Component, IFrameUpdate
         OrthographicSizeCache = size;
     }
 
-
     protected override void Start()
     {
         OrthographicSizeCache = orthographicSizeDefault;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using MergeBattle.Engine.Hosting;
 using MergeBattle.Game.Corvend;
 using MergeBattle.Game.Kestrov;
 using MergeBattle.Game.Platform;
@@ -7,17 +8,16 @@ using MergeBattle.Game.Tests.State.Save;
 namespace MergeBattle.Game.Tests.Services.Analytics;
 
 [Collection(GameStateCollection.Name)]
-public sealed class LogAnalyticsTests : IDisposable
+public sealed class LogAnalyticsTests
 {
     private readonly RecordingPlatform _platform = new();
 
     public LogAnalyticsTests()
     {
-        AnalyticsManager.ResetForTests();
+        // The analytics flags are their game's.
+        _ = new EngineLoop();
         AnalyticsManager.Platform = _platform;
     }
-
-    public void Dispose() => AnalyticsManager.ResetForTests();
 
     [Fact]
     public void An_event_before_analytics_has_started_is_dropped_and_not_sent_later()

@@ -58,7 +58,6 @@ internal sealed class DesktopStoreStage : IDisposable
     public void Dispose()
     {
         Game.Dispose();
-        IAPManager.ResetForTests();
     }
 
     /// <summary>Stands in for the player: remembers each question and answers it when told to.</summary>

@@ -16,15 +16,12 @@ public sealed class InAppPurchaseManagerTests : IDisposable
 
     public InAppPurchaseManagerTests()
     {
-        InAppPurchaseManager.ResetForTests();
         _iap = new SceneObject(nameof(InAppPurchaseManager), _game.Loop).AddComponent<InAppPurchaseManager>();
         _iap.purchasing = _store;
     }
 
     public void Dispose()
     {
-        InAppPurchaseManager.ResetForTests();
-        CorvendBridge.ResetForTests();
         _game.Dispose();
     }
 

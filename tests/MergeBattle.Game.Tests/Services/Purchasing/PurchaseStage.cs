@@ -53,7 +53,6 @@ internal sealed class PurchaseStage : IDisposable
     public void Dispose()
     {
         Game.Dispose();
-        IAPManager.ResetForTests();
     }
 
     /// <summary>One product in each of the six sold lists, one package listed twice, and a daily offer.</summary>

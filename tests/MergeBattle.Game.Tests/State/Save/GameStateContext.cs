@@ -125,9 +125,6 @@ internal sealed class GameStateContext : IDisposable
     private static void ResetStatics()
     {
         GameStateHooks.ResetForTests();
-        RestAPI.ResetForTests();
-        ServiceStatics.ResetForTests();
-        MergeBattle.Game.Services.Purchasing.IAPManager.ResetForTests();
     }
 
     [MemberNotNull(nameof(Loop), nameof(Session), nameof(Config))]
@@ -139,7 +136,7 @@ internal sealed class GameStateContext : IDisposable
         Config = new SceneObject("Config").AddComponent<ConfigManager>();
         ClientDatabase.Store = Store;
         Session.Record.DeviceIdSource = () => DeviceId;
-        RestAPI.HostSource = () => string.Empty;
+        Session.Services.ServerHost = () => string.Empty;
         GameStateHooks.Localize = code => "[" + code + "]";
         NetworkListener.RegisterListener(NetworkEventType.sync_user_info, CountSync);
         if (_fixtureConfig)

@@ -62,7 +62,6 @@ internal sealed class GrowthPathStage : IDisposable
 
     public void Dispose()
     {
-        AnalyticsManager.ResetForTests();
         Scene.Dispose();
     }
 

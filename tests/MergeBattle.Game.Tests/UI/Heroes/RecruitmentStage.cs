@@ -51,6 +51,5 @@ internal sealed class RecruitmentStage : IDisposable
     public void Dispose()
     {
         Scene.Dispose();
-        IAPManager.ResetForTests();
     }
 }

@@ -66,34 +66,27 @@ public sealed class HudWidgetTests
         var arrivals = 0;
         flight.OnComplete.AddListener(() => arrivals++);
 
-        try
-        {
-            flight.SceneObject.SetActive(true);
-            Assert.Equal(new Vector2(dx, dy), flight.Transform.LocalPosition);
-            Assert.Contains(flight, GameLoopManager.ObjectUpdate);
+        flight.SceneObject.SetActive(true);
+        Assert.Equal(new Vector2(dx, dy), flight.Transform.LocalPosition);
+        Assert.Contains(flight, GameLoopManager.ObjectUpdate);
 
-            scene.Step(12);
-            var f = flight.t / 0.4f;
-            var a = Vector2.Lerp(new Vector2(dx, dy), new Vector2(40f + dx, -100f + dy), f);
-            var b = Vector2.Lerp(new Vector2(40f + dx, -100f + dy), new Vector2(80f + dx, dy), f);
-            Assert.True(Vector2.Distance(Vector2.Lerp(a, b, f), flight.Transform.LocalPosition) < 0.01f);
-            Assert.Equal(0, arrivals);
+        scene.Step(12);
+        var f = flight.t / 0.4f;
+        var a = Vector2.Lerp(new Vector2(dx, dy), new Vector2(40f + dx, -100f + dy), f);
+        var b = Vector2.Lerp(new Vector2(40f + dx, -100f + dy), new Vector2(80f + dx, dy), f);
+        Assert.True(Vector2.Distance(Vector2.Lerp(a, b, f), flight.Transform.LocalPosition) < 0.01f);
+        Assert.Equal(0, arrivals);
 
-            scene.Step(20);
-            Assert.Equal(0.4f, flight.t);
-            Assert.Equal(new Vector2(80f + dx, dy), flight.Transform.LocalPosition);
-            Assert.True(arrivals >= 2, $"{arrivals} arrivals");
+        scene.Step(20);
+        Assert.Equal(0.4f, flight.t);
+        Assert.Equal(new Vector2(80f + dx, dy), flight.Transform.LocalPosition);
+        Assert.True(arrivals >= 2, $"{arrivals} arrivals");
 
-            flight.SceneObject.SetActive(false);
-            var seen = arrivals;
-            scene.Step(5);
-            Assert.Equal(seen, arrivals);
-            Assert.DoesNotContain(flight, GameLoopManager.ObjectUpdate);
-        }
-        finally
-        {
-            UITextValueMoveOnBenzier.Rng = Random.Shared;
-        }
+        flight.SceneObject.SetActive(false);
+        var seen = arrivals;
+        scene.Step(5);
+        Assert.Equal(seen, arrivals);
+        Assert.DoesNotContain(flight, GameLoopManager.ObjectUpdate);
     }
 
     [Fact]

@@ -106,6 +106,5 @@ internal sealed class GameSceneStage : IDisposable
     internal static void ResetStatics()
     {
         BattleHooks.ResetForTests();
-        ServiceStatics.ResetForTests();
     }
 }
