@@ -49,10 +49,7 @@ internal static class BattleSceneArt
     {
         const float w = 560f;
         const float h = 1240f;
-        using (var grass = Ink.Fill(Ink.Vertical(0, h, [new SKColor(112, 170, 92), new SKColor(136, 190, 104), new SKColor(120, 178, 96)], [0f, 0.5f, 1f])))
-        {
-            c.DrawRect(0, 0, w, h, grass);
-        }
+        Ink.Wash(c, w, h, Ink.Vertical(0, h, [new SKColor(112, 170, 92), new SKColor(136, 190, 104), new SKColor(120, 178, 96)], [0f, 0.5f, 1f]));
 
         // Tufts and flowers scattered by a fixed seed: the same meadow every start.
         var random = new Random(7);

@@ -96,12 +96,29 @@ internal static class Ink
     public static SKShader Radial(SKPoint centre, float radius, SKColor[] colors, float[]? stops = null) =>
         SKShader.CreateRadialGradient(centre, radius, colors, stops, SKShaderTileMode.Clamp);
 
+    /// <summary>Covers the image from its top-left corner to (<paramref name="width"/>, <paramref name="height"/>) with the gradient: a sky, a meadow.</summary>
+    public static void Wash(SKCanvas canvas, float width, float height, SKShader shade)
+    {
+        using var paint = Fill(shade);
+        canvas.DrawRect(0, 0, width, height, paint);
+    }
+
     /// <summary>A disc whose colours run from its centre to its rim: a spark, a mote, a glow, the sun.</summary>
     public static void Halo(SKCanvas canvas, float x, float y, float radius, SKColor[] colors, float[]? stops = null)
     {
         using var paint = Fill(Radial(new SKPoint(x, y), radius, colors, stops));
         canvas.DrawCircle(x, y, radius, paint);
     }
+
+    /// <summary>
+    /// The picture <paramref name="paint"/> paints at full size, painted at <paramref name="scale"/> of it: a big, soft
+    /// backdrop that the screen shows stretched keeps only that share of its page.
+    /// </summary>
+    public static Action<SKCanvas> Reduced(float scale, Action<SKCanvas> paint) => canvas =>
+    {
+        canvas.Scale(scale);
+        paint(canvas);
+    };
 
     /// <summary>Fills the path shaded from a lighter top to a darker bottom, then outlines it.</summary>
     public static void Shape(SKCanvas canvas, SKPath path, SKColor color, float outline = 3f)

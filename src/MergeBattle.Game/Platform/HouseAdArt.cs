@@ -21,22 +21,17 @@ internal static class HouseAdArt
     private const int StripHeight = 200;
     private const float Scale = 0.5f;
 
+    /// <summary>The sky from night to the sunset's glow, over the card and along the strip.</summary>
+    private static readonly SKColor[] Dusk = [new(38, 24, 82), new(120, 56, 130), new(255, 140, 90)];
+
     public static Sprite CardSprite => Atlas.GetSprite(Card);
 
     public static Sprite StripSprite => Atlas.GetSprite(Strip);
 
     private static SpriteAtlas Atlas => AtlasCache.GetOrBuild(AtlasName, static b =>
     {
-        b.Add(Card, (int)(CardWidth * Scale), (int)(CardHeight * Scale), static c =>
-        {
-            c.Scale(Scale);
-            PaintCard(c);
-        });
-        b.Add(Strip, (int)(StripWidth * Scale), (int)(StripHeight * Scale), static c =>
-        {
-            c.Scale(Scale);
-            PaintStrip(c);
-        });
+        b.Add(Card, (int)(CardWidth * Scale), (int)(CardHeight * Scale), Ink.Reduced(Scale, PaintCard));
+        b.Add(Strip, (int)(StripWidth * Scale), (int)(StripHeight * Scale), Ink.Reduced(Scale, PaintStrip));
     });
 
     private static void PaintCard(SKCanvas canvas)
@@ -44,12 +39,8 @@ internal static class HouseAdArt
         const float w = CardWidth;
         const float h = CardHeight;
         const float horizon = h * 0.58f;
-        using (var sky = Ink.Fill(Ink.Vertical(0, horizon, [new SKColor(38, 24, 82), new SKColor(120, 56, 130), new SKColor(255, 140, 90)], [0f, 0.55f, 1f])))
-        {
-
-            // Down to the bottom: the hills' wave dips below the horizon, and the game must not show through the dips.
-            canvas.DrawRect(0, 0, w, h, sky);
-        }
+        // Down to the bottom: the hills' wave dips below the horizon, and the game must not show through the dips.
+        Ink.Wash(canvas, w, h, Ink.Vertical(0, horizon, Dusk, [0f, 0.55f, 1f]));
 
         using (var star = Ink.Fill(new SKColor(255, 250, 220, 200)))
         {
@@ -116,10 +107,7 @@ internal static class HouseAdArt
     {
         const float w = StripWidth;
         const float h = StripHeight;
-        using (var back = Ink.Fill(Ink.Linear(new SKPoint(0, 0), new SKPoint(w, 0), [new SKColor(38, 24, 82), new SKColor(120, 56, 130), new SKColor(255, 140, 90)], [0f, 0.6f, 1f])))
-        {
-            canvas.DrawRect(0, 0, w, h, back);
-        }
+        Ink.Wash(canvas, w, h, Ink.Linear(new SKPoint(0, 0), new SKPoint(w, 0), Dusk, [0f, 0.6f, 1f]));
 
         Ink.Halo(canvas, 110, h / 2f, 110, [new SKColor(255, 250, 210), new SKColor(255, 200, 80, 0)]);
 
@@ -128,5 +116,5 @@ internal static class HouseAdArt
     }
 
     /// <summary>The colour of the card's darkest sky, for what is drawn over it.</summary>
-    public static Color Night => new(38, 24, 82);
+    public static Color Night => new(Dusk[0].Red, Dusk[0].Green, Dusk[0].Blue);
 }

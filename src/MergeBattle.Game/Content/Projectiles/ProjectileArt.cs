@@ -290,12 +290,7 @@ internal static class ProjectileArt
 
     private static void PaintShard(SKCanvas c)
     {
-        using var path = new SKPath();
-        path.MoveTo(12, 1);
-        path.LineTo(20, 12);
-        path.LineTo(12, 23);
-        path.LineTo(4, 12);
-        path.Close();
+        using var path = Ink.Poly(new SKPoint(12, 1), new SKPoint(20, 12), new SKPoint(12, 23), new SKPoint(4, 12));
         using var fill = Ink.Fill(SKColors.White);
         c.DrawPath(path, fill);
     }

@@ -14,11 +14,7 @@ internal static class SplashArt
     private const float Scale = 0.5f;
 
     public static Sprite BackdropSprite => AtlasCache.GetOrBuild(AtlasName, static b =>
-        b.Add(Backdrop, (int)(CardWidth * Scale), (int)(CardHeight * Scale), static c =>
-        {
-            c.Scale(Scale);
-            PaintBackdrop(c);
-        })).GetSprite(Backdrop);
+        b.Add(Backdrop, (int)(CardWidth * Scale), (int)(CardHeight * Scale), Ink.Reduced(Scale, PaintBackdrop))).GetSprite(Backdrop);
 
     /// <summary>A morning sky over rolling fields.</summary>
     private static void PaintBackdrop(SKCanvas canvas)
@@ -27,12 +23,8 @@ internal static class SplashArt
         const float h = CardHeight;
         const float horizon = h * 0.62f;
 
-        using (var sky = Ink.Fill(Ink.Vertical(0, horizon, [new SKColor(58, 123, 213), new SKColor(120, 190, 240), new SKColor(255, 226, 180)], [0f, 0.65f, 1f])))
-        {
-
-            // Down to the bottom: the nearest hills' wave dips below the horizon, and no sliver of the window may show through the dips.
-            canvas.DrawRect(0, 0, w, h, sky);
-        }
+        // Down to the bottom: the nearest hills' wave dips below the horizon, and no sliver of the window may show through the dips.
+        Ink.Wash(canvas, w, h, Ink.Vertical(0, horizon, [new SKColor(58, 123, 213), new SKColor(120, 190, 240), new SKColor(255, 226, 180)], [0f, 0.65f, 1f]));
 
         Ink.Halo(canvas, w * 0.74f, horizon - 260, 220, [new SKColor(255, 250, 220), new SKColor(255, 235, 160, 200), new SKColor(255, 220, 140, 0)], [0f, 0.35f, 1f]);
 

@@ -235,40 +235,19 @@ internal static class UiArtPainter
 
     private static void PaintGem(SKCanvas c)
     {
-        using var outline = new SKPath();
-        outline.MoveTo(24, 18);
-        outline.LineTo(72, 18);
-        outline.LineTo(90, 40);
-        outline.LineTo(48, 88);
-        outline.LineTo(6, 40);
-        outline.Close();
+        using var outline = Ink.Poly(new SKPoint(24, 18), new SKPoint(72, 18), new SKPoint(90, 40), new SKPoint(48, 88), new SKPoint(6, 40));
         Ink.Flat(c, outline, new SKColor(70, 20, 90));
         using (var body = Ink.Fill(Ink.Vertical(18, 88, new SKColor(255, 140, 240), new SKColor(170, 40, 200))))
         {
-            using var inner = new SKPath();
-            inner.MoveTo(27, 23);
-            inner.LineTo(69, 23);
-            inner.LineTo(84, 41);
-            inner.LineTo(48, 81);
-            inner.LineTo(12, 41);
-            inner.Close();
+            using var inner = Ink.Poly(new SKPoint(27, 23), new SKPoint(69, 23), new SKPoint(84, 41), new SKPoint(48, 81), new SKPoint(12, 41));
             c.DrawPath(inner, body);
         }
 
         using var facet = Ink.Fill(new SKColor(255, 220, 255, 150));
-        using var crown = new SKPath();
-        crown.MoveTo(27, 23);
-        crown.LineTo(69, 23);
-        crown.LineTo(60, 41);
-        crown.LineTo(36, 41);
-        crown.Close();
+        using var crown = Ink.Poly(new SKPoint(27, 23), new SKPoint(69, 23), new SKPoint(60, 41), new SKPoint(36, 41));
         c.DrawPath(crown, facet);
         using var dark = Ink.Fill(new SKColor(110, 20, 150, 110));
-        using var side = new SKPath();
-        side.MoveTo(60, 41);
-        side.LineTo(84, 41);
-        side.LineTo(48, 81);
-        side.Close();
+        using var side = Ink.Poly(new SKPoint(60, 41), new SKPoint(84, 41), new SKPoint(48, 81));
         c.DrawPath(side, dark);
     }
 
@@ -281,11 +260,7 @@ internal static class UiArtPainter
             c.DrawRoundRect(new SKRoundRect(new SKRect(12, 22, 84, 74), 10), body);
         }
 
-        using var play = new SKPath();
-        play.MoveTo(40, 32);
-        play.LineTo(64, 48);
-        play.LineTo(40, 64);
-        play.Close();
+        using var play = Ink.Poly(new SKPoint(40, 32), new SKPoint(64, 48), new SKPoint(40, 64));
         Ink.Flat(c, play, SKColors.White);
     }
 
@@ -315,11 +290,7 @@ internal static class UiArtPainter
         Ink.Disc(c, 48, 46, 16, SKColors.White);
         Ink.Disc(c, 50, 47, 8, new SKColor(40, 30, 40));
         Ink.Disc(c, 52, 44, 3, SKColors.White);
-        using var horn = new SKPath();
-        horn.MoveTo(38, 20);
-        horn.LineTo(48, 2);
-        horn.LineTo(58, 20);
-        horn.Close();
+        using var horn = Ink.Poly(new SKPoint(38, 20), new SKPoint(48, 2), new SKPoint(58, 20));
         Ink.Flat(c, horn, new SKColor(250, 236, 200));
         using var mouth = Ink.Stroke(new SKColor(40, 60, 30), 4);
         c.DrawLine(36, 72, 60, 72, mouth);
@@ -426,27 +397,14 @@ internal static class UiArtPainter
 
     private static void DrawBack(SKCanvas c, SKPaint p)
     {
-        using var path = new SKPath();
-        path.MoveTo(14, 48);
-        path.LineTo(46, 16);
-        path.LineTo(46, 34);
-        path.LineTo(82, 34);
-        path.LineTo(82, 62);
-        path.LineTo(46, 62);
-        path.LineTo(46, 80);
-        path.Close();
+        using var path = Ink.Poly(new SKPoint(14, 48), new SKPoint(46, 16), new SKPoint(46, 34), new SKPoint(82, 34), new SKPoint(82, 62), new SKPoint(46, 62), new SKPoint(46, 80));
         c.DrawPath(path, p);
     }
 
     private static void DrawBag(SKCanvas c, SKPaint p)
     {
         Stroke(c, p, 8, () => c.DrawArc(new SKRect(32, 10, 64, 44), 180, 180, false, p));
-        using var body = new SKPath();
-        body.MoveTo(20, 34);
-        body.LineTo(76, 34);
-        body.LineTo(86, 84);
-        body.LineTo(10, 84);
-        body.Close();
+        using var body = Ink.Poly(new SKPoint(20, 34), new SKPoint(76, 34), new SKPoint(86, 84), new SKPoint(10, 84));
         c.DrawPath(body, p);
     }
 
@@ -514,13 +472,7 @@ internal static class UiArtPainter
     {
         c.Save();
         c.RotateDegrees(45, 48, 48);
-        using var blade = new SKPath();
-        blade.MoveTo(48, 2);
-        blade.LineTo(57, 14);
-        blade.LineTo(57, 62);
-        blade.LineTo(39, 62);
-        blade.LineTo(39, 14);
-        blade.Close();
+        using var blade = Ink.Poly(new SKPoint(48, 2), new SKPoint(57, 14), new SKPoint(57, 62), new SKPoint(39, 62), new SKPoint(39, 14));
         c.DrawPath(blade, p);
         c.DrawRoundRect(new SKRoundRect(new SKRect(26, 62, 70, 70), 4), p);
         c.DrawRect(44, 70, 8, 16, p);
@@ -541,26 +493,14 @@ internal static class UiArtPainter
 
     private static void DrawCrown(SKCanvas c, SKPaint p)
     {
-        using var path = new SKPath();
-        path.MoveTo(12, 76);
-        path.LineTo(8, 28);
-        path.LineTo(30, 48);
-        path.LineTo(48, 16);
-        path.LineTo(66, 48);
-        path.LineTo(88, 28);
-        path.LineTo(84, 76);
-        path.Close();
+        using var path = Ink.Poly(new SKPoint(12, 76), new SKPoint(8, 28), new SKPoint(30, 48), new SKPoint(48, 16), new SKPoint(66, 48), new SKPoint(88, 28), new SKPoint(84, 76));
         c.DrawPath(path, p);
         c.DrawRoundRect(new SKRoundRect(new SKRect(12, 80, 84, 88), 3), p);
     }
 
     private static void DrawPlay(SKCanvas c, SKPaint p)
     {
-        using var path = new SKPath();
-        path.MoveTo(28, 14);
-        path.LineTo(82, 48);
-        path.LineTo(28, 82);
-        path.Close();
+        using var path = Ink.Poly(new SKPoint(28, 14), new SKPoint(82, 48), new SKPoint(28, 82));
         c.DrawPath(path, p);
     }
 
@@ -588,14 +528,7 @@ internal static class UiArtPainter
 
     private static void DrawSound(SKCanvas c, SKPaint p)
     {
-        using var path = new SKPath();
-        path.MoveTo(10, 36);
-        path.LineTo(28, 36);
-        path.LineTo(52, 14);
-        path.LineTo(52, 82);
-        path.LineTo(28, 60);
-        path.LineTo(10, 60);
-        path.Close();
+        using var path = Ink.Poly(new SKPoint(10, 36), new SKPoint(28, 36), new SKPoint(52, 14), new SKPoint(52, 82), new SKPoint(28, 60), new SKPoint(10, 60));
         c.DrawPath(path, p);
         Stroke(c, p, 7, () =>
         {
@@ -621,12 +554,7 @@ internal static class UiArtPainter
     private static void DrawShop(SKCanvas c, SKPaint p)
     {
         c.DrawRect(16, 44, 64, 42, p);
-        using var awning = new SKPath();
-        awning.MoveTo(8, 44);
-        awning.LineTo(18, 14);
-        awning.LineTo(78, 14);
-        awning.LineTo(88, 44);
-        awning.Close();
+        using var awning = Ink.Poly(new SKPoint(8, 44), new SKPoint(18, 14), new SKPoint(78, 14), new SKPoint(88, 44));
         c.DrawPath(awning, p);
     }
 
@@ -655,16 +583,7 @@ internal static class UiArtPainter
 
     private static void DrawMap(SKCanvas c, SKPaint p)
     {
-        using var path = new SKPath();
-        path.MoveTo(8, 22);
-        path.LineTo(34, 12);
-        path.LineTo(62, 22);
-        path.LineTo(88, 12);
-        path.LineTo(88, 74);
-        path.LineTo(62, 84);
-        path.LineTo(34, 74);
-        path.LineTo(8, 84);
-        path.Close();
+        using var path = Ink.Poly(new SKPoint(8, 22), new SKPoint(34, 12), new SKPoint(62, 22), new SKPoint(88, 12), new SKPoint(88, 74), new SKPoint(62, 84), new SKPoint(34, 74), new SKPoint(8, 84));
         c.DrawPath(path, p);
     }
 
@@ -676,11 +595,7 @@ internal static class UiArtPainter
         helmet.FillType = SKPathFillType.EvenOdd;
         c.DrawPath(helmet, p);
         c.DrawRect(26, 70, 44, 16, p);
-        using var plume = new SKPath();
-        plume.MoveTo(44, 14);
-        plume.LineTo(52, 2);
-        plume.LineTo(60, 16);
-        plume.Close();
+        using var plume = Ink.Poly(new SKPoint(44, 14), new SKPoint(52, 2), new SKPoint(60, 16));
         c.DrawPath(plume, p);
     }
 
