@@ -15,8 +15,8 @@ internal static class HouseAdArt
     public const string Card = "HouseAdCard";
     public const string Strip = "HouseAdStrip";
 
-    private const int CardWidth = 1080;
-    private const int CardHeight = 1920;
+    private const int CardWidth = GameIdentity.CanvasWidth;
+    private const int CardHeight = GameIdentity.CanvasHeight;
     private const int StripWidth = 1280;
     private const int StripHeight = 200;
     private const float Scale = 0.5f;

@@ -9,8 +9,8 @@ internal static class SplashArt
     public const string AtlasName = "Splash";
     public const string Backdrop = "SplashBackdrop";
 
-    private const int CardWidth = 1080;
-    private const int CardHeight = 1920;
+    private const int CardWidth = GameIdentity.CanvasWidth;
+    private const int CardHeight = GameIdentity.CanvasHeight;
     private const float Scale = 0.5f;
 
     public static Sprite BackdropSprite => AtlasCache.GetOrBuild(AtlasName, static b =>
