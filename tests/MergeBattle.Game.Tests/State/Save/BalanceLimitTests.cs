@@ -2,7 +2,7 @@ using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Save;
 using MergeBattle.Game.Tests.State.Save;
 
-namespace MergeBattle.Game.Tests.State.Economy;
+namespace MergeBattle.Game.Tests.State.Save;
 
 // A balance never wraps around: a sum past either end of its range stays at that end, so a debt too large for
 // its number stays the largest debt and never turns into a fortune (or the other way round).

@@ -7,7 +7,7 @@ using MergeBattle.Game.Tests.Services.Platform;
 using MergeBattle.Game.Tests.State.Save;
 using static MergeBattle.Game.Tests.State.Save.GameStateContext;
 
-namespace MergeBattle.Game.Tests.State.Economy;
+namespace MergeBattle.Game.Tests.State.Save;
 
 [Collection(GameStateCollection.Name)]
 public sealed class BalanceAndRewardTests

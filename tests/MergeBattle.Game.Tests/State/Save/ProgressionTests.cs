@@ -9,7 +9,7 @@ using MergeBattle.Game.UI.Screens;
 using MergeBattle.Game.UI.Tutorial;
 using static MergeBattle.Game.Tests.State.Save.GameStateContext;
 
-namespace MergeBattle.Game.Tests.State.Economy;
+namespace MergeBattle.Game.Tests.State.Save;
 
 [Collection(GameStateCollection.Name)]
 public sealed class ProgressionTests

@@ -4,7 +4,7 @@ using MergeBattle.Game.Tests.State.Save;
 using MergeBattle.Game.Tests.UI.Popups;
 using MergeBattle.Game.UI.Popups;
 
-namespace MergeBattle.Game.Tests.State.Economy;
+namespace MergeBattle.Game.Tests.State.Save;
 
 // Interstitials belong to the campaign from the level the configuration names (4 in the fixture): one level
 // below it no ad is due and the interval is not re-armed; at that level both happen.
