@@ -138,6 +138,18 @@ public static class BattleSceneBuilder
             opponentCells.Add(Cell(loop, field.Transform, 1, i, position, cellLayer));
         }
 
+        // The player's rows go down the screen from the front, the opponents' up; under the opponents' front row,
+        // across the strip, stands the player's.
+        for (var i = 0; i < playerCells.Count; i++)
+        {
+            playerCells[i].cellBelow = i + Columns < playerCells.Count ? playerCells[i + Columns] : null;
+        }
+
+        for (var i = 0; i < opponentCells.Count; i++)
+        {
+            opponentCells[i].cellBelow = i >= Columns ? opponentCells[i - Columns] : playerCells[i];
+        }
+
         // The strip between the two sides is part of the board: a unit released there goes back, not into the bag.
         var strip = new SceneObject("noMansLand", loop) { Layer = cellLayer };
         strip.Transform.SetParent(field.Transform, false);

@@ -31,6 +31,9 @@ public sealed class BattleSlot : Component
     /// <summary>The effect of a merge that keeps the visual tier.</summary>
     internal ParticleEmitter? mergeFx;
 
+    /// <summary>The cell right under this one on the screen, whose unit may be tall enough to reach up into this one.</summary>
+    internal BattleSlot? cellBelow;
+
     private RoleBase? _unitBattle;
     private bool _listening;
 

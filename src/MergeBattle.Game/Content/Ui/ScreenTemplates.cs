@@ -6,6 +6,7 @@ using MergeBattle.Game.Services;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.UI.Alerts;
+using MergeBattle.Game.UI.Hud;
 using MergeBattle.Game.UI.Popups;
 using MergeBattle.Game.UI.Screens;
 using MergeBattle.Game.UI.Summon;
@@ -108,7 +109,11 @@ internal static partial class ScreenTemplates
         var heroes = BuildHeroesPage(t);
         var recruit = BuildRecruitPage(t);
         var shop = BuildShopPage(t);
-        BuildTopBand(t, main);
+        var band = BuildTopBand(t, main);
+        if (battle.UICanvasBattleUnitUIHub is { } huds)
+        {
+            huds.SceneObject.AddComponent<FloatingTextCeiling>().band = band;
+        }
 
         // Left to right; a page to come is one more line here.
         var tabs = BuildTabBar(t, campaign.SceneObject,
@@ -177,8 +182,9 @@ internal static partial class ScreenTemplates
     /// <summary>
     /// The balances and the round buttons. Images first and texts last (the amounts on a text layer, the
     /// lock's level and the caption on the last button), so the band costs one batch of each while it is open.
+    /// Returns the band.
     /// </summary>
-    private static void BuildTopBand(Transform parent, MainScreen main)
+    private static RectTransform BuildTopBand(Transform parent, MainScreen main)
     {
         var band = UiKit.Image(parent, "TopBand", UiArt.White, Top, new Vector2(1080f, 140f), new Vector2(0f, 70f), new Color(20, 24, 50, 110));
         band.RaycastTarget = false;
@@ -201,6 +207,7 @@ internal static partial class ScreenTemplates
         FeatureKit.Caption(noAds, GameStateHooks.LocalizedText("NoAdsButton"));
         PopupTemplates.SoldOnce(noAds.SceneObject, PopupTemplates.NoAdsPackage);
         texts.Transform.SetParent(t, false);
+        return band.RectTransform;
     }
 
     /// <summary>

@@ -3,6 +3,7 @@ using MergeBattle.Engine.Rendering;
 using MergeBattle.Engine.Resources;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.UI;
+using MergeBattle.Game.Battle.Board;
 using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Loop;
 using MergeBattle.Game.State.Save;
@@ -63,6 +64,9 @@ public sealed class BattleUnitUIHub : Component, IUpdateMethod
 
     /// <summary>The parent of the floating texts; it follows the unit's text anchor.</summary>
     public Transform? hubText;
+
+    /// <summary>How far over <see cref="hubText"/> its floating texts can reach in their flight, in the HUD's units.</summary>
+    public float textReach;
 
     /// <summary>Present in the template; nothing uses it.</summary>
     public HPAutoSpread? autoSpread;
@@ -144,6 +148,7 @@ public sealed class BattleUnitUIHub : Component, IUpdateMethod
         }
 
         hub.MoveTextsToSharedLayer(parent, root.Transform.LocalScale);
+        hub._ceiling = parent.SceneObject.GetComponent<FloatingTextCeiling>();
         hub.Init();
         hub.SetFollow(target, textRoot, false);
         hub.SetHealMax(healMaxValue);
@@ -401,6 +406,14 @@ public sealed class BattleUnitUIHub : Component, IUpdateMethod
 
     private FloatingTextShelf? _shelf;
 
+    private FloatingTextCeiling? _ceiling;
+
+    private float _levelTextRestY = float.NaN;
+
+    private Transform? _cellTransform;
+
+    private BattleSlot? _cell;
+
     private static void HideTemplate(Text? text) => text?.SceneObject.SetActive(false);
 
     private void Init()
@@ -455,13 +468,75 @@ public sealed class BattleUnitUIHub : Component, IUpdateMethod
         CanvasSpace.PlaceAt(own, CanvasSpace.ViewportToCanvas(viewportPointTmp));
         if (hubText is { } texts && textRoot is { SceneObject.IsDestroyed: false } anchor)
         {
-            CanvasSpace.PlaceAt(texts, CanvasSpace.WorldToCanvas(camera, anchor.Position));
+            var at = CanvasSpace.WorldToCanvas(camera, anchor.Position);
+
+            // Near the top of the screen the texts start lower, so that the highest of their flights stays in sight.
+            if (_ceiling is { IsDestroyed: false } ceiling)
+            {
+                at.Y = MathF.Max(at.Y, ceiling.CanvasY + (textReach * texts.LocalScale.Y));
+            }
+
+            CanvasSpace.PlaceAt(texts, at);
         }
 
         if (levelGroup is { ActiveSelf: true } labels && levelRoot is { SceneObject.IsDestroyed: false } unitRoot)
         {
-            CanvasSpace.PlaceAt(labels.Transform, CanvasSpace.WorldToCanvas(camera, unitRoot.Position));
+            var at = CanvasSpace.WorldToCanvas(camera, unitRoot.Position);
+            CanvasSpace.PlaceAt(labels.Transform, at);
+            KeepLevelTextClear(camera, labels.Transform, at.Y);
         }
+    }
+
+    /// <summary>
+    /// "lv.N" stands in the lower edge of the unit's cell, where the head of a unit taller than a cell (a giant, a
+    /// boss) in the row below reaches up: over such a head it moves up onto its own unit, as far as it must, and
+    /// back down once the head has gone.
+    /// </summary>
+    private void KeepLevelTextClear(Camera camera, Transform labels, float canvasY)
+    {
+        if (levelTxt is not { } text)
+        {
+            return;
+        }
+
+        var rect = text.RectTransform;
+        if (float.IsNaN(_levelTextRestY))
+        {
+            _levelTextRestY = rect.AnchoredPosition.Y;
+        }
+
+        // Canvas units per unit of the label group: the HUD's own scale and the group's (which undoes a boss's).
+        var scale = (trans ?? Transform).LocalScale.Y * labels.LocalScale.Y;
+        var lift = 0f;
+        if (scale > 0f && HeadBelow() is { } head)
+        {
+            var restBottom = canvasY + ((_levelTextRestY + (rect.SizeDelta.Y / 2f)) * scale);
+            var headTop = CanvasSpace.WorldToCanvas(camera, head.Position).Y;
+            lift = MathF.Max(0f, (restBottom - headTop) / scale);
+        }
+
+        var y = _levelTextRestY - lift;
+        if (rect.AnchoredPosition.Y != y)
+        {
+            rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, y);
+        }
+    }
+
+    /// <summary>The head anchor of the unit on the cell under this unit's cell, while that unit is on show.</summary>
+    private Transform? HeadBelow()
+    {
+        var cell = levelRoot?.Parent;
+        if (!ReferenceEquals(cell, _cellTransform))
+        {
+            _cellTransform = cell;
+            _cell = cell?.SceneObject.GetComponent<BattleSlot>();
+        }
+
+        return _cell?.cellBelow?.UnitBattle is { } below
+            && below.SceneObject.ActiveInHierarchy
+            && below.visual is { SceneObject.ActiveInHierarchy: true }
+            ? below.HeadRoot
+            : null;
     }
 
     private Camera? BattleCamera()

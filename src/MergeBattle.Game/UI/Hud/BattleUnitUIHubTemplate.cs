@@ -21,6 +21,13 @@ internal static class BattleUnitUIHubTemplate
     internal const float BarHeight = 18f;
     internal const float BadgeSize = 32f;
 
+    /// <summary>The height of a floating text's rect.</summary>
+    private const float FloatingTextHeight = 64f;
+
+    /// <summary>Where the critical number and the word stand over the text anchor.</summary>
+    private static readonly Vector2 CritOffset = new(0f, -40f);
+    private static readonly Vector2 DescriptionOffset = new(0f, -90f);
+
     private static readonly Color DamageNormal = Color.White;
     private static readonly Color DamageCrit = new(255, 120, 40);
     private static readonly Color Description = new(255, 228, 90);
@@ -62,6 +69,10 @@ internal static class BattleUnitUIHubTemplate
         var from = Point(hubText.Transform, "From", new Vector2(0f, -10f));
         var height = Point(hubText.Transform, "Height", new Vector2(45f, -120f));
         var to = Point(hubText.Transform, "To", new Vector2(90f, -60f));
+
+        // The highest any of them gets: the top of the flight, nudged up as far as a flight is, or the word.
+        var highest = MathF.Max(-height.LocalPosition.Y + UITextValueMoveOnBenzier.Jitter, MathF.Max(-CritOffset.Y, -DescriptionOffset.Y));
+        hub.textReach = highest + (FloatingTextHeight / 2f);
 
         hub.damageNormalTemplate = new Template(BattleUnitUIHub.TemplatePath + "/DamageNormal", () => FlyingNumber(from, height, to));
         hub.damageCritTemplate = new Template(BattleUnitUIHub.TemplatePath + "/DamageCrit", CritNumber);
@@ -171,7 +182,7 @@ internal static class BattleUnitUIHubTemplate
     {
         var rect = RectTransform.CreateObject(name);
         rect.SceneObject.SetActive(false);
-        rect.Place(new Vector2(0.5f, 0.5f), new Vector2(260f, 64f), offset);
+        rect.Place(new Vector2(0.5f, 0.5f), new Vector2(260f, FloatingTextHeight), offset);
         var text = rect.SceneObject.AddComponent<Text>();
         text.Font = Fonts.Bold;
         text.FontSize = fontSize;
@@ -204,7 +215,7 @@ internal static class BattleUnitUIHubTemplate
 
     private static SceneObject CritNumber()
     {
-        var text = FloatingText("DamageCritValue", 48f, DamageCrit, new Vector2(0f, -40f));
+        var text = FloatingText("DamageCritValue", 48f, DamageCrit, CritOffset);
         var fade = text.SceneObject.AddComponent<ObjectDisable>();
         fade.text = text;
         fade.FadeOut = true;
@@ -215,7 +226,7 @@ internal static class BattleUnitUIHubTemplate
 
     private static SceneObject DescriptionWord()
     {
-        var text = FloatingText("DescriptionValue", 32f, Description, new Vector2(0f, -90f));
+        var text = FloatingText("DescriptionValue", 32f, Description, DescriptionOffset);
         var fade = text.SceneObject.AddComponent<ObjectDisable>();
         fade.text = text;
         fade.FadeOut = true;

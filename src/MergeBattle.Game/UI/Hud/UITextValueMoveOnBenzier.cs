@@ -13,6 +13,9 @@ namespace MergeBattle.Game.UI.Hud;
 /// </summary>
 public sealed class UITextValueMoveOnBenzier : Component, IUpdateMethod
 {
+    /// <summary>The most a flight's points are nudged, in each direction.</summary>
+    internal const int Jitter = 20;
+
     public Transform? from;
 
     public Transform? to;
@@ -74,7 +77,7 @@ public sealed class UITextValueMoveOnBenzier : Component, IUpdateMethod
         }
 
         t = 0f;
-        var offset = new Vector2(Rng.Next(-20, 20), Rng.Next(-20, 20));
+        var offset = new Vector2(Rng.Next(-Jitter, Jitter), Rng.Next(-Jitter, Jitter));
         fromRandom = LocalOf(from) + offset;
         toRandom = LocalOf(to) + offset;
         heightRandom = LocalOf(pointHeight) + offset;

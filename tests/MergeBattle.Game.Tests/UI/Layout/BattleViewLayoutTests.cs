@@ -1,5 +1,6 @@
 using MergeBattle.Game.Battle.Flow;
 using MergeBattle.Game.State.Config;
+using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Save;
 using MergeBattle.Game.Tests.EndToEnd;
 using MergeBattle.Game.Tests.State.Save;
@@ -24,6 +25,10 @@ public sealed class BattleViewLayoutTests
         ["ROLE_MeleeTanker", "ROLE_RangeTaoist", "ROLE_MeleeBlink", "ROLE_RangeAoE", "ROLE_MeleeMonk", "ROLE_RangeCritical", "ROLE_MeleeWarrior"];
 
     private static readonly string[] OpponentCodes = ["ROLE_EnemyGoblin", "ROLE_EnemyArcher", "ROLE_EnemyOrc", "ROLE_EnemyShaman", "ROLE_RangeTaoist"];
+
+    /// <summary>The two units taller than a cell, each with a unit in the row above: the giant soldier on the player's second row, a Taoist boss on the opponents' third.</summary>
+    private const int GiantCell = 6;
+    private const int TaoistBossCell = 12;
 
     public static TheoryData<int, int> Windows => new()
     {
@@ -147,7 +152,7 @@ public sealed class BattleViewLayoutTests
         MainScreen.MainScreenInstance?.CheckFeatureButtons();
     }
 
-    /// <summary>Fifteen player units and twenty opponents, one of them a boss, every level from 1 to 10, labels on show.</summary>
+    /// <summary>Fifteen player units (a giant soldier among them) and twenty opponents (two of them bosses, a Taoist one), every level from 1 to 10, labels on show.</summary>
     private static void FillBoard(GameRoad road, bool reloadPlayers)
     {
         if (reloadPlayers)
@@ -155,7 +160,8 @@ public sealed class BattleViewLayoutTests
             road.Data.FormationDatas.RemoveAll(u => u.Placement == 0);
             for (var i = 0; i < road.Battle.BattleSlots_1.Count; i++)
             {
-                road.Data.FormationDatas.Add(new UnitData { ID = 100 + i, CodeName = PlayerCodes[i % PlayerCodes.Length], Level = 1 + (i % 10), Position = i });
+                var code = i == GiantCell ? nameof(ResourceType.ROLE_GiantSoldier) : PlayerCodes[i % PlayerCodes.Length];
+                road.Data.FormationDatas.Add(new UnitData { ID = 100 + i, CodeName = code, Level = 1 + (i % 10), Position = i });
             }
 
             road.Battle.LoadBattleLevel(false);
@@ -163,10 +169,10 @@ public sealed class BattleViewLayoutTests
 
         for (var i = 0; i < road.Battle.BattleSlots_2.Count; i++)
         {
-            var boss = i == 2;
+            var boss = i is 2 or TaoistBossCell;
             road.Battle.BattleSlots_2[i].SetData(new UnitData
             {
-                CodeName = OpponentCodes[i % OpponentCodes.Length],
+                CodeName = i == TaoistBossCell ? "ROLE_RangeTaoist" : OpponentCodes[i % OpponentCodes.Length],
                 Level = 1 + (i % 10),
                 Position = i,
                 IsBoss = boss,
