@@ -7,7 +7,8 @@ namespace MergeBattle.Bench;
 
 /// <summary>
 /// Saves a player record that owns 200 units, as the game does after most changes: the record and its
-/// embedded game state are written to JSON and put into the key-value store, which writes its file.
+/// embedded game state are written to JSON and put into the key-value store, which writes its file; then a merge
+/// on the board, with the saves it makes.
 /// </summary>
 internal static class SaveBenchmark
 {
@@ -26,6 +27,7 @@ internal static class SaveBenchmark
             Console.WriteLine($"in memory (no file write): {inMemory.Micros:F1} us per save, {inMemory.Bytes:F0} B allocated per save, {inMemory.Length} characters stored");
             var onDisk = Measure(new KeyValueStore(Path.Combine(folder, "prefs.json")));
             Console.WriteLine($"save: {onDisk.Micros:F1} us per save, {onDisk.Bytes:F0} B allocated per save");
+            MergeSaveBenchmark.Run(folder);
         }
         finally
         {
@@ -35,6 +37,8 @@ internal static class SaveBenchmark
 
     private static (double Micros, double Bytes, int Length) Measure(KeyValueStore store)
     {
+        // The record lives in the game session of an engine loop; each measure starts its own.
+        _ = new EngineLoop();
         SampleRecord.Use(Units, store);
         var length = 0;
         for (var i = 0; i < WarmUp; i++)

@@ -59,6 +59,7 @@ public sealed class KeyValueStore
     private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
     private long _version;
     private long _savedVersion;
+    private long _writes;
 
     // Set when an unreadable file could not be moved aside: writing would then destroy it.
     private readonly bool _mayWrite = true;
@@ -92,6 +93,13 @@ public sealed class KeyValueStore
             }
         }
     }
+
+    /// <summary>
+    /// How many times <see cref="Save"/> found changes and wrote them since the store opened (an in-memory store
+    /// counts the saves that would have written): what one player action costs the disk, which the save benchmark
+    /// reports.
+    /// </summary>
+    public long Writes => Interlocked.Read(ref _writes);
 
     /// <summary>A store with no file behind it: <see cref="Save"/> only clears the dirty flag.</summary>
     public static KeyValueStore InMemory() => new();
@@ -189,6 +197,7 @@ public sealed class KeyValueStore
                 if (FilePath is null)
                 {
                     _savedVersion = version;
+                    Interlocked.Increment(ref _writes);
                     return true;
                 }
 
@@ -229,6 +238,7 @@ public sealed class KeyValueStore
                 _savedVersion = version;
             }
 
+            Interlocked.Increment(ref _writes);
             return true;
         }
     }

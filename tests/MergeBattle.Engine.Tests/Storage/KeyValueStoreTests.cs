@@ -219,6 +219,26 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.True(store.IsDirty);
         Assert.Contains(log.Containing(path, LogLevel.Error), line => line.Contains("Could not save", StringComparison.Ordinal));
         Assert.Equal(5, store.GetInt("gold"));
+        Assert.Equal(0, store.Writes);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Only_a_save_that_finds_changes_counts_as_a_write(bool onDisk)
+    {
+        var store = onDisk ? new KeyValueStore(PrefsPath) : KeyValueStore.InMemory();
+
+        store.Save();
+        store.SetInt("gold", 5);
+        store.SetInt("gem", 1);
+        store.Save();
+        store.Save();
+        store.SetInt("gold", 6);
+        store.DeleteKey("absent");
+        store.Save();
+
+        Assert.Equal(2, store.Writes);
     }
 
     [Fact]
