@@ -30,6 +30,21 @@ internal sealed class GameProcess : IDisposable
         }
     }
 
+    /// <summary>Whether this process ignores SIGHUP, which a child inherits (bit 0 of the kernel's ignored-signal mask).</summary>
+    private static bool IgnoresHangUp()
+    {
+        const string status = "/proc/self/status";
+        if (!File.Exists(status))
+        {
+            return false;
+        }
+
+        var line = File.ReadLines(status).FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line is not null
+            && ulong.TryParse(line["SigIgn:".Length..].Trim(), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out var mask)
+            && (mask & 1) != 0;
+    }
+
     /// <summary>Starts the game on <paramref name="dataFolder"/>; a folder without settings gets the quiet services of <see cref="QuietServices"/>.</summary>
     public static GameProcess Start(string dataFolder, Dictionary<string, string?>? environment, params string[] args)
     {
@@ -42,6 +57,15 @@ internal sealed class GameProcess : IDisposable
 
         Assert.True(File.Exists(dll), $"build the game first: {dll} is missing");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (IgnoresHangUp())
+        {
+            // A signal ignored here (a run under nohup) stays ignored in the game, which then rightly keeps running
+            // when the terminal test sends it; the game is started as from a terminal instead.
+            psi.FileName = "env";
+            psi.ArgumentList.Add("--default-signal=HUP");
+            psi.ArgumentList.Add("dotnet");
+        }
+
         psi.ArgumentList.Add(dll);
         foreach (var a in args)
         {
