@@ -63,6 +63,7 @@ internal static class BattleBenchmark
         GameSession.Of(loop).Record.DeviceIdSource = static () => "bench-device";
         ClientDatabase.GetData();
         new SceneObject(nameof(GameLoopManager), loop).AddComponent<GameLoopManager>();
+        GameSession.Of(loop).BattleView = new BenchBattleView();
         var battle = BattleSceneBuilder.Build(loop);
         BattleSounds.CreateManager(loop);
         loop.Step(Frame);

@@ -32,6 +32,8 @@ public sealed class GameSession
     [ThreadStatic]
     private static GameSession? _last;
 
+    private IBattleView? _battleView;
+
     private GameSession(EngineLoop loop)
     {
         Loop = loop;
@@ -92,6 +94,15 @@ public sealed class GameSession
 
     /// <summary>The platform services: ads, analytics, purchases, the banner, the game server, web requests.</summary>
     internal ServiceState Services { get; } = new();
+
+    /// <summary>What the battle asks of the screens around it; the scene that builds the board registers it.</summary>
+    /// <exception cref="InvalidOperationException">No view was registered: a scene (or a test) built a board without one.</exception>
+    internal IBattleView BattleView
+    {
+        get => _battleView ?? throw new InvalidOperationException(
+            "No battle view is registered with the game session: the scene that builds the board registers one");
+        set => _battleView = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>Where the level layouts' texts come from: the packaged resources, unless a test gives others.</summary>
     public Func<string, string?> LevelTexts { get; set; }

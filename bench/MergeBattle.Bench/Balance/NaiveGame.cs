@@ -12,7 +12,6 @@ using MergeBattle.Game.Platform;
 using MergeBattle.Game.Services;
 using MergeBattle.Game.Services.GameServer;
 using MergeBattle.Game.State.Config;
-using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Loop;
 using MergeBattle.Game.State.Missions;
 using MergeBattle.Game.State.Save;
@@ -41,7 +40,6 @@ internal sealed class NaiveGame : IDisposable
 
     public NaiveGame(int seed)
     {
-        ResetStatics();
         _folder = Path.Combine(Path.GetTempPath(), "mergebattle-balance-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
 
@@ -178,7 +176,6 @@ internal sealed class NaiveGame : IDisposable
 
     public void Dispose()
     {
-        ResetStatics();
         try
         {
             Directory.Delete(_folder, recursive: true);
@@ -349,10 +346,4 @@ internal sealed class NaiveGame : IDisposable
     private void Step(int frames = 1) => Loop.Run(frames, Frame);
 
     private void RunSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / Frame));
-
-    private static void ResetStatics()
-    {
-        BattleHooks.ResetForTests();
-        GameStateHooks.ResetForTests();
-    }
 }

@@ -15,6 +15,8 @@ using MergeBattle.Game.Services.Purchasing;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Loop;
 using MergeBattle.Game.State.Save;
+using MergeBattle.Game.UI;
+using MergeBattle.Game.UI.Hud;
 using MergeBattle.Game.UI.Popups;
 using MergeBattle.Game.UI.Screens;
 using MergeBattle.Game.UI.Sound;
@@ -82,13 +84,14 @@ public static class GameScene
             new SceneObject(nameof(PoolingManager), loop).AddComponent<PoolingManager>();
         }
 
+        GameSession.Of(loop).BattleView = new BattleView();
+
         // The window letterboxes the portrait canvas, so the battle camera always sees the design aspect and needs
         // no fitter (one would also undo the battle's own zoom at every resize).
         BattleSceneBuilder.Build(loop);
         BattleSounds.CreateManager(loop);
 
         SoundPlayers.Build(loop);
-        ConnectHooks();
         new SceneObject(nameof(AdsManager), loop).AddComponent<AdsManager>();
         new SceneObject(nameof(CheckAOA), loop).AddComponent<CheckAOA>();
 
@@ -98,9 +101,10 @@ public static class GameScene
         canvas.SortOrder = ScreenSortOrder;
 
         // Templates first: the screens hold the summon bar, and the popups must be there before any screen opens one.
-        SummonHooks.Install();
+        BattleUnitUIHubTemplate.Register();
+        UISummonGoupTemplate.Register();
         ScreenTemplates.Register();
-        PopupHooks.Install();
+        PopupManager.Install();
         TutorialTemplates.Install(loop);
 
         var screens = RectTransform.CreateObject(nameof(ScreenManager), canvas.Transform);
@@ -108,12 +112,6 @@ public static class GameScene
         screens.SceneObject.AddComponent<UIBannerAdsAdaptive>().position = UIBannerAdsAdaptive.BannerPosition.BOTTOM;
         screens.SceneObject.AddComponent<ScreenManager>();
         Log.Info("Game scene built: the screen manager opens the splash screen on the first frame");
-    }
-
-    /// <summary>The battle's calls toward the UI's sound and screens.</summary>
-    private static void ConnectHooks()
-    {
-        BattleHooks.PlayUISFX = UIManager.PlayUISFX;
     }
 
     private static void SaveOnPauseAndQuit(EngineLoop loop, ClientDatabase database)

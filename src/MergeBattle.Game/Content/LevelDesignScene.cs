@@ -11,6 +11,7 @@ using MergeBattle.Game.Battle.Units;
 using MergeBattle.Game.Content.BattleSound;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Loop;
+using MergeBattle.Game.UI;
 using MergeBattle.Game.UI.Widgets;
 using Microsoft.Xna.Framework;
 
@@ -75,6 +76,7 @@ public static class LevelDesignScene
             new SceneObject(nameof(GameLoopManager), loop).AddComponent<GameLoopManager>();
         }
 
+        GameSession.Of(loop).BattleView = new BattleView();
         var battle = BattleSceneBuilder.Build(loop);
         var camera = battle.cameraBattle ?? throw new InvalidOperationException("the battle board was built without its camera");
         var fitter = camera.SceneObject.AddComponent<OrthographicCameraFitter>();

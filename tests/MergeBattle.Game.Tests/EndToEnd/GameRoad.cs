@@ -11,7 +11,6 @@ using MergeBattle.Game.GameServer.Models;
 using MergeBattle.Game.Network.Listener;
 using MergeBattle.Game.Platform;
 using MergeBattle.Game.Services.GameServer;
-using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Loop;
 using MergeBattle.Game.State.Missions;
 using MergeBattle.Game.State.Save;
@@ -51,7 +50,6 @@ internal sealed class GameRoad : IDisposable
     /// <param name="withAds">The consent form, house ads that fill, and a banner.</param>
     public GameRoad(int seed, GameRoad? previous = null, bool withAds = false)
     {
-        ResetStatics();
         if (previous is not null)
         {
             Store = previous.Store;
@@ -227,7 +225,6 @@ internal sealed class GameRoad : IDisposable
     {
         _sink.Dispose();
         _probe.Dispose();
-        ResetStatics();
         if (!_ownsFolder)
         {
             return;
@@ -241,11 +238,5 @@ internal sealed class GameRoad : IDisposable
         {
             Log.Warning($"The road's data folder '{DataFolder}' could not be removed: {e.Message}");
         }
-    }
-
-    private static void ResetStatics()
-    {
-        GameSceneStage.ResetStatics();
-        GameStateHooks.ResetForTests();
     }
 }

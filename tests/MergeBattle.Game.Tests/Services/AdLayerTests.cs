@@ -309,7 +309,7 @@ public sealed class AdLayerTests
     public void The_facade_turns_a_missing_rewarded_ad_into_the_not_ready_notice_and_runs_neither_action()
     {
         using var game = new GameStateContext();
-        PopupHooks.Install();
+        PopupManager.Install();
         var stage = ServiceStage.Install(game.Loop, configure: s => s.Ads.FillsByItself = false);
         Assert.True(stage.RunUntil(() => AnalyticsManager.CheckAndFixDependenciesAsync));
         var ran = 0;

@@ -73,7 +73,7 @@ public sealed class BattleSlotManager : Component, IUpdateMethod
     /// <summary>Reads the pointer and runs this frame's touch phase.</summary>
     public void CallUpdate()
     {
-        if (merging || GameBattleManagement.BattleStarted || BattleHooks.OpenPopups() > 0)
+        if (merging || GameBattleManagement.BattleStarted || SafeCall.Ask(GameSession.Current.BattleView, "IBattleView.PopupCount", static v => v.PopupCount, 1, "the board takes no touch this frame") > 0)
         {
             return;
         }
@@ -178,7 +178,7 @@ public sealed class BattleSlotManager : Component, IUpdateMethod
 
     private void Drag()
     {
-        BattleHooks.Call(nameof(BattleHooks.ClosePopupRoleInfo), BattleHooks.ClosePopupRoleInfo);
+        SafeCall.Run(GameSession.Current.BattleView, "IBattleView.ClosePopupRoleInfo", static v => v.ClosePopupRoleInfo());
         if (slotSelecting is null || !GameBattleManagement.IsAlive(unitSelecting) || mainCamera is not { } camera)
         {
             return;
@@ -216,7 +216,7 @@ public sealed class BattleSlotManager : Component, IUpdateMethod
                 var gameBattle = GameBattleManagement.GameBattleManagementInstance;
                 if (ClientDatabase.UnlockFeature(nameof(ProgressUnlockType.Bags)) && gameBattle is not null && gameBattle.PreparingFromation)
                 {
-                    BattleHooks.Call(nameof(BattleHooks.ProcessGiveUnitToInventory), BattleHooks.ProcessGiveUnitToInventory, unit);
+                    SafeCall.Run(GameSession.Current.BattleView, "IBattleView.ProcessGiveUnitToInventory", unit, static (v, u) => v.ProcessGiveUnitToInventory(u));
                     from.DestroyUnit();
                 }
                 else
@@ -279,7 +279,7 @@ public sealed class BattleSlotManager : Component, IUpdateMethod
         if (newTier && HighLightCameraControl.HighLightCameraControlInstance is { } highLight)
         {
             highLight.ShowHighLight(targetSlot.Index, targetSlot, () => ReplaceMerged(targetSlot, merged));
-            BattleHooks.Call(nameof(BattleHooks.PlayUISFX), BattleHooks.PlayUISFX, MergeSoundNewTier, false);
+            SafeCall.Run(GameSession.Current.BattleView, "IBattleView.PlayUISFX", (MergeSoundNewTier, false), static (v, a) => v.PlayUISFX(a.Item1, a.Item2));
             ClientDatabase.CheckShowHeroesGrowthPath(null, merged.CodeName, merged.Level, true);
             Utils.DoAction(this, EndMerge, MergeLockNewTier);
         }
@@ -293,7 +293,7 @@ public sealed class BattleSlotManager : Component, IUpdateMethod
             targetSlot.DestroyUnit();
             targetSlot.SetData(merged);
             targetSlot.MergeUnit();
-            BattleHooks.Call(nameof(BattleHooks.PlayUISFX), BattleHooks.PlayUISFX, newTier ? MergeSoundNewTier : MergeSound, false);
+            SafeCall.Run(GameSession.Current.BattleView, "IBattleView.PlayUISFX", (newTier ? MergeSoundNewTier : MergeSound, false), static (v, a) => v.PlayUISFX(a.Item1, a.Item2));
             ClientDatabase.CheckShowHeroesGrowthPath(null, merged.CodeName, merged.Level, newTier);
             Utils.DoAction(this, EndMerge, newTier ? MergeLockNewTier : MergeLockSameTier);
         }

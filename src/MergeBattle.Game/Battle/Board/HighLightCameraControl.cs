@@ -77,7 +77,7 @@ public sealed class HighLightCameraControl : Component, ILateFrameUpdate
         oldVisual = cell;
         if (cell.UnitBattle is { } old)
         {
-            BattleHooks.Call(nameof(BattleHooks.ShowHud), BattleHooks.ShowHud, old, false);
+            old.ShowHud(false);
             Utils.SetLayer(old.SceneObject, Layers.Register(HighLightLayerName), true);
             old.Transform.TweenScale(old.Transform.LocalScale * HighLightScale, GrowDuration);
         }
@@ -138,7 +138,7 @@ public sealed class HighLightCameraControl : Component, ILateFrameUpdate
             scale = unit.Transform.LocalScale;
             Utils.SetLayer(unit.SceneObject, Layers.Register(HighLightLayerName), true);
             unit.Transform.LocalScale = scale * HighLightScale;
-            BattleHooks.Call(nameof(BattleHooks.SetDataPrepareBattle), BattleHooks.SetDataPrepareBattle, unit);
+            unit.ShowHudPreparing();
         }
 
         yield return WaitHold;
@@ -147,7 +147,7 @@ public sealed class HighLightCameraControl : Component, ILateFrameUpdate
         {
             unit.Transform.TweenScale(scale, GrowDuration);
             Utils.SetLayer(unit.SceneObject, Layers.Register(UnitLayerName), true);
-            BattleHooks.Call(nameof(BattleHooks.ShowHud), BattleHooks.ShowHud, unit, true);
+            unit.ShowHud(true);
         }
 
         IsPlaying = false;

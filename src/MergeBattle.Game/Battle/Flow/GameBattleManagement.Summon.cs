@@ -1,7 +1,6 @@
 using MergeBattle.Engine.Hosting;
 using MergeBattle.Game.Battle.Board;
 using MergeBattle.Game.State.Config;
-using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Save;
 using MergeBattle.Game.State.Utils;
 using MergeBattle.Game.UI.Listener;
@@ -76,7 +75,7 @@ public sealed partial class GameBattleManagement
         slot = FindSlotEmpty(record.Position);
         if (slot is null)
         {
-            BattleHooks.Call(nameof(BattleHooks.ShowInfoMessage), BattleHooks.ShowInfoMessage, GameStateHooks.LocalizedText(OutOfSlotText));
+            SafeCall.Run(GameSession.Current.BattleView, "IBattleView.ShowInfoMessage", LocalizedText.Of(OutOfSlotText), static (v, m) => v.ShowInfoMessage(m));
             return;
         }
 
@@ -190,7 +189,7 @@ public sealed partial class GameBattleManagement
             slot.ShowUnitBattle();
             if (slot.UnitBattle is { } role)
             {
-                BattleHooks.Call(nameof(BattleHooks.SetDataPrepareBattle), BattleHooks.SetDataPrepareBattle, role);
+                role.ShowHudPreparing();
             }
         }
     }

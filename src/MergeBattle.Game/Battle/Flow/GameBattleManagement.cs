@@ -13,7 +13,6 @@ using MergeBattle.Game.Battle.Pools;
 using MergeBattle.Game.Battle.Units;
 using MergeBattle.Game.Kestrov;
 using MergeBattle.Game.State.Config;
-using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Loop;
 using MergeBattle.Game.State.Save;
 using MergeBattle.Game.State.Utils;
@@ -95,8 +94,6 @@ public sealed partial class GameBattleManagement : Component, ILateUpdateMethod
     private int _pendingGachaLevel;
     private ScreenBattle.BattleMode _loadedMode = ScreenBattle.BattleMode.Dungeon;
     private bool _preparing;
-    private Action<UnitData, int>? _rewardHook;
-    private Action<UnitData, int>? _previousRewardHook;
 
     /// <summary>The battle controller; the last one to wake.</summary>
     public static GameBattleManagement? GameBattleManagementInstance => GameSession.Current.Battle.Controller;
@@ -147,20 +144,8 @@ public sealed partial class GameBattleManagement : Component, ILateUpdateMethod
     {
         get
         {
-            if (BattleHooks.ScreenMode is not { } mode)
-            {
-                return _loadedMode;
-            }
-
-            try
-            {
-                return mode();
-            }
-            catch (Exception e)
-            {
-                Log.Error($"Reading the battle screen's mode failed; the mode of the last load ({_loadedMode}) is used", e);
-                return _loadedMode;
-            }
+            return SafeCall.Ask(GameSession.Of(Loop).BattleView, "IBattleView.ScreenMode", static v => v.ScreenMode, null, "the mode of the last load is used")
+                ?? _loadedMode;
         }
     }
 
@@ -169,20 +154,8 @@ public sealed partial class GameBattleManagement : Component, ILateUpdateMethod
     {
         get
         {
-            if (BattleHooks.PreparingFromation is not { } preparing)
-            {
-                return _preparing && !BattleStarted;
-            }
-
-            try
-            {
-                return preparing();
-            }
-            catch (Exception e)
-            {
-                Log.Error("Reading whether the battle screen prepares the formation failed; taken as not preparing", e);
-                return false;
-            }
+            return SafeCall.Ask(GameSession.Of(Loop).BattleView, "IBattleView.PreparingFromation", static v => v.PreparingFromation, false, "taken as not preparing")
+                ?? (_preparing && !BattleStarted);
         }
     }
 
@@ -424,9 +397,6 @@ public sealed partial class GameBattleManagement : Component, ILateUpdateMethod
         GameSession.Of(Loop).Battle.Controller = this;
         Loop.Time.TargetFrameRate = GameLoopManager.TargetFrameRate;
         OnEventStartBattle = null;
-        _rewardHook = SummonRewardUnits;
-        _previousRewardHook = GameStateHooks.SummonRewardUnits;
-        GameStateHooks.SummonRewardUnits = _rewardHook;
     }
 
     protected override void OnEnable()
@@ -446,11 +416,6 @@ public sealed partial class GameBattleManagement : Component, ILateUpdateMethod
         if (battle.Controller == this)
         {
             battle.Controller = null;
-        }
-
-        if (_rewardHook is not null && _previousRewardHook is not null && GameStateHooks.SummonRewardUnits == _rewardHook)
-        {
-            GameStateHooks.SummonRewardUnits = _previousRewardHook;
         }
     }
 
@@ -684,8 +649,9 @@ public sealed partial class GameBattleManagement : Component, ILateUpdateMethod
             data.InfinityOpponentFormations.AddRange(OpponentDraw.Draw(gacha, level, Rng, RoleConfig.GetPower));
         }
 
+        var view = GameSession.Of(Loop).BattleView;
         var from = spawnpointGachaOpponent is { } spawn
-            ? BattleHooks.GetScreenPointFromWorldPoint(spawn.Position)
+            ? view.GetScreenPointFromWorldPoint(spawn.Position)
             : Vector2.Zero;
         foreach (var record in data.InfinityOpponentFormations)
         {
@@ -697,14 +663,9 @@ public sealed partial class GameBattleManagement : Component, ILateUpdateMethod
 
             var slot = BattleSlots_2[record.Position];
             slot.SetDataForSummon(record);
-            var to = BattleHooks.GetScreenPointFromWorldPoint(slot.Transform.Position);
-            try
+            var trail = (from, to: view.GetScreenPointFromWorldPoint(slot.Transform.Position));
+            if (!SafeCall.Run((view, slot), "IBattleView.CreateTrailSummon", trail, static (t, a) => t.view.CreateTrailSummon(a.from, a.to, Ease.Unset, t.slot.ShowUnitBattle, GachaTrailDuration), $"the endless opponent on cell {record.Position} is shown at once"))
             {
-                BattleHooks.CreateTrailSummon(from, to, Ease.Unset, slot.ShowUnitBattle, GachaTrailDuration);
-            }
-            catch (Exception e)
-            {
-                Log.Error($"The summon trail of the endless opponent on cell {record.Position} failed; the unit is shown at once", e);
                 slot.ShowUnitBattle();
             }
         }
@@ -784,14 +745,10 @@ public sealed partial class GameBattleManagement : Component, ILateUpdateMethod
 
     private void ShowResult(BattleResult result, Action close)
     {
-        try
+        // Without its popup the player would be stuck on a finished board: go on as if it had closed.
+        var popup = (view: GameSession.Of(Loop).BattleView, kills: unitDatasKill, close);
+        if (!SafeCall.Run(popup, "IBattleView.ShowBattleResult", result, static (p, r) => p.view.ShowBattleResult(p.kills, r, p.close), "the board reloads as if it had closed"))
         {
-            BattleHooks.ShowBattleResult(unitDatasKill, result, close);
-        }
-        catch (Exception e)
-        {
-            // Without its popup the player would be stuck on a finished board: go on as if it had closed.
-            Log.Error($"Opening the battle-result popup ({result}) failed; the board reloads as if it had closed", e);
             close();
         }
     }

@@ -156,9 +156,9 @@ public abstract class RoleSkillBase : Component, IUpdateMethod, IAnimationEventR
         return Loop.Physics.OverlapCircle(Origin, radius, layerMask, buffer);
     }
 
-    /// <summary>Plays a UI sound through the battle's sound hook; a failing player is logged and the skill goes on.</summary>
+    /// <summary>Plays a UI sound through the battle's view; a failing player is logged and the skill goes on.</summary>
     protected static void PlaySound(string name, bool isLoop) =>
-        BattleHooks.Call(nameof(BattleHooks.PlayUISFX), BattleHooks.PlayUISFX, name, isLoop);
+        SafeCall.Run(GameSession.Current.BattleView, "IBattleView.PlayUISFX", (name, isLoop), static (v, a) => v.PlayUISFX(a.Item1, a.Item2));
 
     /// <summary>Logs, once per skill, that it cannot act for want of its unit.</summary>
     protected void LogMissingUnit(string step)

@@ -440,6 +440,24 @@ public class RoleBase : UnitBase
         }
     }
 
+    /// <summary>Puts the HUD in the preparation view: level labels up to date, no HP bar.</summary>
+    public void ShowHudPreparing()
+    {
+        if (battleUnitUIHub is { IsDestroyed: false } hud)
+        {
+            hud.SetDataPrepareBattle();
+        }
+    }
+
+    /// <summary>Shows or hides the HUD alone (the merge highlight hides it while the unit is enlarged).</summary>
+    public void ShowHud(bool show)
+    {
+        if (battleUnitUIHub is { IsDestroyed: false } hud)
+        {
+            hud.Show(show);
+        }
+    }
+
     /// <summary>Shows or hides the HP bar; a dead unit's stays hidden.</summary>
     public void ShowHealAndManaUI(bool active)
     {

@@ -2,7 +2,7 @@ using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.UI;
 using MergeBattle.Game.State.Config;
-using MergeBattle.Game.State.Economy;
+using MergeBattle.Game.State.Utils;
 using MergeBattle.Game.UI.Heroes;
 using MergeBattle.Game.UI.Screens;
 using Microsoft.Xna.Framework;
@@ -55,7 +55,7 @@ internal static partial class ScreenTemplates
 
             var x = (i % 2 == 0 ? -1f : 1f) * ((RecruitCardSize.X / 2f) + 20f);
             var y = 40f + ((i / 2) * rowHeight);
-            var card = RecruitmentTemplates.Card(cards.Transform, hero, offer.PackageName, GameStateHooks.LocalizedText(offer.HotTitle), RecruitCardSize, new Vector2(x, y + (RecruitCardSize.Y / 2f)));
+            var card = RecruitmentTemplates.Card(cards.Transform, hero, offer.PackageName, LocalizedText.Of(offer.HotTitle), RecruitCardSize, new Vector2(x, y + (RecruitCardSize.Y / 2f)));
             card.SceneObject.Name = "UIHeroRecruitment_" + hero;
         }
 
@@ -109,7 +109,7 @@ internal static partial class ScreenTemplates
         veil.RaycastTarget = false;
         var ribbon = UiKit.Image(page.Transform, "Title", UiArt.PanelHeader, Top, new Vector2(600f, 120f), new Vector2(0f, 150f + 60f));
         ribbon.RaycastTarget = false;
-        var title = UiKit.Label(ribbon.Transform, "Text", GameStateHooks.LocalizedText(titleCode), 60f, Centre, new Vector2(540f, 96f), new Vector2(0f, -6f));
+        var title = UiKit.Label(ribbon.Transform, "Text", LocalizedText.Of(titleCode), 60f, Centre, new Vector2(540f, 96f), new Vector2(0f, -6f));
         title.BestFit = true;
         title.MinFontSize = 30f;
         title.MaxFontSize = 60f;

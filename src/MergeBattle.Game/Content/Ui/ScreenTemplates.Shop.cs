@@ -1,7 +1,7 @@
 using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.UI;
 using MergeBattle.Game.State.Config;
-using MergeBattle.Game.State.Economy;
+using MergeBattle.Game.State.Utils;
 using MergeBattle.Game.UI.Alerts;
 using MergeBattle.Game.UI.Popups;
 using MergeBattle.Game.UI.Screens;
@@ -94,7 +94,7 @@ internal static partial class ScreenTemplates
             PopupTemplates.AsUnit(picture, icon);
         }
 
-        FeatureKit.Caption(button, GameStateHooks.LocalizedText(caption));
+        FeatureKit.Caption(button, LocalizedText.Of(caption));
     }
 
     /// <summary>
@@ -107,7 +107,7 @@ internal static partial class ScreenTemplates
         var strip = UiKit.Image(column, name + "Title", UiArt.PanelDark, Top, new Vector2(960f, SectionTitleHeight), new Vector2(0f, y + (SectionTitleHeight / 2f)));
         strip.RaycastTarget = false;
         titleStrip = strip.SceneObject;
-        var title = UiKit.Label(strip.Transform, "Text", GameStateHooks.LocalizedText(titleCode), 42f, new Vector2(0f, 0.5f), new Vector2(900f, 56f), new Vector2(480f, -2f), UiArt.Gold, TextAnchor.MiddleLeft);
+        var title = UiKit.Label(strip.Transform, "Text", LocalizedText.Of(titleCode), 42f, new Vector2(0f, 0.5f), new Vector2(900f, 56f), new Vector2(480f, -2f), UiArt.Gold, TextAnchor.MiddleLeft);
         title.BestFit = true;
         title.MinFontSize = 24f;
         title.MaxFontSize = 42f;

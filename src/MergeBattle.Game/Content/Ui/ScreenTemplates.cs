@@ -4,7 +4,7 @@ using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.UI;
 using MergeBattle.Game.Services;
 using MergeBattle.Game.State.Config;
-using MergeBattle.Game.State.Economy;
+using MergeBattle.Game.State.Utils;
 using MergeBattle.Game.UI.Alerts;
 using MergeBattle.Game.UI.Hud;
 using MergeBattle.Game.UI.Popups;
@@ -85,7 +85,7 @@ internal static partial class ScreenTemplates
         gear.RaycastTarget = false;
         var spin = gear.SceneObject.AddComponent<UILoadingIcon>();
         spin.speedRotate = -240f;
-        UiKit.Label(t, "LoadingText", GameStateHooks.LocalizedText("Loading"), 54f, new Vector2(0.5f, 0.86f), new Vector2(700f, 80f));
+        UiKit.Label(t, "LoadingText", LocalizedText.Of("Loading"), 54f, new Vector2(0.5f, 0.86f), new Vector2(700f, 80f));
         UiKit.Label(t, "Version", ScreenCampaign.VersionText, 30f, BottomRight, new Vector2(360f, 50f), new Vector2(-200f, -40f), UiArt.InkLight);
         return root.SceneObject;
     }
@@ -204,7 +204,7 @@ internal static partial class ScreenTemplates
         var noAds = FeatureKit.Button(t, "NoAds", FeatureType.RemoveADBundle, ButtonStyle.Red, "NoAdInf", right, new Vector2(-196f, 0f), main.OnNoAds);
 
         // Locked, a padlock alone would not say what the level opens: the button names itself.
-        FeatureKit.Caption(noAds, GameStateHooks.LocalizedText("NoAdsButton"));
+        FeatureKit.Caption(noAds, LocalizedText.Of("NoAdsButton"));
         PopupTemplates.SoldOnce(noAds.SceneObject, PopupTemplates.NoAdsPackage);
         texts.Transform.SetParent(t, false);
         return band.RectTransform;
@@ -267,7 +267,7 @@ internal static partial class ScreenTemplates
             }
         }
 
-        var label = UiKit.Label(t, "Label", GameStateHooks.LocalizedText(tab.TextCode), 34f, Centre, new Vector2(size.X - 24f, 44f), new Vector2(0f, 42f));
+        var label = UiKit.Label(t, "Label", LocalizedText.Of(tab.TextCode), 34f, Centre, new Vector2(size.X - 24f, 44f), new Vector2(0f, 42f));
         label.BestFit = true;
         label.MinFontSize = 20f;
         label.MaxFontSize = 34f;
@@ -341,7 +341,7 @@ internal static partial class ScreenTemplates
         var button = UiKit.Button(parent, "DailyMission", ButtonStyle.Round, BottomLeft, new Vector2(116f), new Vector2(100f, -TabBarHeight - 270f), icon: UiArt.IconScroll);
         button.OnClick.AddListener(campaign.OnDailyMission);
         var missions = FeatureKit.Lock(button, FeatureType.Quest);
-        FeatureKit.Caption(missions, GameStateHooks.LocalizedText("DailyMissionButton"));
+        FeatureKit.Caption(missions, LocalizedText.Of("DailyMissionButton"));
         FeatureKit.Badge(missions, AlertCenter.Alert.DailyMission);
     }
 

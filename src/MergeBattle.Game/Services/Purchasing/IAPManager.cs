@@ -2,8 +2,8 @@ using MergeBattle.Engine.Hosting;
 using MergeBattle.Game.Kestrov;
 using MergeBattle.Game.Platform;
 using MergeBattle.Game.State.Config;
-using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Save;
+using MergeBattle.Game.State.Utils;
 using MergeBattle.Game.UI.Offers;
 
 namespace MergeBattle.Game.Services.Purchasing;
@@ -122,7 +122,7 @@ public sealed class IAPManager : IDetailedStoreListener
     public static string GetLocalizePriceString(string productID) =>
         localizePrices.TryGetValue(PackageNamePrefix + productID, out var price)
             ? price
-            : GameStateHooks.LocalizedText(StoreSettings.LoadingText);
+            : LocalizedText.Of(StoreSettings.LoadingText);
 
     /// <summary>The paid products, in the order they are registered; a package in two lists comes twice.</summary>
     internal static IEnumerable<OfferBaseConfig> CatalogueEntries(ConfigManager config)

@@ -1,8 +1,8 @@
 using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Game.Platform;
-using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Save;
+using MergeBattle.Game.State.Utils;
 using MergeBattle.Game.UI.Popups;
 
 namespace MergeBattle.Game.Services.Purchasing;
@@ -37,7 +37,7 @@ public sealed class InitializeGamingServices : Component
             StoreSettings.UnfinishedPurchasesKey,
             StorePrices.Load(StoreSettings.PricesResource),
             new PurchaseConfirmationPopup(),
-            GameStateHooks.LocalizedText,
+            LocalizedText.Of,
             knobs);
         loop.Services.Set<IGamingServices>(store);
         loop.Services.Set<IPurchasingService>(store);

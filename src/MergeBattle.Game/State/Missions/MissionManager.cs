@@ -1,7 +1,7 @@
 using MergeBattle.Engine.Hosting;
 using MergeBattle.Game.State.Config;
-using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Save;
+using MergeBattle.Game.State.Utils;
 
 namespace MergeBattle.Game.State.Missions;
 
@@ -88,8 +88,7 @@ public static class MissionManager
                 mission.Progress = goal;
             }
 
-            GameStateHooks.Call(nameof(GameStateHooks.ShowClaimRewards), GameStateHooks.ShowClaimRewards,
-                GameStateHooks.LocalizedText("rewards"), rewards);
+            ClientDatabase.ShowClaimRewards(rewards);
             ClientDatabase.ClaimReward(rewards);
             ClientDatabase.UpdateUIUserInfo();
         }

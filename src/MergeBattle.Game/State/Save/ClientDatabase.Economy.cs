@@ -1,8 +1,8 @@
 using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Scene;
+using MergeBattle.Game.Battle.Flow;
 using MergeBattle.Game.Services;
 using MergeBattle.Game.State.Config;
-using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Missions;
 using MergeBattle.Game.State.Utils;
 using MergeBattle.Game.UI.Listener;
@@ -75,7 +75,7 @@ public sealed partial class ClientDatabase
         BeginBatch();
         try
         {
-            // By index: a hook that adds to the list must not end the loop half way.
+            // By index: a summon or a popup that adds to the list must not end the loop half way.
             for (var i = 0; i < rewards.Count; i++)
             {
                 if (rewards[i] is { } reward)
@@ -300,8 +300,7 @@ public sealed partial class ClientDatabase
                 }
                 else if (reward.IsResource())
                 {
-                    GameStateHooks.Call(nameof(GameStateHooks.ShowClaimRewards), GameStateHooks.ShowClaimRewards,
-                        GameStateHooks.LocalizedText("rewards"), new List<RewardConfig> { reward });
+                    ShowClaimRewards([reward]);
                 }
 
                 ClaimReward([reward]);
@@ -365,7 +364,15 @@ public sealed partial class ClientDatabase
         {
             var count = (int)Math.Clamp(reward.Num, 0, int.MaxValue);
             var unit = new UnitData { CodeName = reward.CodeName, Level = reward.Level };
-            GameStateHooks.Call(nameof(GameStateHooks.SummonRewardUnits), GameStateHooks.SummonRewardUnits, unit, count);
+            if (GameBattleManagement.GameBattleManagementInstance is { } battle)
+            {
+                SafeCall.Run(battle, "GameBattleManagement.SummonRewardUnits", (unit, count), static (b, a) => b.SummonRewardUnits(a.unit, a.count));
+            }
+            else
+            {
+                // The reward would otherwise vanish unseen.
+                Log.Warning($"No battle board is connected: the reward of {count} x {unit.CodeName} level {unit.Level} was not placed");
+            }
         }
 
         if (reward.CodeName == NoAd)
@@ -382,9 +389,36 @@ public sealed partial class ClientDatabase
         }
     }
 
+    /// <summary>The reward popup titled "rewards" over <paramref name="rewards"/>; a popup that fails costs the player nothing.</summary>
+    internal static void ShowClaimRewards(List<RewardConfig> rewards) =>
+        SafeCall.Run(rewards, "PopupClaimRewards.Create", LocalizedText.Of("rewards"), static (lines, title) => PopupClaimRewards.Create(title, lines), "the rewards are granted all the same");
+
+    /// <summary>
+    /// The record part of a drop into the bag: the owned unit with the same ID as <paramref name="unit"/> is stored
+    /// in the bag, and saved.
+    /// </summary>
+    internal static void MoveUnitToBag(UnitData unit)
+    {
+        if (GameData is not { } data)
+        {
+            return;
+        }
+
+        var id = unit.ID;
+        var owned = data.FormationDatas.Find(u => u.ID == id);
+        if (owned is null)
+        {
+            Log.Warning($"The unit {unit.CodeName} (ID {id}) dropped into the bag is not among the owned units; nothing was stored");
+            return;
+        }
+
+        owned.Placement = 1;
+        SaveData(true);
+    }
+
     private static void OpenNewUnitCard(string codeName)
     {
-        var title = GameStateHooks.LocalizedText("NewHero");
+        var title = LocalizedText.Of("NewHero");
         try
         {
             PopupClaimRoleInfo.CreateFullInfo(title, codeName, 0, 1);

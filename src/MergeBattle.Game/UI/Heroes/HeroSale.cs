@@ -2,7 +2,6 @@ using MergeBattle.Engine.Animation;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Game.Battle.Flow;
 using MergeBattle.Game.State.Config;
-using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Save;
 using MergeBattle.Game.State.Utils;
 using MergeBattle.Game.UI.Popups;
@@ -34,7 +33,7 @@ internal static class HeroSale
     /// </summary>
     public static UISummonButtonDataSending Summon(UISummonGoup bar, UnitData unit, ResourceType currency, long cost)
     {
-        PopupClaimRoleInfo.Create(GameStateHooks.LocalizedText(PurchaseSuccessText), unit.CodeName, unit.Level, UnitData.UnitVisualLevel(unit.Level), 0);
+        PopupClaimRoleInfo.Create(LocalizedText.Of(PurchaseSuccessText), unit.CodeName, unit.Level, UnitData.UnitVisualLevel(unit.Level), 0);
         var request = new UISummonButtonDataSending
         {
             SummonButton = null,

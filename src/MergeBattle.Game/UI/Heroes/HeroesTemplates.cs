@@ -5,7 +5,7 @@ using MergeBattle.Engine.Resources;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.UI;
 using MergeBattle.Game.Content.Ui;
-using MergeBattle.Game.State.Economy;
+using MergeBattle.Game.State.Utils;
 using MergeBattle.Game.UI.Popups;
 using MergeBattle.Game.UI.Summon;
 using MergeBattle.Game.UI.Widgets;
@@ -183,7 +183,7 @@ internal static class HeroesTemplates
         shade.RaycastTarget = false;
         var padlock = UiKit.Image(group.Transform, "Lock", UiArt.IconLock, Middle, new Vector2(110f, 110f), new Vector2(-150f, 0f), UiArt.Gold);
         padlock.RaycastTarget = false;
-        var text = string.Format(CultureInfo.InvariantCulture, GameStateHooks.LocalizedText(LockedText), level);
+        var text = string.Format(CultureInfo.InvariantCulture, LocalizedText.Of(LockedText), level);
         var caption = UiKit.Label(group.Transform, "Caption", text, 42f, Middle, new Vector2(360f, 70f), new Vector2(90f, 0f));
         caption.BestFit = true;
         caption.MinFontSize = 24f;

@@ -5,8 +5,8 @@ using MergeBattle.Game.Battle.Flow;
 using MergeBattle.Game.Kestrov;
 using MergeBattle.Game.Network.Listener;
 using MergeBattle.Game.State.Config;
-using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Save;
+using MergeBattle.Game.State.Utils;
 using MergeBattle.Game.UI.Popups;
 using MergeBattle.Game.UI.Summon;
 using MergeBattle.Game.UI.Widgets;
@@ -109,13 +109,13 @@ public sealed class UIFighterPack : Component
 
         if (outOfLevel)
         {
-            PopupMessage.Create(GameStateHooks.LocalizedText("OutOfLevel"), PopupMessage.MessageType.Info);
+            PopupMessage.Create(LocalizedText.Of("OutOfLevel"), PopupMessage.MessageType.Info);
             return;
         }
 
         if (outOfPrice)
         {
-            PopupMessage.Create(GameStateHooks.LocalizedText("OutOfGem"), PopupMessage.MessageType.Info);
+            PopupMessage.Create(LocalizedText.Of("OutOfGem"), PopupMessage.MessageType.Info);
             return;
         }
 

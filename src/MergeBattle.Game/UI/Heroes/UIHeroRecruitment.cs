@@ -6,8 +6,8 @@ using MergeBattle.Game.Battle.Flow;
 using MergeBattle.Game.Network.Listener;
 using MergeBattle.Game.Services.Purchasing;
 using MergeBattle.Game.State.Config;
-using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Save;
+using MergeBattle.Game.State.Utils;
 using MergeBattle.Game.UI.Popups;
 using MergeBattle.Game.UI.Summon;
 
@@ -64,7 +64,7 @@ public sealed class UIHeroRecruitment : Component
         ownedLook?.SetActive(purchased);
         if (priceTxt is not null)
         {
-            priceTxt.Value = purchased ? GameStateHooks.LocalizedText("Owned") : IAPManager.GetLocalizePriceString(packageName);
+            priceTxt.Value = purchased ? LocalizedText.Of("Owned") : IAPManager.GetLocalizePriceString(packageName);
         }
     }
 
@@ -88,7 +88,7 @@ public sealed class UIHeroRecruitment : Component
 
         if (outOfLevel)
         {
-            PopupMessage.Create(GameStateHooks.LocalizedText("OutOfLevel"), PopupMessage.MessageType.Info);
+            PopupMessage.Create(LocalizedText.Of("OutOfLevel"), PopupMessage.MessageType.Info);
             return;
         }
 

@@ -1,7 +1,7 @@
 using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Scene;
-using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Save;
+using MergeBattle.Game.State.Utils;
 using MergeBattle.Game.UI.Popups;
 
 namespace MergeBattle.Game.UI.Heroes;
@@ -58,7 +58,7 @@ public sealed class UIHeroesGrowthPath : Component
         if (ClientDatabase.GameData?.UnitCollections.ContainsKey(code) != true)
         {
             var comingSoon = State.Config.ConfigManager.Instance.RoleConfigs.TryGetValue(code, out var cfg) && cfg.CommingSoon;
-            PopupMessage.Create(GameStateHooks.LocalizedText(comingSoon ? "CommingSoon" : "NoUnitOwnership"), PopupMessage.MessageType.Info);
+            PopupMessage.Create(LocalizedText.Of(comingSoon ? "CommingSoon" : "NoUnitOwnership"), PopupMessage.MessageType.Info);
             KeepShownHeroSelected();
             return;
         }

@@ -4,7 +4,6 @@ using MergeBattle.Engine.Resources;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.UI;
 using MergeBattle.Game.Battle.Board;
-using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Loop;
 using MergeBattle.Game.State.Save;
 using MergeBattle.Game.State.Utils;
@@ -253,7 +252,7 @@ public sealed class BattleUnitUIHub : Component, IUpdateMethod
     public void ShowTriggerTalent(string value) => ShowDescription(value);
 
     public void ShowPowerUp(long powerUp) =>
-        ShowGetHitDamageNormal($"{GameStateHooks.LocalizedText("Power")} +{powerUp}");
+        ShowGetHitDamageNormal($"{LocalizedText.Of("Power")} +{powerUp}");
 
     /// <summary>The cooldown bar's value; the bar shows only while it is above 0.</summary>
     public void UpdateCooldown(float value)

@@ -4,8 +4,8 @@ using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.UI;
 using MergeBattle.Game.Services.Purchasing;
 using MergeBattle.Game.State.Config;
-using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Save;
+using MergeBattle.Game.State.Utils;
 using MergeBattle.Game.UI.Popups;
 
 namespace MergeBattle.Game.UI.Offers;
@@ -56,7 +56,7 @@ internal static class OfferRows
         group?.SetActive(true);
         if (text is not null)
         {
-            text.Value = GameStateHooks.LocalizedText(config.HotTitle);
+            text.Value = LocalizedText.Of(config.HotTitle);
         }
     }
 
@@ -119,7 +119,7 @@ internal static class OfferRows
     {
         try
         {
-            PopupClaimRewards.Create(GameStateHooks.LocalizedText(StoreSettings.PurchaseSuccessText), config.Rewards);
+            PopupClaimRewards.Create(LocalizedText.Of(StoreSettings.PurchaseSuccessText), config.Rewards);
         }
         catch (Exception e)
         {

@@ -3,8 +3,8 @@ using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.UI;
 using MergeBattle.Game.Services;
 using MergeBattle.Game.State.Config;
-using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Save;
+using MergeBattle.Game.State.Utils;
 using MergeBattle.Game.UI.Popups;
 using Microsoft.Xna.Framework;
 
@@ -91,7 +91,7 @@ public sealed class UIOfferDaily : Component
         {
             if (priceTxt is not null)
             {
-                priceTxt.Value = GameStateHooks.LocalizedText(OfferRows.FreeText);
+                priceTxt.Value = LocalizedText.Of(OfferRows.FreeText);
                 priceTxt.Color = Color.White;
                 priceTxt.SceneObject.SetActive(true);
             }

@@ -3,8 +3,8 @@ using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.UI;
 using MergeBattle.Game.Services.Purchasing;
 using MergeBattle.Game.State.Config;
-using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Save;
+using MergeBattle.Game.State.Utils;
 using MergeBattle.Game.UI.Popups;
 
 namespace MergeBattle.Game.UI.Offers;
@@ -114,7 +114,7 @@ public sealed class UIOfferItem : Component
     {
         if (packName is not null)
         {
-            packName.Value = GameStateHooks.LocalizedText(codeName);
+            packName.Value = LocalizedText.Of(codeName);
         }
     }
 

@@ -1,18 +1,22 @@
 using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Resources;
 using MergeBattle.Engine.Scene;
+using MergeBattle.Engine.UI;
 using MergeBattle.Game.State.Utils;
 
 namespace MergeBattle.Game.UI.Popups;
 
 /// <summary>
 /// The parent of every popup and the list of the open ones. The board reads <see cref="Count"/> and takes no touch
-/// while any popup is open. The list is the process's; the manager object belongs to the game scene.
+/// while any popup is open. The list is the game session's; the manager object belongs to the game scene.
 /// </summary>
 public sealed class PopupManager : Component
 {
     /// <summary>Where the popup templates lie; the popup's class name follows.</summary>
     public const string TemplateFolder = "UIPrefabs/Popups/";
+
+    /// <summary>Popups draw over every screen and take the pointer before them.</summary>
+    public const int PopupSortOrder = 100;
 
     /// <summary>The open popups in the order they were made.</summary>
     private static List<PopupBase> popups => GameSession.Current.Popups.Open;
@@ -50,6 +54,33 @@ public sealed class PopupManager : Component
         popup.Transform.SetAsLastSibling();
         AddPopup(popup);
         return popup;
+    }
+
+    /// <summary>
+    /// Registers the popup templates and makes the popup manager (as the last child of <paramref name="parent"/>, or
+    /// on a canvas of its own above the screens when none is given); a live manager is kept. Returns the manager.
+    /// </summary>
+    public static PopupManager Install(Transform? parent = null)
+    {
+        PopupTemplates.RegisterAll();
+        if (instance is { } existing && IsAlive(existing))
+        {
+            return existing;
+        }
+
+        if (parent is not null)
+        {
+            var rect = RectTransform.CreateObject(nameof(PopupManager), parent);
+            rect.Stretch();
+            rect.Transform.SetAsLastSibling();
+            return rect.SceneObject.AddComponent<PopupManager>();
+        }
+
+        var obj = new SceneObject(nameof(PopupManager));
+        var canvas = obj.AddComponent<Canvas>();
+        canvas.SortOrder = PopupSortOrder;
+        Log.Info($"The popups draw on a canvas of their own (sort order {PopupSortOrder})");
+        return obj.AddComponent<PopupManager>();
     }
 
     public static void AddPopup(PopupBase popup)

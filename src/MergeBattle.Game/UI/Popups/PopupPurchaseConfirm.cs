@@ -1,7 +1,7 @@
 using MergeBattle.Engine.Resources;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.UI;
-using MergeBattle.Game.State.Economy;
+using MergeBattle.Game.State.Utils;
 
 namespace MergeBattle.Game.UI.Popups;
 
@@ -54,7 +54,7 @@ public sealed class PopupPurchaseConfirm : PopupBase
         popup._cancel = cancel;
         if (popup.messageText is { } text)
         {
-            text.Value = string.Format(GameStateHooks.LocalizedText(QuestionText), title, price);
+            text.Value = string.Format(LocalizedText.Of(QuestionText), title, price);
         }
 
         instance = popup;

@@ -5,7 +5,7 @@ using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.UI;
 using MergeBattle.Game.Content.Ui;
 using MergeBattle.Game.Services;
-using MergeBattle.Game.State.Economy;
+using MergeBattle.Game.State.Utils;
 using MergeBattle.Game.UI.Summon;
 using MergeBattle.Game.UI.Widgets;
 using Microsoft.Xna.Framework;
@@ -35,7 +35,7 @@ internal static partial class PopupTemplates
 
     private static readonly Template MissionRow = new(PopupManager.TemplateFolder + "PopupDailyMission/UIMission", BuildMissionRow);
 
-    private static string Text(string code) => GameStateHooks.LocalizedText(code);
+    private static string Text(string code) => LocalizedText.Of(code);
 
     /// <summary>
     /// The bag: a sheet over the lower half of the canvas (the board slides up out of its way), a light dim that

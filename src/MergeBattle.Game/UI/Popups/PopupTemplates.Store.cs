@@ -1,7 +1,7 @@
 using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.UI;
 using MergeBattle.Game.Content.Ui;
-using MergeBattle.Game.State.Economy;
+using MergeBattle.Game.State.Utils;
 using Microsoft.Xna.Framework;
 
 namespace MergeBattle.Game.UI.Popups;
@@ -14,7 +14,7 @@ internal static partial class PopupTemplates
         var popup = PopupKit.Root<PopupPurchaseConfirm>(PopupPurchaseConfirm.TemplateName);
         var t = popup.Transform;
         PopupKit.Backdrop(t);
-        var panel = PopupKit.Panel(t, new Vector2(860f, 760f), GameStateHooks.LocalizedText(PopupPurchaseConfirm.TitleText), out _).Transform;
+        var panel = PopupKit.Panel(t, new Vector2(860f, 760f), LocalizedText.Of(PopupPurchaseConfirm.TitleText), out _).Transform;
         PopupKit.CloseButton(panel, popup.OnCancel);
 
         var glow = PopupKit.Image(panel, "Glow", UiArt.Glow, Center, new Vector2(330f, 330f), new Vector2(0f, -150f));
@@ -28,8 +28,8 @@ internal static partial class PopupTemplates
         popup.messageText.MinFontSize = 30f;
         popup.messageText.MaxFontSize = 50f;
 
-        PopupKit.Button(panel, "Cancel", ButtonStyle.Gray, GameStateHooks.LocalizedText(PopupPurchaseConfirm.CancelText), Bottom, new Vector2(320f, 130f), new Vector2(-185f, -100f), popup.OnCancel);
-        PopupKit.Button(panel, "Buy", ButtonStyle.Orange, GameStateHooks.LocalizedText(PopupPurchaseConfirm.BuyText), Bottom, new Vector2(320f, 130f), new Vector2(185f, -100f), popup.OnBuy);
+        PopupKit.Button(panel, "Cancel", ButtonStyle.Gray, LocalizedText.Of(PopupPurchaseConfirm.CancelText), Bottom, new Vector2(320f, 130f), new Vector2(-185f, -100f), popup.OnCancel);
+        PopupKit.Button(panel, "Buy", ButtonStyle.Orange, LocalizedText.Of(PopupPurchaseConfirm.BuyText), Bottom, new Vector2(320f, 130f), new Vector2(185f, -100f), popup.OnBuy);
         return popup.SceneObject;
     }
 }

@@ -4,8 +4,8 @@ using MergeBattle.Engine.UI;
 using MergeBattle.Game.Network.Listener;
 using MergeBattle.Game.Services;
 using MergeBattle.Game.State.Config;
-using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Save;
+using MergeBattle.Game.State.Utils;
 
 namespace MergeBattle.Game.UI.Popups;
 
@@ -180,7 +180,7 @@ public sealed class UIGrandOpenRewardItem : Component
         ClientDatabase.BeginBatch();
         try
         {
-            PopupClaimRewards.Create(GameStateHooks.LocalizedText("rewards"), lines);
+            PopupClaimRewards.Create(LocalizedText.Of("rewards"), lines);
             while (track.RewardIndexClaimed.Count <= rewardIndex)
             {
                 track.RewardIndexClaimed.Add(0);

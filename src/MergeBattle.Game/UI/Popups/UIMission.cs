@@ -4,9 +4,9 @@ using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.UI;
 using MergeBattle.Game.State.Config;
-using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Missions;
 using MergeBattle.Game.State.Save;
+using MergeBattle.Game.State.Utils;
 
 namespace MergeBattle.Game.UI.Popups;
 
@@ -87,7 +87,7 @@ public sealed class UIMission : Component
 
         if (content is not null)
         {
-            content.Value = string.Format(CultureInfo.InvariantCulture, GameStateHooks.LocalizedText(data.CodeName), goal);
+            content.Value = string.Format(CultureInfo.InvariantCulture, LocalizedText.Of(data.CodeName), goal);
         }
 
         if (progress is not null)

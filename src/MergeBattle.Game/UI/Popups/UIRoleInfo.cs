@@ -7,7 +7,7 @@ using MergeBattle.Engine.UI;
 using MergeBattle.Game.Battle.Pools;
 using MergeBattle.Game.Content;
 using MergeBattle.Game.State.Config;
-using MergeBattle.Game.State.Economy;
+using MergeBattle.Game.State.Utils;
 using Microsoft.Xna.Framework;
 
 namespace MergeBattle.Game.UI.Popups;
@@ -89,7 +89,7 @@ public sealed class UIRoleInfo : Component
         infoGroup?.SetActive(false);
     }
 
-    public void SetName(string codeName) => SetText(nameTxt, GameStateHooks.LocalizedText(codeName));
+    public void SetName(string codeName) => SetText(nameTxt, LocalizedText.Of(codeName));
 
     /// <summary>The level as a bare number; level 0 (a unit not yet had) hides the level.</summary>
     public void SetLevelNum(int level) => ShowLevel(level, "{0}");
@@ -108,8 +108,8 @@ public sealed class UIRoleInfo : Component
     public void SetTalentText(RoleConfig cfg)
     {
         ArgumentNullException.ThrowIfNull(cfg);
-        SetText(talent1Txt, GameStateHooks.LocalizedText(cfg.Codename + "_talent1"));
-        SetText(talent2Txt, GameStateHooks.LocalizedText(cfg.Codename + "_talent2"));
+        SetText(talent1Txt, LocalizedText.Of(cfg.Codename + "_talent1"));
+        SetText(talent2Txt, LocalizedText.Of(cfg.Codename + "_talent2"));
     }
 
     /// <summary>"x" and the count; a count of 0 or less hides the label.</summary>
@@ -126,7 +126,7 @@ public sealed class UIRoleInfo : Component
             return;
         }
 
-        numTxt.Value = string.Format(CultureInfo.InvariantCulture, "{0}{1}", GameStateHooks.LocalizedText("X"), num);
+        numTxt.Value = string.Format(CultureInfo.InvariantCulture, "{0}{1}", LocalizedText.Of("X"), num);
         numTxt.SceneObject.SetActive(true);
     }
 

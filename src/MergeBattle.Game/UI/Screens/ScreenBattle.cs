@@ -3,9 +3,9 @@ using MergeBattle.Engine.UI;
 using MergeBattle.Game.Battle.Flow;
 using MergeBattle.Game.Network.Listener;
 using MergeBattle.Game.State.Config;
-using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Loop;
 using MergeBattle.Game.State.Save;
+using MergeBattle.Game.State.Utils;
 using MergeBattle.Game.UI.Listener;
 using MergeBattle.Game.UI.Popups;
 using MergeBattle.Game.UI.Sound;
@@ -60,8 +60,6 @@ public partial class ScreenBattle : ScreenBase, IUpdateMethod
 
     public Vector2 campaignIndicatorCache;
 
-    private static readonly Func<BattleMode> ReadMode = static () => ScreenBattleInstance?.Mode ?? BattleMode.Dungeon;
-    private static readonly Func<bool> ReadPreparing = static () => ScreenBattleInstance?.PreparingFromation ?? false;
 
     /// <summary>The battle screen; set when it is created.</summary>
     public static ScreenBattle? ScreenBattleInstance
@@ -123,7 +121,7 @@ public partial class ScreenBattle : ScreenBase, IUpdateMethod
         if (!battle.StartBattle())
         {
             // Nobody to fight: no music, no fight, and the player is told why.
-            PopupMessage.Create(GameStateHooks.LocalizedText(LevelUnavailableCode), PopupMessage.MessageType.Error);
+            PopupMessage.Create(LocalizedText.Of(LevelUnavailableCode), PopupMessage.MessageType.Error);
             ShowStartOffer();
             return;
         }
@@ -207,7 +205,7 @@ public partial class ScreenBattle : ScreenBase, IUpdateMethod
             return;
         }
 
-        var canvasPoint = BattleHooks.GetScreenPointFromWorldPoint(center.Position);
+        var canvasPoint = UISummonGoup.ScreenPointOfScreen(center.Position);
         var local = parent.CanvasToLocal(canvasPoint);
         campaignIndicatorCache = local;
         indicator.LocalPosition = local;
@@ -228,7 +226,7 @@ public partial class ScreenBattle : ScreenBase, IUpdateMethod
         startBtn?.SetActive(playable);
         if (levelUnavailableTxt is { } text)
         {
-            text.Value = GameStateHooks.LocalizedText(LevelUnavailableCode);
+            text.Value = LocalizedText.Of(LevelUnavailableCode);
             text.SceneObject.SetActive(!playable);
         }
     }
@@ -240,8 +238,6 @@ public partial class ScreenBattle : ScreenBase, IUpdateMethod
         NetworkListener.RegisterListener(NetworkEventType.sync_user_info, SyncData);
         SetGameversion();
         backMainScreenBtn?.SetActive(true);
-        BattleHooks.ScreenMode = ReadMode;
-        BattleHooks.PreparingFromation = ReadPreparing;
     }
 
     protected override void Start()
@@ -260,8 +256,6 @@ public partial class ScreenBattle : ScreenBase, IUpdateMethod
         if (ScreenBattleInstance == this)
         {
             ScreenBattleInstance = null;
-            BattleHooks.ScreenMode = null;
-            BattleHooks.PreparingFromation = null;
         }
     }
 

@@ -3,8 +3,8 @@ using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.UI;
 using MergeBattle.Game.Battle.Flow;
 using MergeBattle.Game.State.Config;
-using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Missions;
+using MergeBattle.Game.State.Utils;
 using MergeBattle.Game.UI.Listener;
 using MergeBattle.Game.UI.Popups;
 using MergeBattle.Game.UI.Tutorial;
@@ -64,7 +64,7 @@ public sealed class ScreenCampaign : ScreenBase
     public void OnDailyMission() => PopupDailyMission.Create();
 
     public void OnCommingSoon() =>
-        PopupMessage.Create(GameStateHooks.LocalizedText("CommingSoon"), PopupMessage.MessageType.Info);
+        PopupMessage.Create(LocalizedText.Of("CommingSoon"), PopupMessage.MessageType.Info);
 
     internal static GameBattleManagement? Battle()
     {

@@ -2,8 +2,8 @@ using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.UI;
 using MergeBattle.Game.State.Config;
-using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Save;
+using MergeBattle.Game.State.Utils;
 using MergeBattle.Game.UI.Popups;
 
 namespace MergeBattle.Game.UI.Screens;
@@ -71,7 +71,7 @@ public sealed class UIFeatureButton : Component
 
     private string FormatLevel(string code)
     {
-        var format = GameStateHooks.LocalizedText(code);
+        var format = LocalizedText.Of(code);
         try
         {
             return string.Format(format, levelRequire);

@@ -7,8 +7,8 @@ using MergeBattle.Game.Battle.Board;
 using MergeBattle.Game.Battle.Flow;
 using MergeBattle.Game.Battle.Units;
 using MergeBattle.Game.State.Config;
-using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Save;
+using MergeBattle.Game.State.Utils;
 using MergeBattle.Game.UI.Hud;
 using MergeBattle.Game.UI.Listener;
 using MergeBattle.Game.UI.Popups;
@@ -215,7 +215,7 @@ public sealed class UISummonGoup : Component
             CreateTrailSummon(GetScreenPointFromWorldPoint(unit.Transform.Position), CanvasSpace.CanvasPointOf(bag), Ease.InQuad, null, TrailDuration);
         }
 
-        BattleHooks.MoveRecordToBag(unit);
+        ClientDatabase.MoveUnitToBag(unit.UnitData);
     }
 
     /// <summary>
@@ -289,17 +289,6 @@ public sealed class UISummonGoup : Component
         return Camera.Main is { } camera ? CanvasSpace.WorldToCanvas(camera, worldPoint) : worldPoint;
     }
 
-    internal static void GiveUnitToInventoryOfScreen(RoleBase unit)
-    {
-        if (Current() is { } bar)
-        {
-            bar.ProcessGiveUnitToInventory(unit);
-        }
-        else
-        {
-            BattleHooks.MoveRecordToBag(unit);
-        }
-    }
 
     protected override void Awake()
     {
@@ -370,7 +359,7 @@ public sealed class UISummonGoup : Component
 
     private static void ShowOutOfSlot()
     {
-        var text = GameStateHooks.LocalizedText(GameBattleManagement.OutOfSlotText);
+        var text = LocalizedText.Of(GameBattleManagement.OutOfSlotText);
         try
         {
             PopupMessage.Create(text, PopupMessage.MessageType.Info);

@@ -5,7 +5,6 @@ using MergeBattle.Game.Battle.Pools;
 using MergeBattle.Game.GameServer.Models;
 using MergeBattle.Game.Kestrov;
 using MergeBattle.Game.State.Config;
-using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Save;
 using MergeBattle.Game.State.Utils;
 using Microsoft.Xna.Framework;
@@ -162,7 +161,7 @@ public sealed class TutorialManager : Component
 
         if (text is not null)
         {
-            text.Value = GameStateHooks.LocalizedText(data.TutorialName);
+            text.Value = LocalizedText.Of(data.TutorialName);
         }
 
         LogAnalytics.LogStartTutorial(data.TutorialName);

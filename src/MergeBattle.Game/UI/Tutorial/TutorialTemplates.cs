@@ -5,7 +5,7 @@ using MergeBattle.Engine.UI;
 using MergeBattle.Game.Battle.Pools;
 using MergeBattle.Game.Content;
 using MergeBattle.Game.Content.Ui;
-using MergeBattle.Game.State.Economy;
+using MergeBattle.Game.State.Utils;
 using MergeBattle.Game.UI.Widgets;
 using Microsoft.Xna.Framework;
 
@@ -110,7 +110,7 @@ internal static class TutorialTemplates
             var press = dim.SceneObject.AddComponent<Button>();
             press.Transition = SelectableTransition.None;
             press.OnClick.AddListener(overlay.TargetActed);
-            var hint = UiKit.Label(sheet.Transform, "Hint", GameStateHooks.LocalizedText(TapToContinueText), 40f,
+            var hint = UiKit.Label(sheet.Transform, "Hint", LocalizedText.Of(TapToContinueText), 40f,
                 new Vector2(0.5f, 1f), new Vector2(900f, 70f), new Vector2(0f, -150f), UiArt.InkLight);
             hint.SceneObject.AddComponent<UIPulse>().Play();
         }

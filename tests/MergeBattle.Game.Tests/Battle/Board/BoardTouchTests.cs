@@ -152,8 +152,7 @@ public sealed class BoardTouchTests
         var dragged = board.Own("ROLE_MeleeTanker", 1, 9);
         board.Battle.LoadBattleLevel(true);
         board.Step();
-        var sounds = new List<string>();
-        BattleHooks.PlayUISFX = (name, _) => sounds.Add(name);
+        board.View.Sounds.Clear();
         var merges = MergeMission(board);
 
         board.Drag(board.PlayerCells[9], board.PlayerCells[target.Position]);
@@ -163,7 +162,7 @@ public sealed class BoardTouchTests
         Assert.Equal((target.ID, "ROLE_MeleeTanker", 2, target.Position, 0), (merged.ID, merged.CodeName, merged.Level, merged.Position, merged.Placement));
         Assert.Same(merged, board.PlayerCells[target.Position].UnitBattle?.UnitData);
         Assert.Null(board.PlayerCells[9].UnitBattle);
-        Assert.Equal(["MergeLevelUp"], sounds);
+        Assert.Equal(["MergeLevelUp"], board.View.Sounds.Select(s => s.Name));
         Assert.Equal(merges + 1, MergeMission(board));
         Assert.Equal(2, ClientDatabase.GetUnitLevelMaxInFormation("ROLE_MeleeTanker"));
         Assert.True(board.PlayerCells[target.Position].mergeFx?.SceneObject.ActiveSelf);
@@ -186,14 +185,13 @@ public sealed class BoardTouchTests
         board.Own("ROLE_MeleeBlink", 1, 14);
         board.Battle.LoadBattleLevel(true);
         board.Step();
-        var sounds = new List<string>();
-        BattleHooks.PlayUISFX = (name, _) => sounds.Add(name);
+        board.View.Sounds.Clear();
         var highLight = HighLightCameraControl.HighLightCameraControlInstance ?? throw new InvalidOperationException("no highlight");
         var oldUnit = board.PlayerCells[1].UnitBattle ?? throw new InvalidOperationException("no unit");
 
         board.Drag(board.PlayerCells[11], board.PlayerCells[1]);
 
-        Assert.Equal(["MergeLevelUp2"], sounds);
+        Assert.Equal(["MergeLevelUp2"], board.View.Sounds.Select(s => s.Name));
         Assert.True(highLight.shadow?.ActiveSelf);
         Assert.Equal(Layers.NameToLayer("UnitRoleHighLight"), oldUnit.SceneObject.Layer);
 
@@ -271,7 +269,7 @@ public sealed class BoardTouchTests
         board.Step();
         if (blocker == Blocker.Popup)
         {
-            BattleHooks.PopupCount = () => 1;
+            board.View.PopupCount = 1;
         }
         else
         {

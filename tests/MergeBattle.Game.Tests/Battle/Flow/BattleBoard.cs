@@ -15,7 +15,7 @@ namespace MergeBattle.Game.Tests.Battle.Flow;
 /// <summary>
 /// One test's battle board: the game state of <see cref="GameStateContext"/> (shipped configuration and level
 /// layouts, in-memory store), the frame loop, and the battle scene as the game builds it, with the game's unit
-/// templates. Drives frames and the pointer; every battle static is cleared before and after.
+/// templates. Drives frames and the pointer; a new game each time.
 /// </summary>
 internal sealed class BattleBoard : IDisposable
 {
@@ -26,7 +26,6 @@ internal sealed class BattleBoard : IDisposable
 
     public BattleBoard(bool fixtureConfig = false)
     {
-        ResetBattleStatics();
         Game = new GameStateContext(fixtureConfig).NewGame();
         new SceneObject("GameLoopManager", Loop).AddComponent<GameLoopManager>();
         Battle = BattleSceneBuilder.Build(Loop);
@@ -40,6 +39,9 @@ internal sealed class BattleBoard : IDisposable
     public MergeBattle.Engine.Hosting.EngineLoop Loop => Game.Loop;
 
     public GameBattleManagement Battle { get; }
+
+    /// <summary>What the battle asked of the screens it has not got: the result popup, toasts, sounds.</summary>
+    public HeadlessBattleView View => Game.View;
 
     public BattleSlotManager Input { get; }
 
@@ -130,11 +132,5 @@ internal sealed class BattleBoard : IDisposable
         }
 
         Game.Dispose();
-        ResetBattleStatics();
-    }
-
-    private static void ResetBattleStatics()
-    {
-        BattleHooks.ResetForTests();
     }
 }

@@ -121,7 +121,7 @@ public sealed class BattleFightTests
         Assert.Equal(1, board.Data.UnitSummonDatas[GameData.GachaSlotID].SummonState);
         Assert.Equal(4, StoredCampaign(board));
         board.RunSeconds(0.9f);
-        Assert.Null(BattleHooks.LastBattleResult);
+        Assert.Null(board.View.LastBattleResult);
 
         var popup = RunToPopup(board);
         Assert.Equal(BattleResult.Win, popup.Result);
@@ -177,7 +177,7 @@ public sealed class BattleFightTests
         var standing = first.GroupBy(u => u.Position).Select(g => g.Last());
         Assert.All(standing, u => Assert.Same(u, board.OpponentCells[u.Position].UnitBattle?.UnitData));
 
-        BattleHooks.LastBattleResult = null;
+        board.View.LastBattleResult = null;
         board.Battle.StartBattle();
         board.KillTeam(board.Battle.team1);
         board.Step();
@@ -264,8 +264,8 @@ public sealed class BattleFightTests
 
     private static (List<UnitData> Kills, BattleResult Result, Action Close) RunToPopup(BattleBoard board)
     {
-        Assert.True(board.Loop.RunUntil(() => BattleHooks.LastBattleResult is not null, 3f, BattleBoard.Frame), "no result popup was asked for");
-        return BattleHooks.LastBattleResult ?? throw new InvalidOperationException("no result");
+        Assert.True(board.Loop.RunUntil(() => board.View.LastBattleResult is not null, 3f, BattleBoard.Frame), "no result popup was asked for");
+        return board.View.LastBattleResult ?? throw new InvalidOperationException("no result");
     }
 
     private static int StoredCampaign(BattleBoard board)

@@ -1,6 +1,5 @@
 using MergeBattle.Game.Battle.Board;
 using MergeBattle.Game.Battle.Flow;
-using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Save;
 using MergeBattle.Game.Tests.State.Save;
 using MergeBattle.Game.UI.Listener;
@@ -96,8 +95,6 @@ public sealed class SummonTests
         }
 
         var bagged = board.Own("ROLE_RangeCritical", 3, lastCell, placement: 1);
-        string? toast = null;
-        BattleHooks.ShowInfoMessage = m => toast = m;
         var request = new UISummonButtonDataSending { UnitData = bagged, ShowLevel = true };
         BattleSlot? cell = null;
         board.RecordPushes();
@@ -107,7 +104,7 @@ public sealed class SummonTests
         if (expected == -2)
         {
             Assert.Null(cell);
-            Assert.Equal("[OutOfSlot]", toast);
+            Assert.Equal(["[OutOfSlot]"], board.View.Toasts);
             Assert.Equal(1, bagged.Placement);
             return;
         }
@@ -147,13 +144,13 @@ public sealed class SummonTests
     }
 
     [Fact]
-    public void A_unit_reward_lands_shown_on_the_board_through_the_rule_hook()
+    public void A_unit_reward_lands_shown_on_the_board()
     {
         using var board = new BattleBoard();
         board.Battle.LoadBattleLevel(true);
         var owned = board.Data.FormationDatas.Count;
 
-        GameStateHooks.SummonRewardUnits(new UnitData { CodeName = "ROLE_MeleeWarrior", Level = 2 }, 2);
+        ClientDatabase.ClaimReward([GameStateContext.Reward("ROLE_MeleeWarrior", 2, level: 2)]);
 
         var placed = board.PlayerCells.Where(c => c.UnitBattle?.UnitData.CodeName == "ROLE_MeleeWarrior").ToList();
         Assert.Equal(2, placed.Count);

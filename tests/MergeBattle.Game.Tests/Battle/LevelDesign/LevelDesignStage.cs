@@ -33,7 +33,6 @@ internal sealed class LevelDesignStage : IDisposable
     /// <param name="folder">The layouts folder an earlier stage handed over (<see cref="HandOverFolder"/>); a fresh copy when null.</param>
     public LevelDesignStage(string? folder = null)
     {
-        ResetStatics();
         Loop = new EngineLoop();
         AudioSystem.InstallSilent(Loop);
         if (folder is not null)
@@ -138,15 +137,9 @@ internal sealed class LevelDesignStage : IDisposable
         }
 
         Log.Dispose();
-        ResetStatics();
         if (_ownsFolder && Directory.Exists(Folder))
         {
             Directory.Delete(Folder, recursive: true);
         }
-    }
-
-    private static void ResetStatics()
-    {
-        BattleHooks.ResetForTests();
     }
 }

@@ -24,7 +24,6 @@ internal sealed class ProjectileFixture : IDisposable
 
     public ProjectileFixture()
     {
-        ResetStatics();
         UnitLayer = Layers.Register(HighLightCameraControl.UnitLayerName);
         new SceneObject("GameLoop").AddComponent<GameLoopManager>();
         Pools = new SceneObject("Pools").AddComponent<PoolingManager>();
@@ -100,7 +99,6 @@ internal sealed class ProjectileFixture : IDisposable
 
     public void Dispose()
     {
-        ResetStatics();
         _state.Dispose();
     }
 
@@ -109,9 +107,5 @@ internal sealed class ProjectileFixture : IDisposable
         var obj = new SceneObject(name);
         obj.Transform.SetParent(parent.Transform, false);
         return obj;
-    }
-
-    private static void ResetStatics()
-    {
     }
 }

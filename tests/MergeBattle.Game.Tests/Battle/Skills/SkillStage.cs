@@ -23,12 +23,10 @@ internal sealed class SkillStage : IDisposable
 
     public SkillStage()
     {
-        BattleHooks.ResetForTests();
         _units = new UnitStage();
         new SceneObject("GameLoopManager").AddComponent<GameLoopManager>();
         Battle = new SceneObject("Battle").AddComponent<GameBattleManagement>();
         Battle.RolePrefSelector = UnitTemplates.CreateRoleSelector();
-        BattleHooks.PlayUISFX = (name, loop) => Sounds.Add((name, loop));
         Dice = new ScriptedRandom(99);
         BattleRandom.Source = Dice;
     }
@@ -40,7 +38,7 @@ internal sealed class SkillStage : IDisposable
     public SceneObject Cell => _units.Cell;
 
     /// <summary>Every UI sound asked for, in order.</summary>
-    public List<(string Name, bool Loop)> Sounds { get; } = [];
+    public List<(string Name, bool Loop)> Sounds => _units.Game.View.Sounds;
 
     /// <summary>The battle's random source; every roll gives <see cref="ScriptedRandom.Roll"/> until changed.</summary>
     public ScriptedRandom Dice { get; }
@@ -109,7 +107,6 @@ internal sealed class SkillStage : IDisposable
     public void Dispose()
     {
         _units.Dispose();
-        BattleHooks.ResetForTests();
         BattleRandom.Seed(0);
     }
 

@@ -1,8 +1,9 @@
 using MergeBattle.Game.State.Config;
-using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Missions;
 using MergeBattle.Game.State.Save;
 using MergeBattle.Game.Tests.State.Save;
+using MergeBattle.Game.Tests.UI.Popups;
+using MergeBattle.Game.UI.Popups;
 
 namespace MergeBattle.Game.Tests.State.Missions;
 
@@ -61,33 +62,30 @@ public sealed class MissionTests
     [Fact]
     public void A_claim_below_the_goal_grants_and_pushes_nothing()
     {
-        using var game = new GameStateContext(fixtureConfig: true).NewGame();
-        var popups = 0;
-        GameStateHooks.ShowClaimRewards = (_, _) => popups++;
+        using var scene = new PopupTestContext();
+        var game = scene.Game;
         MergeUnit(game).Progress = 4;
 
         MissionManager.ClaimMissionReward(MissionType.MergeUnit);
         MissionManager.ClaimMissionReward("NoSuchMission");
 
-        Assert.Equal((300L, 0, 4, 0, 0), (game.Balance(ResourceType.Gold), MergeUnit(game).Milestone, MergeUnit(game).Progress, popups, game.SyncCount));
+        Assert.Equal((300L, 0, 4, 0, 0), (game.Balance(ResourceType.Gold), MergeUnit(game).Milestone, MergeUnit(game).Progress, PopupManager.Count, game.SyncCount));
     }
 
     [Fact]
-    public void A_claim_is_recorded_before_its_reward_is_granted_and_saved_with_it()
+    public void A_claim_is_recorded_shown_with_the_reward_of_its_milestone_and_saved_with_it()
     {
-        using var game = new GameStateContext(fixtureConfig: true).NewGame();
+        using var scene = new PopupTestContext();
+        var game = scene.Game;
         var mission = MergeUnit(game);
         mission.Progress = 6;
-        var seenByPopup = new List<(bool Claimed, int Milestone, long Gold)>();
-        GameStateHooks.ShowClaimRewards = (title, lines) =>
-        {
-            Assert.Equal("[rewards]", title);
-            seenByPopup.Add((mission.Claimed[0], mission.Milestone, game.Balance(ResourceType.Gold)));
-        };
 
         MissionManager.ClaimMissionReward(MissionType.MergeUnit);
 
-        Assert.Equal([(true, 1, 300L)], seenByPopup);
+        var popup = Assert.IsType<PopupClaimRewards>(Assert.Single(PopupManager.Popups));
+        Assert.Equal("[rewards]", popup.titleText?.Value);
+        Assert.Equal([("Gold", 100L)], popup.rewardConfigs.Select(r => (r.CodeName, r.Num)));
+        Assert.Equal((true, 1, 400L), (mission.Claimed[0], mission.Milestone, game.Balance(ResourceType.Gold)));
         var stored = ClientDatabase.ReadGameData(ClientDatabase.ReadUser(game.StoredText, out _)!.GameData, out _)!;
         var storedMission = stored.MissionDatas[0];
         Assert.Equal((1, 1, true), (storedMission.Milestone, storedMission.Progress, storedMission.Claimed[0]));

@@ -1,8 +1,8 @@
 using MergeBattle.Game.Network.Listener;
 using MergeBattle.Game.Services;
 using MergeBattle.Game.State.Config;
-using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Save;
+using MergeBattle.Game.Tests.Battle.Flow;
 using MergeBattle.Game.Tests.Services.Platform;
 using MergeBattle.Game.Tests.State.Save;
 using static MergeBattle.Game.Tests.State.Save.GameStateContext;
@@ -99,13 +99,14 @@ public sealed class BalanceAndRewardTests
     [Fact]
     public void A_unit_line_is_summoned_onto_the_board_and_the_giant_soldier_is_stocked_as_a_balance()
     {
-        using var game = new GameStateContext(fixtureConfig: true).NewGame();
-        var summoned = new List<(string, int, int)>();
-        GameStateHooks.SummonRewardUnits = (unit, count) => summoned.Add((unit.CodeName, unit.Level, count));
+        using var board = new BattleBoard(fixtureConfig: true);
+        board.Battle.LoadBattleLevel(true);
+        var game = board.Game;
 
         ClientDatabase.ClaimReward([Reward("ROLE_MeleeBlink", 2, level: 3), Reward("ROLE_GiantSoldier", 4), Reward("Nothing", 9)]);
 
-        Assert.Equal([("ROLE_MeleeBlink", 3, 2)], summoned);
+        var summoned = board.PlayerCells.Select(c => c.UnitBattle?.UnitData).OfType<UnitData>().Where(u => u.CodeName != "ROLE_MeleeTanker" || u.Level != 1);
+        Assert.Equal([("ROLE_MeleeBlink", 3), ("ROLE_MeleeBlink", 3)], summoned.Select(u => (u.CodeName, u.Level)));
         Assert.Equal(4, game.Balance(ResourceType.ROLE_GiantSoldier));
         Assert.Equal(3, game.User.Resources.Count);
     }
@@ -123,22 +124,17 @@ public sealed class BalanceAndRewardTests
     [Fact]
     public void Units_placed_by_a_reward_save_once_with_the_rest_of_the_list()
     {
-        using var game = new GameStateContext(fixtureConfig: true).NewGame();
-        GameStateHooks.SummonRewardUnits = (unit, count) =>
-        {
-            for (var i = 0; i < count; i++)
-            {
-                var placed = unit.Clone();
-                placed.ID = ClientDatabase.GenerateRoleID();
-                ClientDatabase.UpdateFormations(placed, MergeBattle.Game.UI.Screens.ScreenBattle.BattleMode.Dungeon);
-            }
-        };
+        using var board = new BattleBoard(fixtureConfig: true);
+        board.Battle.LoadBattleLevel(true);
+        var game = board.Game;
+        var owned = game.Data.FormationDatas.Count;
+        var syncs = game.SyncCount;
 
         ClientDatabase.ClaimReward([Reward("ROLE_MeleeBlink", 2, level: 1), Reward("Gem", 1)]);
 
-        Assert.Equal(1, game.SyncCount);
+        Assert.Equal(syncs + 1, game.SyncCount);
         var stored = ClientDatabase.ReadGameData(ClientDatabase.ReadUser(game.StoredText, out _)!.GameData, out _)!;
-        Assert.Equal(3, stored.FormationDatas.Count);
+        Assert.Equal(owned + 2, stored.FormationDatas.Count);
     }
 
     [Fact]

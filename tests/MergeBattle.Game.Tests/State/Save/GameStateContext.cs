@@ -7,10 +7,10 @@ using MergeBattle.Game.Network.Listener;
 using MergeBattle.Game.Services;
 using MergeBattle.Game.Services.GameServer;
 using MergeBattle.Game.State.Config;
-using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Loop;
 using MergeBattle.Game.State.Missions;
 using MergeBattle.Game.State.Save;
+using MergeBattle.Game.Tests.Battle.Flow;
 using MergeBattle.Game.UI.Listener;
 using MergeBattle.Game.UI.Tutorial;
 
@@ -32,7 +32,6 @@ internal sealed class GameStateContext : IDisposable
 
     public GameStateContext(bool fixtureConfig = false)
     {
-        ResetStatics();
         Now = FixedNow;
         Store = KeyValueStore.InMemory();
         _fixtureConfig = fixtureConfig;
@@ -45,6 +44,9 @@ internal sealed class GameStateContext : IDisposable
     public GameSession Session { get; private set; }
 
     public ConfigManager Config { get; private set; }
+
+    /// <summary>The battle's view without screens; a scene that builds the screens registers the game's own.</summary>
+    public HeadlessBattleView View { get; private set; }
 
     public KeyValueStore Store { get; }
 
@@ -77,6 +79,9 @@ internal sealed class GameStateContext : IDisposable
     }
 
     public long Balance(ResourceType currency) => User.GetResourceNum(currency);
+
+    /// <summary>The test's own text codes read as "[code]" too, as the shipped ones do.</summary>
+    public void MarkTexts(params string[] codes) => Loop.Services.Set(TestTexts.Marked(codes));
 
     /// <summary>
     /// Small, fixed values in place of the shipped tuning wherever a test pins numbers: two starting balances,
@@ -118,16 +123,10 @@ internal sealed class GameStateContext : IDisposable
 
     public void Dispose()
     {
-        ResetStatics();
         Log.Dispose();
     }
 
-    private static void ResetStatics()
-    {
-        GameStateHooks.ResetForTests();
-    }
-
-    [MemberNotNull(nameof(Loop), nameof(Session), nameof(Config))]
+    [MemberNotNull(nameof(Loop), nameof(Session), nameof(Config), nameof(View))]
     private void Start()
     {
         Loop = new EngineLoop();
@@ -137,7 +136,9 @@ internal sealed class GameStateContext : IDisposable
         ClientDatabase.Store = Store;
         Session.Record.DeviceIdSource = () => DeviceId;
         Session.Services.ServerHost = () => string.Empty;
-        GameStateHooks.Localize = code => "[" + code + "]";
+        Loop.Services.Set(TestTexts.Marked());
+        View = new HeadlessBattleView();
+        Session.BattleView = View;
         NetworkListener.RegisterListener(NetworkEventType.sync_user_info, CountSync);
         if (_fixtureConfig)
         {

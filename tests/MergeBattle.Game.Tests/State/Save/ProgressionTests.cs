@@ -1,5 +1,6 @@
+using MergeBattle.Game.Battle.Flow;
+using MergeBattle.Game.Content;
 using MergeBattle.Game.State.Config;
-using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Save;
 using MergeBattle.Game.Tests.State.Save;
 using MergeBattle.Game.Tests.UI.Popups;
@@ -191,16 +192,16 @@ public sealed class ProgressionTests
     [Fact]
     public void A_level_unlock_is_granted_once_with_its_popup_and_one_save()
     {
-        using var game = new GameStateContext(fixtureConfig: true).NewGame();
+        using var scene = new PopupTestContext();
+        var game = scene.Game;
         game.Data.Campaign = 4;
-        var popups = new List<(string, string)>();
-        GameStateHooks.ShowClaimRewards = (title, lines) => popups.Add((title, Assert.Single(lines).CodeName));
 
         ClientDatabase.CheckProgressUnlockFeature();
         ClientDatabase.CheckProgressUnlockFeature();
 
         Assert.Equal(50, game.Balance(ResourceType.Gem));
         Assert.True(ClientDatabase.UnlockFeature("ScreenCampaign"));
+        var popups = PopupManager.Popups.OfType<PopupClaimRewards>().Select(p => (p.titleText?.Value, Assert.Single(p.rewardConfigs).CodeName));
         Assert.Equal([("[rewards]", "Gem")], popups);
         Assert.Equal(1, game.SyncCount);
         Assert.Contains("\"ProgressUnlockFeatures\":{\"ScreenCampaign\":true}", game.StoredText, StringComparison.Ordinal);
@@ -217,18 +218,21 @@ public sealed class ProgressionTests
         var tutorial = TutorialTemplates.Install(game.Loop);
         game.Data.Campaign = 3;
         game.Config.RoleConfigs["ROLE_MeleeBlink"].IsRole = true;
+        var board = BattleSceneBuilder.Build(game.Loop);
+        board.LoadBattleLevel(true);
         var events = new List<string>();
-        GameStateHooks.SummonRewardUnits = (unit, count) => events.Add($"summon {unit.CodeName} {count}");
         UIListener.RegisterListener(UIEventType.set_ui_by_battle_mode, mode => events.Add($"mode {mode}"));
+        UIListener.RegisterListener(UIEventType.set_ui_by_battle_mode, _ => events.Add($"{Blinks(board)} on the board"));
 
         ClientDatabase.CheckProgressUnlockFeature();
+        events.Add($"{Blinks(board)} on the board");
 
         var card = Assert.IsType<PopupClaimRoleInfo>(Assert.Single(PopupManager.Popups));
         Assert.Same(card, PopupClaimRoleInfo.PopupClaimRoleInfoInstance);
         Assert.Equal("[NewHero]", card.title?.Value);
         Assert.Equal("UI_ROLE_MeleeBlink_1", card.roleInfo?.role?.Name);
         Assert.False(card.roleInfo?.levelGroup?.ActiveSelf);
-        Assert.Equal(["mode Dungeon", "summon ROLE_MeleeBlink 1"], events);
+        Assert.Equal(["mode Dungeon", "0 on the board", "1 on the board"], events);
         Assert.Null(tutorial.Current);
 
         card.OnClose();
@@ -263,4 +267,7 @@ public sealed class ProgressionTests
             new TutorialConfig { TutorialName = [step], CampaignLevel = campaign, HolePref = [string.Empty], NPCPositionY = [0f] };
         return game.NewGame();
     }
+
+    private static int Blinks(GameBattleManagement board) =>
+        board.BattleSlots_1.Count(c => c.UnitBattle?.UnitData.CodeName == "ROLE_MeleeBlink");
 }

@@ -1,6 +1,5 @@
 using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.UI;
-using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.Tests.State.Save;
 using MergeBattle.Game.UI.Heroes;
 
@@ -14,7 +13,7 @@ public sealed class PackLockTextTests
     public void Each_locked_pack_asks_for_its_own_level_in_the_words_of_the_translation()
     {
         using var stage = new GrowthPathStage();
-        GameStateHooks.Localize = code => code == HeroesTemplates.LockedText ? "Stufe {0} zuerst" : code;
+        stage.Scene.Loop.Services.Set(TestTexts.Of((HeroesTemplates.LockedText, "Stufe {0} zuerst")));
         var canvas = new SceneObject("Translated", stage.Scene.Loop).AddComponent<Canvas>();
 
         var path = HeroesTemplates.GrowthPath(canvas.Transform, 230f, 18f, out _);

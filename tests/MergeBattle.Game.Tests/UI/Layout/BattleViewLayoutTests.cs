@@ -1,6 +1,5 @@
 using MergeBattle.Game.Battle.Flow;
 using MergeBattle.Game.State.Config;
-using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Save;
 using MergeBattle.Game.Tests.EndToEnd;
 using MergeBattle.Game.Tests.State.Save;

@@ -126,6 +126,7 @@ public sealed class CampaignOfferTests
                 HotTitle = "hot_chapter",
                 Rewards = [GameStateContext.Reward("Gem", 40), GameStateContext.Reward("ROLE_GiantSoldier", 2)],
             })];
+        stage.Game.MarkTexts([.. packs.Select(p => p.Name), "hot_chapter"]);
         var offers = stage.Game.Data.OfferDatas;
         offers.Clear();
         foreach (var (name, left, bought) in packs)

@@ -4,8 +4,8 @@ using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.UI;
 using MergeBattle.Game.Services.Purchasing;
 using MergeBattle.Game.State.Config;
-using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Save;
+using MergeBattle.Game.Tests.State.Save;
 using MergeBattle.Game.Tests.UI.Screens;
 using MergeBattle.Game.UI.Popups;
 
@@ -20,7 +20,7 @@ internal sealed class ShopStage : IDisposable
     public ShopStage()
     {
         Scene = new GameSceneStage();
-        GameStateHooks.Localize = code => Scene.Loop.Services.Get<Localizer>()?.Get(code) ?? code;
+        Scene.Loop.Services.Set(TestTexts.English());
         Scene.ToMainScreen().PastTheTutorial();
         Assert.True(Scene.Loop.RunUntil(static () => IAPManager.instance is not null, 2f, GameSceneStage.Frame), "the store never opened");
     }

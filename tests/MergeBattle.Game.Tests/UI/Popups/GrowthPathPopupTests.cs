@@ -3,6 +3,7 @@ using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Save;
 using MergeBattle.Game.Tests.Battle.Flow;
 using MergeBattle.Game.Tests.State.Save;
+using MergeBattle.Game.UI;
 using MergeBattle.Game.UI.Popups;
 using MergeBattle.Game.UI.Tutorial;
 
@@ -121,7 +122,8 @@ public sealed class GrowthPathPopupTests
     private static void MergeOnTheBoard(int campaign, bool opens)
     {
         using var board = new BattleBoard(fixtureConfig: true);
-        PopupHooks.Install();
+        PopupManager.Install();
+        board.Game.Session.BattleView = new BattleView();
         board.Data.FormationDatas.Clear();
         board.Data.Campaign = campaign;
         board.Data.UnitCollections[Tanker] = 3;

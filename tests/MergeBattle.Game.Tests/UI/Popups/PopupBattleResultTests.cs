@@ -2,7 +2,6 @@ using MergeBattle.Engine.UI;
 using MergeBattle.Game.Battle.Flow;
 using MergeBattle.Game.Content.Sound;
 using MergeBattle.Game.State.Config;
-using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Save;
 using MergeBattle.Game.Tests.State.Save;
 using MergeBattle.Game.UI.Popups;
@@ -165,7 +164,7 @@ public sealed class PopupBattleResultTests
         plain.OnClose();
         Assert.True(game.EffectSource.IsPaused);
 
-        var opening = PopupBattleResult.Create([], BattleResult.Win, static () => GameStateHooks.ShowClaimRewards("Rewards", [Reward("Gem", 20)]));
+        var opening = PopupBattleResult.Create([], BattleResult.Win, static () => ClientDatabase.ShowClaimRewards([Reward("Gem", 20)]));
         opening.OnClose();
 
         Assert.Equal(GameSounds.RewardAppear, game.EffectSource.Clip?.Name);

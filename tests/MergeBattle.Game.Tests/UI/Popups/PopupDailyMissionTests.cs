@@ -1,7 +1,6 @@
 using MergeBattle.Engine.Scene;
 using MergeBattle.Game.Network.Listener;
 using MergeBattle.Game.State.Config;
-using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Loop;
 using MergeBattle.Game.State.Missions;
 using MergeBattle.Game.State.Save;
@@ -168,7 +167,7 @@ public sealed class PopupDailyMissionTests
     private static PopupTestContext Missions(out List<MissionConfig> configs)
     {
         var game = new PopupTestContext();
-        GameStateHooks.Localize = code => code + " {0}";
+        game.Loop.Services.Set(TestTexts.Of([.. new[] { "MergeUnit", "Online", "PlayCampaign", "Killer" }.Select(code => (code, code + " {0}"))]));
         configs =
         [
             new MissionConfig { CodeName = "MergeUnit", Milestones = [5, 10], Rewards = [Reward("Gold", 100), Reward("Gem", 5)], Shortcut = "PlayCampaign" },

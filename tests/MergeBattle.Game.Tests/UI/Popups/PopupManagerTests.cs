@@ -1,7 +1,7 @@
 using MergeBattle.Engine.Resources;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Game.Battle.Flow;
-using MergeBattle.Game.State.Economy;
+using MergeBattle.Game.State.Save;
 using MergeBattle.Game.Tests.State.Save;
 using MergeBattle.Game.UI.Popups;
 using static MergeBattle.Game.Tests.State.Save.GameStateContext;
@@ -78,16 +78,16 @@ public sealed class PopupManagerTests
     {
         using var game = new PopupTestContext();
 
-        GameStateHooks.ShowClaimRewards("Rewards", [Reward("Gem", 5)]);
-        BattleHooks.ShowInfoMessage("No free cell");
-        BattleHooks.ShowBattleResult([], BattleResult.Win, static () => { });
+        ClientDatabase.ShowClaimRewards([Reward("Gem", 5)]);
+        game.View.ShowInfoMessage("No free cell");
+        game.View.ShowBattleResult([], BattleResult.Win, static () => { });
 
         Assert.Collection(
             PopupManager.Popups,
             p => Assert.IsType<PopupClaimRewards>(p),
             p => Assert.IsType<PopupMessage>(p),
             p => Assert.IsType<PopupBattleResult>(p));
-        Assert.Equal(3, BattleHooks.OpenPopups());
+        Assert.Equal(3, game.View.PopupCount);
     }
 
     [Fact]
@@ -122,7 +122,7 @@ public sealed class PopupManagerTests
         PopupRoleInfo.Create("ROLE_MeleeBlink", 2, 1);
         Assert.Equal(1, PopupManager.Count);
 
-        BattleHooks.ClosePopupRoleInfo();
+        game.View.ClosePopupRoleInfo();
         Assert.Equal(0, PopupManager.Count);
     }
 }

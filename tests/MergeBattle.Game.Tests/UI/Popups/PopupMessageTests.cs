@@ -27,7 +27,7 @@ public sealed class PopupMessageTests
 
         game.Run(3.9f);
         Assert.Equal(1, PopupManager.Count);
-        Assert.Equal(1, BattleHooks.OpenPopups());
+        Assert.Equal(1, game.View.PopupCount);
 
         game.Run(0.2f);
         Assert.Equal(0, PopupManager.Count);
@@ -89,7 +89,7 @@ public sealed class PopupMessageTests
         PopupUIResourceClaimed.Create(ResourceType.Gem, new Vector2(540f, 960f));
 
         Assert.Equal(0, PopupManager.Count);
-        Assert.Equal(0, BattleHooks.OpenPopups());
+        Assert.Equal(0, game.View.PopupCount);
         Assert.Equal(12, FlyingIcons());
 
         game.Run(1.5f);

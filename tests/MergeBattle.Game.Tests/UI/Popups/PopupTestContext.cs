@@ -6,6 +6,7 @@ using MergeBattle.Game.Content.Sound;
 using MergeBattle.Game.State.Loop;
 using MergeBattle.Game.State.Save;
 using MergeBattle.Game.Tests.State.Save;
+using MergeBattle.Game.UI;
 using MergeBattle.Game.UI.Popups;
 using MergeBattle.Game.UI.Sound;
 
@@ -24,7 +25,6 @@ internal sealed class PopupTestContext : IDisposable
 
     public PopupTestContext()
     {
-        ResetStatics();
         Game = new GameStateContext(fixtureConfig: true).NewGame();
 
         // A player who left music and sound on: the players honour the switches.
@@ -36,7 +36,9 @@ internal sealed class PopupTestContext : IDisposable
         var sound = new SceneObject("UIManager").AddComponent<UIManager>();
         sound.uiBGMusic = Music;
         sound.uiSFX = Effects;
-        Manager = PopupHooks.Install();
+        Manager = PopupManager.Install();
+        View = new BattleView();
+        Game.Session.BattleView = View;
         Loop.Step(Frame);
     }
 
@@ -45,6 +47,9 @@ internal sealed class PopupTestContext : IDisposable
     public EngineLoop Loop => Game.Loop;
 
     public PopupManager Manager { get; }
+
+    /// <summary>The battle's view as the game scene registers it: the battle's calls open these popups.</summary>
+    public BattleView View { get; }
 
     public UIBGMusic Music { get; }
 
@@ -60,7 +65,6 @@ internal sealed class PopupTestContext : IDisposable
     public void Dispose()
     {
         Game.Dispose();
-        ResetStatics();
     }
 
     private static T Player<T>(string name)
@@ -76,10 +80,5 @@ internal sealed class PopupTestContext : IDisposable
         }
 
         return player;
-    }
-
-    private static void ResetStatics()
-    {
-        BattleHooks.ResetForTests();
     }
 }

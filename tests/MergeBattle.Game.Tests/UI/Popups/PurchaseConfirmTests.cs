@@ -3,7 +3,6 @@ using MergeBattle.Engine.Localization;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.UI;
 using MergeBattle.Game.Services.Purchasing;
-using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.Tests.State.Save;
 using MergeBattle.Game.Tests.UI.Screens;
 using MergeBattle.Game.UI.Popups;
@@ -71,7 +70,7 @@ public sealed class PurchaseConfirmTests
     private static GameSceneStage Open()
     {
         var stage = new GameSceneStage();
-        GameStateHooks.Localize = code => stage.Loop.Services.Get<Localizer>()?.Get(code) ?? code;
+        stage.Loop.Services.Set(TestTexts.English());
         stage.ToMainScreen();
         Assert.True(stage.Loop.RunUntil(static () => IAPManager.instance is not null, 2f, GameSceneStage.Frame), "the store never opened");
         return stage;

@@ -1,7 +1,6 @@
 using MergeBattle.Engine.Localization;
 using MergeBattle.Engine.UI;
 using MergeBattle.Game.State.Config;
-using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Save;
 using MergeBattle.Game.Tests.State.Save;
 using MergeBattle.Tests.Layout;
@@ -31,8 +30,7 @@ public sealed class FeatureButtonCaptionTests
     {
         // In the player's words from the start: the captions are written when the main screen is built.
         using var stage = new GameSceneStage();
-        var english = stage.Loop.Services.Get<Localizer>() ?? throw new InvalidOperationException("the game scene loaded no texts");
-        GameStateHooks.Localize = english.Get;
+        stage.Loop.Services.Set(TestTexts.English());
         stage.ToMainScreen();
         var button = stage.Main.featureButtons.Single(b => b.FeatureType == feature);
         var level = ConfigManager.Instance.FeatureUnlockConfigs[feature.ToString()];

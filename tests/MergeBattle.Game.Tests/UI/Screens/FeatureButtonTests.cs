@@ -1,7 +1,6 @@
 using MergeBattle.Engine.Localization;
 using MergeBattle.Engine.UI;
 using MergeBattle.Game.State.Config;
-using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Save;
 using MergeBattle.Game.Tests.State.Save;
 using MergeBattle.Game.UI.Alerts;
@@ -112,7 +111,6 @@ public sealed class FeatureButtonTests
     /// <summary>The texts of the shipped English table instead of the codes the state fixture shows.</summary>
     private static void InEnglish(GameSceneStage stage)
     {
-        var english = stage.Loop.Services.Get<Localizer>() ?? throw new InvalidOperationException("the game scene loaded no texts");
-        GameStateHooks.Localize = english.Get;
+        stage.Loop.Services.Set(TestTexts.English());
     }
 }

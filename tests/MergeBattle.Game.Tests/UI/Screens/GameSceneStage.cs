@@ -32,7 +32,6 @@ internal sealed class GameSceneStage : IDisposable
     /// <param name="servicesReady">The platform services' start-up check has ended, as the splash screen reads it.</param>
     public GameSceneStage(bool servicesReady = true)
     {
-        ResetStatics();
         Game = new GameStateContext();
         AnalyticsManager.CheckAndFixDependenciesAsync = servicesReady;
 
@@ -100,11 +99,5 @@ internal sealed class GameSceneStage : IDisposable
     public void Dispose()
     {
         Game.Dispose();
-        ResetStatics();
-    }
-
-    internal static void ResetStatics()
-    {
-        BattleHooks.ResetForTests();
     }
 }

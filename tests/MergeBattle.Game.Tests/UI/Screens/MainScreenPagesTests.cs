@@ -6,7 +6,6 @@ using MergeBattle.Game.Battle.Flow;
 using MergeBattle.Game.Battle.Units;
 using MergeBattle.Game.Corvend;
 using MergeBattle.Game.State.Config;
-using MergeBattle.Game.State.Economy;
 using MergeBattle.Game.State.Missions;
 using MergeBattle.Game.State.Save;
 using MergeBattle.Game.Tests.State.Save;
@@ -216,7 +215,7 @@ public sealed class MainScreenPagesTests
     /// <summary>The texts of the shipped English table instead of the codes the state fixture shows.</summary>
     private static void InEnglish()
     {
-        var english = Engine.Hosting.EngineLoop.Current?.Services.Get<Localizer>() ?? throw new InvalidOperationException("the game scene loaded no texts");
-        GameStateHooks.Localize = english.Get;
+        var loop = Engine.Hosting.EngineLoop.Current ?? throw new InvalidOperationException("no game is running");
+        loop.Services.Set(TestTexts.English());
     }
 }

@@ -8,6 +8,8 @@ using MergeBattle.Game.State.Save;
 using MergeBattle.Game.Tests.Battle.Flow;
 using MergeBattle.Game.Tests.Services.Platform;
 using MergeBattle.Game.Tests.State.Save;
+using MergeBattle.Game.UI;
+using MergeBattle.Game.UI.Hud;
 using MergeBattle.Game.UI.Listener;
 using MergeBattle.Game.UI.Popups;
 using MergeBattle.Game.UI.Screens;
@@ -26,7 +28,6 @@ internal sealed class SummonBarScene : IDisposable
 {
     public SummonBarScene(bool giantUnlocked = false)
     {
-        ResetStatics();
         Board = new BattleBoard(fixtureConfig: true);
         Services = ServiceStage.Install(Loop).Started();
         Ads = new SummonAds(Services);
@@ -45,8 +46,10 @@ internal sealed class SummonBarScene : IDisposable
         var bag = RectTransform.CreateObject("BagButton", canvas.Transform);
         bag.Place(new Vector2(1f, 0f), new Vector2(120f, 120f), new Vector2(-100f, 300f));
         BagButton = bag.Transform;
-        PopupHooks.Install(canvas.Transform);
-        SummonHooks.Install();
+        PopupManager.Install(canvas.Transform);
+        BattleUnitUIHubTemplate.Register();
+        UISummonGoupTemplate.Register();
+        Game.Session.BattleView = new BattleView();
         Bar = ResourceLoader.Load<Template>(UISummonGoupTemplate.TemplatePath).Instantiate(container.Transform).GetComponent<UISummonGoup>()
             ?? throw new InvalidOperationException("the bar template has no bar");
         Bar.bagsButton = BagButton;
@@ -125,11 +128,6 @@ internal sealed class SummonBarScene : IDisposable
     public void Dispose()
     {
         Board.Dispose();
-        ResetStatics();
-    }
-
-    private static void ResetStatics()
-    {
     }
 
     /// <summary>The rewarded ads of the bar, which the test watches to their reward.</summary>

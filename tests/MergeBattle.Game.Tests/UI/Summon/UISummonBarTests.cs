@@ -392,7 +392,7 @@ public sealed class UISummonBarTests
         scene.Board.PlayerCells[3].SetData(owned);
         var stored = scene.Game.StoredText;
 
-        BattleHooks.ProcessGiveUnitToInventory(scene.Board.PlayerCells[3].UnitBattle!);
+        scene.Game.Session.BattleView.ProcessGiveUnitToInventory(scene.Board.PlayerCells[3].UnitBattle!);
 
         Assert.Equal(1, owned.Placement);
         Assert.NotEqual(stored, scene.Game.StoredText);

@@ -32,6 +32,7 @@ internal sealed class TutorialStage : IDisposable
         }
 
         Game.NewGame();
+        Game.MarkTexts([.. tutorials.SelectMany(t => t.Steps.TutorialName)]);
         AnalyticsManager.Platform = Analytics;
         AnalyticsManager.IsCreateDone = true;
         Loop.Display.Resize(540, 960);
