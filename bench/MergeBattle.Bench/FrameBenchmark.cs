@@ -3,10 +3,10 @@ using MergeBattle.Engine.Audio;
 using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Rendering;
 using MergeBattle.Engine.Storage;
-using MergeBattle.Game;
 using MergeBattle.Game.Battle.Flow;
 using MergeBattle.Game.Battle.Units;
 using MergeBattle.Game.Platform;
+using MergeBattle.Game.Scenes;
 using MergeBattle.Game.UI.Popups;
 using MergeBattle.Game.UI.Screens;
 

@@ -1,7 +1,7 @@
 using MergeBattle.Engine.Audio;
 using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Rendering;
-using MergeBattle.Game;
+using MergeBattle.Game.Scenes;
 using Microsoft.Xna.Framework;
 
 namespace MergeBattle.Session;

@@ -1,4 +1,4 @@
-using MergeBattle.Game;
+using MergeBattle.Game.Scenes;
 
 namespace MergeBattle;
 

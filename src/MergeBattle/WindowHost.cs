@@ -2,7 +2,7 @@ using System.Diagnostics;
 using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Input;
 using MergeBattle.Engine.Rendering;
-using MergeBattle.Game;
+using MergeBattle.Game.Scenes;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;

@@ -1,5 +1,6 @@
 using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Rendering;
+using MergeBattle.Game.Battle.Units;
 using MergeBattle.Game.Content;
 using MergeBattle.Game.Content.Projectiles;
 using MergeBattle.Game.Content.Ui;

@@ -9,6 +9,7 @@ using MergeBattle.Game.Corvend;
 using MergeBattle.Game.GameServer.Models;
 using MergeBattle.Game.Network.Listener;
 using MergeBattle.Game.Platform;
+using MergeBattle.Game.Scenes;
 using MergeBattle.Game.Services;
 using MergeBattle.Game.Services.GameServer;
 using MergeBattle.Game.State.Config;

@@ -10,6 +10,7 @@ using MergeBattle.Game.Battle.Units;
 using MergeBattle.Game.GameServer.Models;
 using MergeBattle.Game.Network.Listener;
 using MergeBattle.Game.Platform;
+using MergeBattle.Game.Scenes;
 using MergeBattle.Game.Services.GameServer;
 using MergeBattle.Game.State.Loop;
 using MergeBattle.Game.State.Missions;

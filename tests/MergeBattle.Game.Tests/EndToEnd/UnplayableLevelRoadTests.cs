@@ -3,7 +3,7 @@ using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Resources;
 using MergeBattle.Game.Battle.Flow;
 using MergeBattle.Game.Battle.Levels;
-using MergeBattle.Game.Content;
+using MergeBattle.Game.Scenes;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.Tests.State.Save;
 using MergeBattle.Game.UI.Popups;

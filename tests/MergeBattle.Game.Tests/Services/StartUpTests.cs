@@ -1,8 +1,8 @@
 using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Scene;
-using MergeBattle.Game.Content;
 using MergeBattle.Game.GameServer.ClientServerShare;
 using MergeBattle.Game.Platform;
+using MergeBattle.Game.Scenes;
 using MergeBattle.Game.Services;
 using MergeBattle.Game.Services.GameServer;
 using MergeBattle.Game.Tests.Services.Platform;

@@ -1,6 +1,6 @@
 using MergeBattle.Engine.Hosting;
-using MergeBattle.Game.Content;
 using MergeBattle.Game.GameServer.Models;
+using MergeBattle.Game.Scenes;
 using MergeBattle.Game.State.Config;
 
 namespace MergeBattle.Game.State.Save;

@@ -1,6 +1,5 @@
 using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.UI;
-using MergeBattle.Game.Content;
 using MergeBattle.Game.Content.Ui;
 using Microsoft.Xna.Framework;
 

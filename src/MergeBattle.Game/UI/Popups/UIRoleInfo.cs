@@ -5,7 +5,6 @@ using MergeBattle.Engine.Rendering;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.UI;
 using MergeBattle.Game.Battle.Pools;
-using MergeBattle.Game.Content;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Utils;
 using Microsoft.Xna.Framework;

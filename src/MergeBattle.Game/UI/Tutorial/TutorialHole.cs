@@ -3,7 +3,7 @@ using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.UI;
 using MergeBattle.Game.Battle.Board;
 using MergeBattle.Game.Battle.Flow;
-using MergeBattle.Game.Content;
+using MergeBattle.Game.Scenes;
 using MergeBattle.Game.State.Loop;
 using MergeBattle.Game.UI.Hud;
 using MergeBattle.Game.UI.Popups;

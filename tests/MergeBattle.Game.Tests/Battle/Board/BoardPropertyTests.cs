@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using MergeBattle.Game.Battle.Board;
 using MergeBattle.Game.Battle.Flow;
-using MergeBattle.Game.Content;
+using MergeBattle.Game.Scenes;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Missions;
 using MergeBattle.Game.State.Save;

@@ -2,7 +2,7 @@ using MergeBattle.Engine.Scene;
 using MergeBattle.Game.Battle.Board;
 using MergeBattle.Game.Battle.Flow;
 using MergeBattle.Game.Battle.Units;
-using MergeBattle.Game.Content;
+using MergeBattle.Game.Scenes;
 using MergeBattle.Game.State.Missions;
 using MergeBattle.Game.State.Save;
 using MergeBattle.Game.Tests.Battle.Flow;

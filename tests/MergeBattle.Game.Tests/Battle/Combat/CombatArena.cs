@@ -2,7 +2,6 @@ using MergeBattle.Engine.Resources;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Game.Battle.Flow;
 using MergeBattle.Game.Battle.Units;
-using MergeBattle.Game.Content;
 using MergeBattle.Game.State.Save;
 using MergeBattle.Game.Tests.Battle.Flow;
 using MergeBattle.Game.UI.Listener;

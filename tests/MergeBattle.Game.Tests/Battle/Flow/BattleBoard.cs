@@ -3,7 +3,7 @@ using MergeBattle.Game.Battle.Board;
 using MergeBattle.Game.Battle.Flow;
 using MergeBattle.Game.Battle.Pools;
 using MergeBattle.Game.Battle.Units;
-using MergeBattle.Game.Content;
+using MergeBattle.Game.Scenes;
 using MergeBattle.Game.State.Loop;
 using MergeBattle.Game.State.Save;
 using MergeBattle.Game.Tests.State.Save;

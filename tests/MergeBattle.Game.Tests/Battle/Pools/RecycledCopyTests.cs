@@ -7,7 +7,6 @@ using MergeBattle.Game.Battle.Projectiles;
 using MergeBattle.Game.Battle.Skills;
 using MergeBattle.Game.Battle.Units;
 using MergeBattle.Game.Content;
-using MergeBattle.Game.Content.Projectiles;
 using MergeBattle.Game.Tests.Battle.Projectiles;
 using MergeBattle.Game.Tests.State.Save;
 using MergeBattle.Game.UI.Listener;

@@ -1,6 +1,5 @@
 using MergeBattle.Game.Battle.Pools;
 using MergeBattle.Game.Battle.Projectiles;
-using MergeBattle.Game.Content.Projectiles;
 using MergeBattle.Game.Tests.State.Save;
 using Microsoft.Xna.Framework;
 

@@ -1,7 +1,6 @@
 using MergeBattle.Engine.Rendering;
 using MergeBattle.Game.Battle.Pools;
 using MergeBattle.Game.Battle.Projectiles;
-using MergeBattle.Game.Content.Projectiles;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Loop;
 using MergeBattle.Game.State.Utils;

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Scene;
-using MergeBattle.Game.Content;
 using MergeBattle.Game.Corvend;
 using MergeBattle.Game.Platform;
+using MergeBattle.Game.Scenes;
 using MergeBattle.Game.Services;
 
 namespace MergeBattle.Game.Tests.Services.Platform;

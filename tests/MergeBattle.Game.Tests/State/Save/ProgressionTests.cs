@@ -1,5 +1,5 @@
 using MergeBattle.Game.Battle.Flow;
-using MergeBattle.Game.Content;
+using MergeBattle.Game.Scenes;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Save;
 using MergeBattle.Game.Tests.State.Save;

@@ -1,6 +1,6 @@
 using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.UI;
-using MergeBattle.Game.Content;
+using MergeBattle.Game.Battle.Units;
 using MergeBattle.Game.Content.Ui;
 using MergeBattle.Game.Tests.State.Save;
 using MergeBattle.Game.UI.Popups;

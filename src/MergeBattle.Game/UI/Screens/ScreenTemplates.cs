@@ -2,18 +2,18 @@ using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Resources;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.UI;
+using MergeBattle.Game.Content.Ui;
 using MergeBattle.Game.Services;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Utils;
 using MergeBattle.Game.UI.Alerts;
 using MergeBattle.Game.UI.Hud;
 using MergeBattle.Game.UI.Popups;
-using MergeBattle.Game.UI.Screens;
 using MergeBattle.Game.UI.Summon;
 using MergeBattle.Game.UI.Widgets;
 using Microsoft.Xna.Framework;
 
-namespace MergeBattle.Game.Content.Ui;
+namespace MergeBattle.Game.UI.Screens;
 
 /// <summary>
 /// The screen templates "UIPrefabs/Screens/{type}" on the 1080 x 1920 portrait canvas. The board fills the

@@ -2,7 +2,7 @@ using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.UI;
 using MergeBattle.Game.Services;
 
-namespace MergeBattle.Game.Content.Ui;
+namespace MergeBattle.Game.UI.Screens;
 
 /// <summary>The loading screen's bar, filled as the loader's wait runs down, and one tip of the loader's pool.</summary>
 public sealed class LoaderScreen : Component, IFrameUpdate

@@ -1,8 +1,9 @@
 using MergeBattle.Engine.Particles;
 using MergeBattle.Engine.Resources;
 using MergeBattle.Engine.Scene;
+using MergeBattle.Game.Content;
 
-namespace MergeBattle.Game.Content;
+namespace MergeBattle.Game.Scenes;
 
 /// <summary>
 /// The board's three effects, made from the battle's effect templates: the merge hint on a cell, the merge burst,

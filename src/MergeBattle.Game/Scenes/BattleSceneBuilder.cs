@@ -5,9 +5,11 @@ using MergeBattle.Engine.Scene;
 using MergeBattle.Game.Battle.Board;
 using MergeBattle.Game.Battle.Flow;
 using MergeBattle.Game.Battle.Pools;
+using MergeBattle.Game.Battle.Units;
+using MergeBattle.Game.Content;
 using Microsoft.Xna.Framework;
 
-namespace MergeBattle.Game.Content;
+namespace MergeBattle.Game.Scenes;
 
 /// <summary>
 /// Builds the battle board's scene objects: the battle camera and the highlight camera above it, the battle field

@@ -9,9 +9,10 @@ using MergeBattle.Game.Services;
 using MergeBattle.Game.Services.GameServer;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.UI.Popups;
+using MergeBattle.Game.UI.Screens;
 using Microsoft.Xna.Framework;
 
-namespace MergeBattle.Game.Content;
+namespace MergeBattle.Game.Scenes;
 
 /// <summary>
 /// The first scene: the configuration, the loading screen, and the service objects that live for the whole process (the services

@@ -3,10 +3,10 @@ using MergeBattle.Engine.Particles;
 using MergeBattle.Engine.Resources;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.UI;
-using MergeBattle.Game.Content;
 using MergeBattle.Game.Tests.State.Save;
+using MergeBattle.Game.UI.Popups;
 
-namespace MergeBattle.Game.Tests.Content;
+namespace MergeBattle.Game.Tests.UI.Popups;
 
 [Collection(GameStateCollection.Name)]
 public sealed class UnitCardModelsTests

@@ -1,11 +1,10 @@
 using MergeBattle.Engine.Audio;
 using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Storage;
-using MergeBattle.Game.Content;
 using MergeBattle.Game.Platform;
 using MergeBattle.Game.State.Save;
 
-namespace MergeBattle.Game;
+namespace MergeBattle.Game.Scenes;
 
 /// <summary>
 /// Where the game begins: the window host hands over its loop here once the window is up. Opens the sound

@@ -6,11 +6,13 @@ using MergeBattle.Engine.Resources;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.UI;
 using MergeBattle.Game.Battle.Pools;
+using MergeBattle.Game.Battle.Units;
+using MergeBattle.Game.Content;
 using MergeBattle.Game.Content.Ui;
 using Microsoft.Xna.Framework;
 using SkiaSharp;
 
-namespace MergeBattle.Game.Content;
+namespace MergeBattle.Game.UI.Popups;
 
 /// <summary>
 /// The models the unit cards show, one per unit code and visual tier, named "UI_{code}_{tier}": the unit as it

@@ -2,9 +2,8 @@ using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Game.Corvend;
 using MergeBattle.Game.Platform;
-using MergeBattle.Game.Services;
 
-namespace MergeBattle.Game;
+namespace MergeBattle.Game.Services;
 
 /// <summary>
 /// The consent step between the services bridge and the ads: the consent platform updates the user's consent

@@ -1,13 +1,13 @@
 using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.UI;
+using MergeBattle.Game.Content.Ui;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Utils;
 using MergeBattle.Game.UI.Heroes;
-using MergeBattle.Game.UI.Screens;
 using Microsoft.Xna.Framework;
 
-namespace MergeBattle.Game.Content.Ui;
+namespace MergeBattle.Game.UI.Screens;
 
 /// <summary>
 /// The main screen's pages beside the campaign page. Each covers the whole canvas with its own backdrop (the

@@ -7,10 +7,11 @@ using MergeBattle.Engine.Scene;
 using MergeBattle.Game.Battle.Pools;
 using MergeBattle.Game.Battle.Units;
 using MergeBattle.Game.Content;
-using MergeBattle.Game.Tests.Battle.Units;
+using MergeBattle.Game.Scenes;
+using MergeBattle.Game.Tests.Content;
 using MergeBattle.Game.Tests.State.Save;
 
-namespace MergeBattle.Game.Tests.Content;
+namespace MergeBattle.Game.Tests.Battle.Units;
 
 [Collection(GameStateCollection.Name)]
 public sealed class UnitTemplatesTests

@@ -1,13 +1,13 @@
 using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.UI;
+using MergeBattle.Game.Content.Ui;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Utils;
 using MergeBattle.Game.UI.Alerts;
 using MergeBattle.Game.UI.Popups;
-using MergeBattle.Game.UI.Screens;
 using Microsoft.Xna.Framework;
 
-namespace MergeBattle.Game.Content.Ui;
+namespace MergeBattle.Game.UI.Screens;
 
 /// <summary>
 /// The shop page (daily gifts, gem packs, the remove-ads bundle), its tab's badge, and the round buttons beside

@@ -7,12 +7,12 @@ using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.Tweens;
 using MergeBattle.Game.Battle.Board;
 using MergeBattle.Game.Battle.Pools;
-using MergeBattle.Game.Battle.Projectiles;
+using MergeBattle.Game.Content.Projectiles;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Utils;
 using Microsoft.Xna.Framework;
 
-namespace MergeBattle.Game.Content.Projectiles;
+namespace MergeBattle.Game.Battle.Projectiles;
 
 /// <summary>
 /// The projectile holders of the ranged units, "PROJECTILE_{code}_{tier}_{level}" for visual tiers 1-4 and

@@ -15,7 +15,7 @@ using MergeBattle.Game.UI;
 using MergeBattle.Game.UI.Widgets;
 using Microsoft.Xna.Framework;
 
-namespace MergeBattle.Game.Content;
+namespace MergeBattle.Game.Scenes;
 
 /// <summary>
 /// The level-design scene "LevelDesign": the game's own battle board (same cells, same unit templates, same

@@ -9,7 +9,6 @@ using MergeBattle.Game.Battle.Levels;
 using MergeBattle.Game.Battle.Pools;
 using MergeBattle.Game.Content.BattleSound;
 using MergeBattle.Game.Content.Sound;
-using MergeBattle.Game.Content.Ui;
 using MergeBattle.Game.Services;
 using MergeBattle.Game.Services.Purchasing;
 using MergeBattle.Game.State.Config;
@@ -23,7 +22,7 @@ using MergeBattle.Game.UI.Sound;
 using MergeBattle.Game.UI.Summon;
 using MergeBattle.Game.UI.Tutorial;
 
-namespace MergeBattle.Game.Content;
+namespace MergeBattle.Game.Scenes;
 
 /// <summary>
 /// The game scene "StartGame": the configuration, the frame loop, the record's keeper, the object pools, the

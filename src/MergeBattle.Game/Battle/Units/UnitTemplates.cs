@@ -5,14 +5,14 @@ using MergeBattle.Engine.Rendering;
 using MergeBattle.Engine.Resources;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Game.Battle.Pools;
-using MergeBattle.Game.Battle.Units;
-using MergeBattle.Game.Content.Projectiles;
+using MergeBattle.Game.Battle.Projectiles;
+using MergeBattle.Game.Content;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Utils;
 using Microsoft.Xna.Framework;
 using SkiaSharp;
 
-namespace MergeBattle.Game.Content;
+namespace MergeBattle.Game.Battle.Units;
 
 /// <summary>
 /// The unit templates: one per unit code of the roles table and visual tier 1 to 4, named "{code}_{tier}" as
