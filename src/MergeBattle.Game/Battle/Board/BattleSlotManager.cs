@@ -206,7 +206,24 @@ public sealed class BattleSlotManager : Component, IUpdateMethod
         slot.HighLight(true);
     }
 
+    /// <summary>
+    /// One release is one action: a merge's two removals, its new unit, the collection and the mission count reach
+    /// the disk in one write at its end, and the listeners hear of it once.
+    /// </summary>
     private void Release()
+    {
+        ClientDatabase.BeginBatch();
+        try
+        {
+            ReleaseUnit();
+        }
+        finally
+        {
+            ClientDatabase.EndBatch();
+        }
+    }
+
+    private void ReleaseUnit()
     {
         if (slotSelecting is { } from && GameBattleManagement.IsAlive(unitSelecting))
         {

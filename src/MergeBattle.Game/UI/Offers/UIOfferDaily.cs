@@ -154,9 +154,18 @@ public sealed class UIOfferDaily : Component
             return;
         }
 
-        data.UpdateOfferDailyDate(packageName);
-        OfferRows.Grant(offer);
-        ClientDatabase.UpdateUIUserInfo();
+        // The gift's new time and its rewards go out in one write, and the listeners hear of them once.
+        ClientDatabase.BeginBatch();
+        try
+        {
+            data.UpdateOfferDailyDate(packageName);
+            OfferRows.Grant(offer);
+            ClientDatabase.UpdateUIUserInfo();
+        }
+        finally
+        {
+            ClientDatabase.EndBatch();
+        }
         dateAvailable = DateStamp.ToDateTime(data.GetOfferDailyDate(packageName));
         SetExpireDate();
     }

@@ -137,6 +137,21 @@ public sealed class PopupBattleResult : PopupBase
         }
 
         _closed = true;
+
+        // The gold, the reloaded board and the unlock that follows reach the disk in one write.
+        ClientDatabase.BeginBatch();
+        try
+        {
+            Close();
+        }
+        finally
+        {
+            ClientDatabase.EndBatch();
+        }
+    }
+
+    private void Close()
+    {
         Step("offering an interstitial ad", static () =>
         {
             if (ClientDatabase.RequireShowADS())

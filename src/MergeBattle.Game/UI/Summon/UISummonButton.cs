@@ -323,9 +323,19 @@ public sealed class UISummonButton : Component
         unitData.Level = 1;
         sendingData.Mode = ScreenBattle.BattleMode.Dungeon;
         Fill(1, ResourceType.ROLE_GiantSoldier, showLevel: false, GiantSoldier);
-        if (Bar()?.ProcessSummon(ref sendingData) == true)
+
+        // The mission count goes out in the summon's one write, not with whatever saves next.
+        ClientDatabase.BeginBatch();
+        try
         {
-            MissionManager.UpdateMission(MissionType.UseGaint, 1);
+            if (Bar()?.ProcessSummon(ref sendingData) == true)
+            {
+                MissionManager.UpdateMission(MissionType.UseGaint, 1);
+            }
+        }
+        finally
+        {
+            ClientDatabase.EndBatch();
         }
     }
 

@@ -115,6 +115,20 @@ public sealed class UISummonGoup : Component
     /// </summary>
     public bool ProcessSummon(ref UISummonButtonDataSending sendingData)
     {
+        // The new units, the collection, the slot's count and the charge reach the disk in one write.
+        ClientDatabase.BeginBatch();
+        try
+        {
+            return Summon(ref sendingData);
+        }
+        finally
+        {
+            ClientDatabase.EndBatch();
+        }
+    }
+
+    private bool Summon(ref UISummonButtonDataSending sendingData)
+    {
         if (GameBattleManagement.GameBattleManagementInstance is not { } battle)
         {
             Log.Error($"A summon of {sendingData.UnitData?.CodeName} came with no battle on the board; nothing is summoned or charged");
