@@ -38,7 +38,9 @@ internal static class MergeSaveBenchmark
         new SceneObject(nameof(ConfigManager), loop).AddComponent<ConfigManager>();
         var store = new KeyValueStore(Path.Combine(folder, "merge-prefs.json"));
         ClientDatabase.Store = store;
-        GameSession.Of(loop).Record.DeviceIdSource = static () => "bench-device";
+        var session = GameSession.Of(loop);
+        session.Record.DeviceIdSource = static () => "bench-device";
+        session.BattleView = new BenchBattleView();
         ClientDatabase.GetData();
         new SceneObject(nameof(GameLoopManager), loop).AddComponent<GameLoopManager>();
         var battle = BattleSceneBuilder.Build(loop);
