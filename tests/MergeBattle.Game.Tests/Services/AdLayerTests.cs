@@ -2,7 +2,7 @@ using MergeBattle.Game.Corvend;
 using MergeBattle.Game.Platform;
 using MergeBattle.Game.Services;
 using MergeBattle.Game.State.Save;
-using MergeBattle.Game.Tests.Services.Platform;
+using MergeBattle.Game.Tests.Platform;
 using MergeBattle.Game.Tests.State.Save;
 using MergeBattle.Game.UI.Popups;
 

@@ -1,5 +1,4 @@
 using MergeBattle.Game.Services;
-using MergeBattle.Game.Tests.Services.Platform;
 using MergeBattle.Game.Tests.State.Save;
 
 namespace MergeBattle.Game.Tests.Services;

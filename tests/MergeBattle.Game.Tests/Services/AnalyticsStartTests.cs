@@ -3,7 +3,7 @@ using MergeBattle.Engine.Hosting;
 using MergeBattle.Game.Corvend;
 using MergeBattle.Game.Kestrov;
 using MergeBattle.Game.Platform;
-using MergeBattle.Game.Tests.Services.Platform;
+using MergeBattle.Game.Tests.Platform;
 using MergeBattle.Game.Tests.State.Save;
 
 namespace MergeBattle.Game.Tests.Services;

@@ -4,7 +4,6 @@ using MergeBattle.Game.Platform;
 using MergeBattle.Game.Services;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Save;
-using MergeBattle.Game.Tests.Services.Platform;
 using MergeBattle.Game.Tests.State.Save;
 using MergeBattle.Tests.Shared;
 

@@ -5,7 +5,6 @@ using MergeBattle.Game.Platform;
 using MergeBattle.Game.Scenes;
 using MergeBattle.Game.Services;
 using MergeBattle.Game.Services.GameServer;
-using MergeBattle.Game.Tests.Services.Platform;
 using MergeBattle.Game.Tests.State.Save;
 
 namespace MergeBattle.Game.Tests.Services;

@@ -3,7 +3,6 @@ using MergeBattle.Engine.Net;
 using MergeBattle.Game.Ostrel;
 using MergeBattle.Game.Platform;
 using MergeBattle.Game.Services;
-using MergeBattle.Game.Tests.Services.Platform;
 using MergeBattle.Game.Tests.State.Save;
 using MergeBattle.Tests.Shared;
 using Microsoft.Xna.Framework;

@@ -2,7 +2,7 @@ using MergeBattle.Game.Battle.Board;
 using MergeBattle.Game.Battle.Flow;
 using MergeBattle.Game.Battle.Units;
 using MergeBattle.Game.State.Save;
-using MergeBattle.Game.Tests.Services.Platform;
+using MergeBattle.Game.Tests.Platform;
 using MergeBattle.Game.Tests.State.Save;
 using MergeBattle.Game.UI.Listener;
 

@@ -3,8 +3,7 @@ using MergeBattle.Game.Services;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Save;
 using MergeBattle.Game.Tests.Battle.Flow;
-using MergeBattle.Game.Tests.Services.Platform;
-using MergeBattle.Game.Tests.State.Save;
+using MergeBattle.Game.Tests.Services;
 using static MergeBattle.Game.Tests.State.Save.GameStateContext;
 
 namespace MergeBattle.Game.Tests.State.Save;

@@ -1,6 +1,6 @@
 using MergeBattle.Game.Platform;
 using MergeBattle.Game.Services;
-using MergeBattle.Game.Tests.Services.Platform;
+using MergeBattle.Game.Tests.Services;
 
 namespace MergeBattle.Game.Tests.UI.Popups;
 

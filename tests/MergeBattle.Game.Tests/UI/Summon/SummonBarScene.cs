@@ -6,7 +6,7 @@ using MergeBattle.Game.Battle.Units;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Save;
 using MergeBattle.Game.Tests.Battle.Flow;
-using MergeBattle.Game.Tests.Services.Platform;
+using MergeBattle.Game.Tests.Services;
 using MergeBattle.Game.Tests.State.Save;
 using MergeBattle.Game.UI;
 using MergeBattle.Game.UI.Hud;

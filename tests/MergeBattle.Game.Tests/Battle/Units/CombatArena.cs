@@ -7,7 +7,7 @@ using MergeBattle.Game.Tests.Battle.Flow;
 using MergeBattle.Game.UI.Listener;
 using Microsoft.Xna.Framework;
 
-namespace MergeBattle.Game.Tests.Battle.Combat;
+namespace MergeBattle.Game.Tests.Battle.Units;
 
 /// <summary>
 /// A small fight: the game's battle scene with its controller, pools and frame loop, but with units made

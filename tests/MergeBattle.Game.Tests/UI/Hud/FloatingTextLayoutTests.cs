@@ -6,7 +6,7 @@ using MergeBattle.Game.Tests.State.Save;
 using MergeBattle.Game.UI.Screens;
 using MergeBattle.Tests.Layout;
 
-namespace MergeBattle.Game.Tests.UI.Layout;
+namespace MergeBattle.Game.Tests.UI.Hud;
 
 /// <summary>
 /// The numbers and words that fly off a unit in a fight stay in sight: over the opponents' back row, boss-sized,

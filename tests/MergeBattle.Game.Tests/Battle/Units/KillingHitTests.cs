@@ -4,7 +4,7 @@ using MergeBattle.Game.State.Config;
 using MergeBattle.Game.Tests.State.Save;
 using Microsoft.Xna.Framework;
 
-namespace MergeBattle.Game.Tests.Battle.Combat;
+namespace MergeBattle.Game.Tests.Battle.Units;
 
 // A unit dies once its HP reaches 0, not only below it: a hit for exactly the HP it has left kills it.
 [Collection(GameStateCollection.Name)]

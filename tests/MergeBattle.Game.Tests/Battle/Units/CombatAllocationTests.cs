@@ -3,7 +3,7 @@ using MergeBattle.Game.State.Loop;
 using MergeBattle.Game.Tests.State.Save;
 using Microsoft.Xna.Framework;
 
-namespace MergeBattle.Game.Tests.Battle.Combat;
+namespace MergeBattle.Game.Tests.Battle.Units;
 
 [Collection(GameStateCollection.Name)]
 public sealed class CombatAllocationTests

@@ -5,8 +5,9 @@ using MergeBattle.Game.Corvend;
 using MergeBattle.Game.Platform;
 using MergeBattle.Game.Scenes;
 using MergeBattle.Game.Services;
+using MergeBattle.Game.Tests.Platform;
 
-namespace MergeBattle.Game.Tests.Services.Platform;
+namespace MergeBattle.Game.Tests.Services;
 
 /// <summary>
 /// The platform services of the first scene (bridges, consent, analytics, ads, connectivity check)

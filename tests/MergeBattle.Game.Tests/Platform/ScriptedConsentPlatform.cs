@@ -1,7 +1,7 @@
 using MergeBattle.Engine.Hosting;
 using MergeBattle.Game.Platform;
 
-namespace MergeBattle.Game.Tests.Services.Platform;
+namespace MergeBattle.Game.Tests.Platform;
 
 /// <summary>A consent platform the test scripts: the update's error, whether a form shows, and the player's answer to it.</summary>
 internal sealed class ScriptedConsentPlatform(EngineLoop loop) : IConsentPlatform

@@ -6,7 +6,7 @@ using MergeBattle.Game.Tests.Battle.Flow;
 using MergeBattle.Game.Tests.State.Save;
 using Microsoft.Xna.Framework;
 
-namespace MergeBattle.Game.Tests.Battle.Combat;
+namespace MergeBattle.Game.Tests.Battle.Units;
 
 /// <summary>
 /// The units' searches share one measurement of the field per step and write their results only when read;

@@ -2,7 +2,7 @@ using MergeBattle.Game.Battle.Flow;
 using MergeBattle.Game.Battle.Units;
 using MergeBattle.Game.Tests.Battle.Flow;
 
-namespace MergeBattle.Game.Tests.Battle.Combat;
+namespace MergeBattle.Game.Tests.Battle.Units;
 
 /// <summary>
 /// Whole fights on the game's own battle board: a campaign level's opponents against an army on the player's

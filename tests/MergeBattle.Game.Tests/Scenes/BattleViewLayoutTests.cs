@@ -7,7 +7,7 @@ using MergeBattle.Game.UI.Listener;
 using MergeBattle.Game.UI.Screens;
 using MergeBattle.Tests.Layout;
 
-namespace MergeBattle.Game.Tests.UI.Layout;
+namespace MergeBattle.Game.Tests.Scenes;
 
 /// <summary>
 /// The battle view as a player far into the game sees it, every cell of both sides filled: in the main view, in

@@ -1,6 +1,6 @@
 using MergeBattle.Game.Platform;
 
-namespace MergeBattle.Game.Tests.Services.Platform;
+namespace MergeBattle.Game.Tests.Platform;
 
 /// <summary>
 /// An analytics platform and its remote configuration as the test sets them: the dependency check's outcome (a

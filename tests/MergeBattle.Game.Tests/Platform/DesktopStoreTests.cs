@@ -2,9 +2,10 @@ using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Storage;
 using MergeBattle.Game.Platform;
 using MergeBattle.Game.Services.Purchasing;
+using MergeBattle.Game.Tests.Services.Purchasing;
 using MergeBattle.Game.Tests.State.Save;
 
-namespace MergeBattle.Game.Tests.Services.Purchasing;
+namespace MergeBattle.Game.Tests.Platform;
 
 [Collection(GameStateCollection.Name)]
 public sealed class DesktopStoreTests : IDisposable

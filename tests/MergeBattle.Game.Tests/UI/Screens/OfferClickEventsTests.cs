@@ -1,13 +1,12 @@
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Save;
-using MergeBattle.Game.Tests.Services.Platform;
+using MergeBattle.Game.Tests.Platform;
 using MergeBattle.Game.Tests.State.Save;
-using MergeBattle.Game.Tests.UI.Screens;
 using MergeBattle.Game.UI.Offers;
 using MergeBattle.Game.UI.Popups;
 using MergeBattle.Game.UI.Screens;
 
-namespace MergeBattle.Game.Tests.Services.Analytics;
+namespace MergeBattle.Game.Tests.UI.Screens;
 
 /// <summary>The offer buttons beside the board report the click, with the button's own code, as they open their offer.</summary>
 [Collection(GameStateCollection.Name)]

@@ -1,8 +1,7 @@
-using MergeBattle.Game.Tests.Battle.Flow;
-using MergeBattle.Game.Tests.Services.Platform;
+using MergeBattle.Game.Tests.Platform;
 using MergeBattle.Game.Tests.State.Save;
 
-namespace MergeBattle.Game.Tests.Services.Analytics;
+namespace MergeBattle.Game.Tests.Battle.Flow;
 
 /// <summary>The level events of a fight name the campaign level in both modes: the endless mode's own level is not reported.</summary>
 [Collection(GameStateCollection.Name)]

@@ -2,7 +2,7 @@ using MergeBattle.Engine.Hosting;
 using MergeBattle.Game.Platform;
 using Microsoft.Xna.Framework;
 
-namespace MergeBattle.Game.Tests.Services.Platform;
+namespace MergeBattle.Game.Tests.Platform;
 
 /// <summary>
 /// An ad SDK the test drives: it reports its start and its loads on the next frame (or when told), fails the next

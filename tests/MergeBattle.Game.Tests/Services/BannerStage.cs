@@ -2,7 +2,7 @@ using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.UI;
 using MergeBattle.Game.Services;
 
-namespace MergeBattle.Game.Tests.Services.Platform;
+namespace MergeBattle.Game.Tests.Services;
 
 /// <summary>Layout panels that keep clear of the banner, on a canvas of their own in a test's loop.</summary>
 internal static class BannerStage

@@ -4,11 +4,10 @@ using MergeBattle.Engine.Storage;
 using MergeBattle.Engine.UI;
 using MergeBattle.Game.Content.Ui;
 using MergeBattle.Game.Platform;
-using MergeBattle.Game.Tests.Services.Platform;
 using MergeBattle.Game.Tests.State.Save;
 using Microsoft.Xna.Framework;
 
-namespace MergeBattle.Game.Tests.Services;
+namespace MergeBattle.Game.Tests.Platform;
 
 [Collection(GameStateCollection.Name)]
 public sealed class DesktopStandInTests

@@ -5,7 +5,7 @@ using MergeBattle.Game.Kestrov;
 using MergeBattle.Game.Platform;
 using MergeBattle.Game.Tests.State.Save;
 
-namespace MergeBattle.Game.Tests.Services.Analytics;
+namespace MergeBattle.Game.Tests.Kestrov;
 
 [Collection(GameStateCollection.Name)]
 public sealed class LogAnalyticsTests

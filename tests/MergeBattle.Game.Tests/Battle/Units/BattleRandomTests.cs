@@ -2,7 +2,7 @@ using MergeBattle.Engine.Hosting;
 using MergeBattle.Game.Battle.Units;
 using Microsoft.Xna.Framework;
 
-namespace MergeBattle.Game.Tests.Battle.Combat;
+namespace MergeBattle.Game.Tests.Battle.Units;
 
 public sealed class BattleRandomTests
 {

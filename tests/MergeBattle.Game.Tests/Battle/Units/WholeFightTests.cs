@@ -1,7 +1,7 @@
 using MergeBattle.Game.Tests.Battle.Flow;
 using MergeBattle.Game.Tests.State.Save;
 
-namespace MergeBattle.Game.Tests.Battle.Combat;
+namespace MergeBattle.Game.Tests.Battle.Units;
 
 [Collection(GameStateCollection.Name)]
 public sealed class WholeFightTests

@@ -4,7 +4,7 @@ using MergeBattle.Game.Battle.Units;
 using MergeBattle.Game.Tests.State.Save;
 using Microsoft.Xna.Framework;
 
-namespace MergeBattle.Game.Tests.Battle.Combat;
+namespace MergeBattle.Game.Tests.Battle.Units;
 
 [Collection(GameStateCollection.Name)]
 public sealed class TargetingTests

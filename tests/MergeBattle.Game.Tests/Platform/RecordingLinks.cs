@@ -1,6 +1,6 @@
 using MergeBattle.Game.Platform;
 
-namespace MergeBattle.Game.Tests.Services.Platform;
+namespace MergeBattle.Game.Tests.Platform;
 
 /// <summary>A link opener that opens nothing and notes what it was asked to open.</summary>
 internal sealed class RecordingLinks : ILinkOpener

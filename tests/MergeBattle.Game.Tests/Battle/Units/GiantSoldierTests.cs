@@ -1,9 +1,9 @@
 using MergeBattle.Game.Battle.Units;
 using MergeBattle.Game.Tests.State.Save;
 using Microsoft.Xna.Framework;
-using static MergeBattle.Game.Tests.Battle.Combat.TargetingTests;
+using static MergeBattle.Game.Tests.Battle.Units.TargetingTests;
 
-namespace MergeBattle.Game.Tests.Battle.Combat;
+namespace MergeBattle.Game.Tests.Battle.Units;
 
 [Collection(GameStateCollection.Name)]
 public sealed class GiantSoldierTests

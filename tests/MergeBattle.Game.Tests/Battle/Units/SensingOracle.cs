@@ -4,7 +4,7 @@ using MergeBattle.Game.Battle.Flow;
 using MergeBattle.Game.Battle.Units;
 using MergeBattle.Game.State.Loop;
 
-namespace MergeBattle.Game.Tests.Battle.Combat;
+namespace MergeBattle.Game.Tests.Battle.Units;
 
 /// <summary>
 /// Runs last in the per-step list and checks every unit that stepped before it against searches of its own,

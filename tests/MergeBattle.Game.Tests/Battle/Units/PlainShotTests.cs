@@ -5,7 +5,7 @@ using MergeBattle.Game.State.Config;
 using MergeBattle.Game.Tests.State.Save;
 using Microsoft.Xna.Framework;
 
-namespace MergeBattle.Game.Tests.Battle.Combat;
+namespace MergeBattle.Game.Tests.Battle.Units;
 
 // Every ranged attack whose talent fires no volley (no talent, another talent, or a volley that failed its roll)
 // is one plain shot at the target: one holder from the unit's pool whose projectiles together deal its attack.

@@ -8,7 +8,7 @@ using MergeBattle.Game.Tests.State.Save;
 using MergeBattle.Game.UI.Hud;
 using Microsoft.Xna.Framework;
 
-namespace MergeBattle.Game.Tests.Battle.Combat;
+namespace MergeBattle.Game.Tests.Battle.Units;
 
 [Collection(GameStateCollection.Name)]
 public sealed class HitTests
