@@ -3,6 +3,7 @@ using MergeBattle.Engine.Resources;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.Tweens;
 using MergeBattle.Game.Battle.Pools;
+using MergeBattle.Game.State.Save;
 using Microsoft.Xna.Framework;
 
 namespace MergeBattle.Game.Content;
@@ -33,16 +34,14 @@ public static class EffectTemplates
 
     private static readonly Lazy<bool> Registered = new(RegisterOnce);
 
-    private const int Tiers = 4;
-
-    private static readonly string[] SlashPaths = [.. Enumerable.Range(1, Tiers).Select(t => $"VFXs/Prefabs/Slash_FX_{t}")];
-    private static readonly string[] HitPaths = [.. Enumerable.Range(1, Tiers).Select(t => $"VFXs/Prefabs/Hit_FX_{t}")];
+    private static readonly string[] SlashPaths = [.. Enumerable.Range(1, UnitData.MaxVisualLevel).Select(t => $"VFXs/Prefabs/Slash_FX_{t}")];
+    private static readonly string[] HitPaths = [.. Enumerable.Range(1, UnitData.MaxVisualLevel).Select(t => $"VFXs/Prefabs/Hit_FX_{t}")];
 
     /// <summary>A melee swing, per visual tier (1 to 4): white, steel-blue, gold, rose-gold.</summary>
-    public static string SlashFx(int tier) => tier is >= 1 and <= Tiers ? SlashPaths[tier - 1] : $"VFXs/Prefabs/Slash_FX_{tier}";
+    public static string SlashFx(int tier) => tier is >= 1 and <= UnitData.MaxVisualLevel ? SlashPaths[tier - 1] : $"VFXs/Prefabs/Slash_FX_{tier}";
 
     /// <summary>A melee hit landing, per visual tier (1 to 4).</summary>
-    public static string HitFx(int tier) => tier is >= 1 and <= Tiers ? HitPaths[tier - 1] : $"VFXs/Prefabs/Hit_FX_{tier}";
+    public static string HitFx(int tier) => tier is >= 1 and <= UnitData.MaxVisualLevel ? HitPaths[tier - 1] : $"VFXs/Prefabs/Hit_FX_{tier}";
 
     /// <summary>Registers every effect template; the first call paints their images, later calls do nothing.</summary>
     public static void RegisterAll() => _ = Registered.Value;
@@ -171,7 +170,7 @@ public static class EffectTemplates
             e.MaxParticles = 40;
         }));
 
-        for (var tier = 1; tier <= Tiers; tier++)
+        for (var tier = 1; tier <= UnitData.MaxVisualLevel; tier++)
         {
             var color = TierColors[tier - 1];
             var t = tier;

@@ -1,4 +1,5 @@
 using MergeBattle.Engine.Rendering;
+using MergeBattle.Game.State.Save;
 using SkiaSharp;
 
 namespace MergeBattle.Game.Content;
@@ -13,8 +14,6 @@ internal static class UnitArt
     public const string ShadowSprite = "unit_shadow";
     public const string RingSprite = "unit_ring";
     public const string AuraSprite = "unit_aura";
-
-    public const int Tiers = 4;
 
     public static string BodySprite(string code, int tier) => $"{code}_{tier}_body";
 
@@ -35,7 +34,7 @@ internal static class UnitArt
         {
             var fig = new UnitFigure(look);
             var (ww, wh) = UnitWeaponPainter.ImageSize(look);
-            for (var tier = 1; tier <= Tiers; tier++)
+            for (var tier = 1; tier <= UnitData.MaxVisualLevel; tier++)
             {
                 var t = tier;
                 builder.Add(BodySprite(look.Code, t), fig.ImageSize, fig.ImageSize, c => UnitBodyPainter.Paint(c, look, t), fig.BodyPivot, pixelsPerUnit: ppu);

@@ -148,7 +148,7 @@ public sealed class BattleSlot : Component
         if (!ReferenceEquals(touched, own)
             && string.Equals(touched.CodeName, own.CodeName, StringComparison.Ordinal)
             && touched.Level == own.Level
-            && own.Level <= 9)
+            && UnitData.CanLevelUp(own.Level))
         {
             Play(suggestMergeFx);
         }

@@ -274,8 +274,8 @@ public sealed class BattleSlotManager : Component, IUpdateMethod
             && t.Level == d.Level
             && string.Equals(t.CodeName, d.CodeName, StringComparison.Ordinal)
             && t.ID != d.ID
-            && d.Level <= 9
-            && t.Level <= 9;
+            && UnitData.CanLevelUp(d.Level)
+            && UnitData.CanLevelUp(t.Level);
     }
 
     private void Merge(BattleSlot from, RoleBase dragged, BattleSlot targetSlot, RoleBase target)

@@ -27,8 +27,6 @@ public sealed class LevelDesignTool : Component, IFrameUpdate
     internal const float DefaultBossHPFactor = 2.5f;
     internal const float DefaultBossATKFactor = 1.3f;
 
-    internal const int MaxUnitLevel = 10;
-
     private static readonly Color PaletteIdle = new(70, 82, 110);
     private static readonly Color PaletteChosen = new(236, 178, 58);
     private static readonly Color SwitchOn = new(196, 64, 52);
@@ -287,7 +285,7 @@ public sealed class LevelDesignTool : Component, IFrameUpdate
     /// <summary>Moves the brush's unit level by <paramref name="delta"/>, kept within 1 to 10.</summary>
     public void ChangeLevel(int delta)
     {
-        BrushLevel = Math.Clamp(BrushLevel + delta, 1, MaxUnitLevel);
+        BrushLevel = Math.Clamp(BrushLevel + delta, 1, UnitData.MaxLevel);
         RefreshBrush();
     }
 

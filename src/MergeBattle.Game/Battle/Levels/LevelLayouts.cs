@@ -166,9 +166,9 @@ public static class LevelLayouts
                 throw Fail(path, $"{where}.CodeName '{unit.CodeName}' is not a unit of Configs/Roles");
             }
 
-            if (unit.Level is < 1 or > 10)
+            if (unit.Level is < 1 or > UnitData.MaxLevel)
             {
-                throw Fail(path, $"{where}.Level {unit.Level} is not a unit level (1 to 10)");
+                throw Fail(path, $"{where}.Level {unit.Level} is not a unit level (1 to {UnitData.MaxLevel})");
             }
 
             if (unit.Position < 0 || unit.Position >= opponentCellCount)

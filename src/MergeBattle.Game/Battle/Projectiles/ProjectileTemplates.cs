@@ -9,6 +9,7 @@ using MergeBattle.Game.Battle.Board;
 using MergeBattle.Game.Battle.Pools;
 using MergeBattle.Game.Content.Projectiles;
 using MergeBattle.Game.State.Config;
+using MergeBattle.Game.State.Save;
 using MergeBattle.Game.State.Utils;
 using Microsoft.Xna.Framework;
 
@@ -25,10 +26,6 @@ public static class ProjectileTemplates
     public const string NameFormat = "PROJECTILE_{0}_{1}_{2}";
 
     public const string PathPrefix = "Prefabs/Projectiles/";
-
-    public const int MaxTier = 4;
-
-    public const int MaxLevel = 10;
 
     /// <summary>Sorting order of a projectile's body; its trail sits just below and its effects above.</summary>
     internal const int SortingOrder = 30;
@@ -84,18 +81,18 @@ public static class ProjectileTemplates
     /// </summary>
     internal static Template[] Register(string code) => Registered.GetOrAdd(code, static c =>
     {
-        var templates = new Template[MaxTier * MaxLevel];
-        for (var tier = 1; tier <= MaxTier; tier++)
+        var templates = new Template[UnitData.MaxVisualLevel * UnitData.LevelCount];
+        for (var tier = 1; tier <= UnitData.MaxVisualLevel; tier++)
         {
             var family = new TemplateFamily(string.Format(CultureInfo.InvariantCulture, "PROJECTILE_{0}_{1}", c, tier));
-            for (var level = 1; level <= MaxLevel; level++)
+            for (var level = 1; level <= UnitData.LevelCount; level++)
             {
                 var name = NameOf(c, tier, level);
                 var path = PathPrefix + name;
                 var (t, l) = (tier, level);
                 var template = new Template(path, () => Build(c, t, l), family, copy => Fit(copy, name, c, t, l));
                 ResourceLoader.Register(path, template);
-                templates[((tier - 1) * MaxLevel) + (level - 1)] = template;
+                templates[((tier - 1) * UnitData.LevelCount) + (level - 1)] = template;
             }
         }
 
@@ -103,7 +100,7 @@ public static class ProjectileTemplates
     });
 
     /// <summary>A holder's size by level: a little larger at each.</summary>
-    private static float Scale(int level) => 1f + (0.03f * (Math.Clamp(level, 1, MaxLevel) - 1));
+    private static float Scale(int level) => 1f + (0.03f * (Math.Clamp(level, 1, UnitData.MaxLevel) - 1));
 
     private static SceneObject Build(string code, int tier, int level)
     {

@@ -8,6 +8,7 @@ using MergeBattle.Game.Battle.Pools;
 using MergeBattle.Game.Battle.Projectiles;
 using MergeBattle.Game.Content;
 using MergeBattle.Game.State.Config;
+using MergeBattle.Game.State.Save;
 using MergeBattle.Game.State.Utils;
 using Microsoft.Xna.Framework;
 using SkiaSharp;
@@ -77,12 +78,12 @@ public static class UnitTemplates
 
         var specs = ReadSpecs(ResourceLoader.LoadText(ConfigManager.ResourcePaths[0]));
         var atlas = UnitArt.Atlas([.. specs.Select(s => s.Look)]);
-        var templates = new List<(string Name, Template Template)>(specs.Count * UnitArt.Tiers);
+        var templates = new List<(string Name, Template Template)>(specs.Count * UnitData.MaxVisualLevel);
         foreach (var spec in specs)
         {
             // Every unit of a ranged code looks its holders up in one shared, read-only selector.
             var projectiles = spec.AttackType == AttackType.Range ? ProjectileTemplates.CreateSelector(spec.Code) : null;
-            for (var tier = 1; tier <= UnitArt.Tiers; tier++)
+            for (var tier = 1; tier <= UnitData.MaxVisualLevel; tier++)
             {
                 var name = TemplateName(spec.Code, tier);
                 var t = tier;
@@ -205,8 +206,8 @@ public static class UnitTemplates
         if (melee)
         {
             var vfx = root.AddComponent<RoleMeleeVfxConfigInspector>();
-            vfx.SlashVfxByLevel = [.. Enumerable.Range(1, UnitArt.Tiers).Select(t => EffectTemplates.Get(EffectTemplates.SlashFx(t)))];
-            vfx.ImpactVfxByLevel = [.. Enumerable.Range(1, UnitArt.Tiers).Select(t => EffectTemplates.Get(EffectTemplates.HitFx(t)))];
+            vfx.SlashVfxByLevel = [.. Enumerable.Range(1, UnitData.MaxVisualLevel).Select(t => EffectTemplates.Get(EffectTemplates.SlashFx(t)))];
+            vfx.ImpactVfxByLevel = [.. Enumerable.Range(1, UnitData.MaxVisualLevel).Select(t => EffectTemplates.Get(EffectTemplates.HitFx(t)))];
             roleBase.meleeConfigInspector = vfx;
         }
         else

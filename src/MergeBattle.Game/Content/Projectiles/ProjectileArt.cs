@@ -1,4 +1,5 @@
 using MergeBattle.Engine.Rendering;
+using MergeBattle.Game.State.Save;
 using SkiaSharp;
 
 namespace MergeBattle.Game.Content.Projectiles;
@@ -27,7 +28,7 @@ internal static class ProjectileArt
     {
         foreach (var look in ProjectileLook.All)
         {
-            for (var tier = 1; tier <= 4; tier++)
+            for (var tier = 1; tier <= UnitData.MaxVisualLevel; tier++)
             {
                 var t = tier;
                 var (w, h) = Size(look.Kind, t);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using MergeBattle.Game.State.Save;
 using MergeBattle.Game.State.Utils;
 
 namespace MergeBattle.Game.State.Config;
@@ -11,8 +12,6 @@ namespace MergeBattle.Game.State.Config;
 internal sealed class ConfigValidator(Dictionary<string, RoleConfig> roles)
 {
     /// <summary>Units are summoned and merged up to this level.</summary>
-    internal const int MaxUnitLevel = 10;
-
     /// <summary>
     /// The diagonal of the battle field in world units. A unit that cannot see this far may stand idle
     /// beside a living opponent, and a fight that nobody can finish never ends.
@@ -173,9 +172,9 @@ internal sealed class ConfigValidator(Dictionary<string, RoleConfig> roles)
 
         for (var i = 0; i < gacha.OpponentLevelMaxs.Length; i++)
         {
-            if (gacha.OpponentLevelMaxs[i] is < 1 or > MaxUnitLevel)
+            if (gacha.OpponentLevelMaxs[i] is < 1 or > UnitData.MaxLevel)
             {
-                throw new ConfigException(resource, $"OpponentLevelMaxs[{i}]", $"must be a unit level from 1 to {MaxUnitLevel}");
+                throw new ConfigException(resource, $"OpponentLevelMaxs[{i}]", $"must be a unit level from 1 to {UnitData.MaxLevel}");
             }
         }
 
@@ -508,9 +507,9 @@ internal sealed class ConfigValidator(Dictionary<string, RoleConfig> roles)
         }
 
         KnownRole(resource, $"{at}.CodeName", reward.CodeName);
-        if (reward.Level is < 1 or > MaxUnitLevel)
+        if (reward.Level is < 1 or > UnitData.MaxLevel)
         {
-            throw new ConfigException(resource, $"{at}.Level", $"a unit reward needs a level from 1 to {MaxUnitLevel}");
+            throw new ConfigException(resource, $"{at}.Level", $"a unit reward needs a level from 1 to {UnitData.MaxLevel}");
         }
 
         if (reward.Num is <= 0 or > int.MaxValue)
@@ -529,9 +528,9 @@ internal sealed class ConfigValidator(Dictionary<string, RoleConfig> roles)
 
     private static void Factors(string resource, string at, List<float> factors)
     {
-        if (factors.Count < MaxUnitLevel)
+        if (factors.Count < UnitData.LevelCount)
         {
-            throw new ConfigException(resource, at, $"needs a factor for each level 1 to {MaxUnitLevel}, has {factors.Count}");
+            throw new ConfigException(resource, at, $"needs a factor for each level 1 to {UnitData.MaxLevel}, has {factors.Count}");
         }
 
         for (var i = 0; i < factors.Count; i++)
@@ -542,9 +541,9 @@ internal sealed class ConfigValidator(Dictionary<string, RoleConfig> roles)
 
     private static void Prices(string resource, string at, List<long> prices)
     {
-        if (prices.Count < MaxUnitLevel)
+        if (prices.Count < UnitData.LevelCount)
         {
-            throw new ConfigException(resource, at, $"needs a price for each level 1 to {MaxUnitLevel}, has {prices.Count}");
+            throw new ConfigException(resource, at, $"needs a price for each level 1 to {UnitData.MaxLevel}, has {prices.Count}");
         }
 
         for (var i = 0; i < prices.Count; i++)

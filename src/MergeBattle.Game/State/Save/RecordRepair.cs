@@ -56,10 +56,10 @@ internal static class RecordRepair
         data.UnitCollections ??= [];
         foreach (var (code, level) in data.UnitCollections.ToArray())
         {
-            var mended = Math.Clamp(level, 1, ConfigValidator.MaxUnitLevel);
+            var mended = Math.Clamp(level, 1, UnitData.MaxLevel);
             if (mended != level)
             {
-                Log.Warning($"The saved collection level of '{code}' is {level}, outside 1 to {ConfigValidator.MaxUnitLevel}; it is set to {mended}");
+                Log.Warning($"The saved collection level of '{code}' is {level}, outside 1 to {UnitData.MaxLevel}; it is set to {mended}");
                 data.UnitCollections[code] = mended;
             }
         }
@@ -145,11 +145,11 @@ internal static class RecordRepair
         foreach (var unit in units)
         {
             unit.CodeName ??= string.Empty;
-            var level = Math.Clamp(unit.Level, 1, ConfigValidator.MaxUnitLevel);
+            var level = Math.Clamp(unit.Level, 1, UnitData.MaxLevel);
             if (level != unit.Level)
             {
                 // A level past the top has no stats and no look; below 1 it would read as "lv.0".
-                Log.Warning($"The saved {what} {unit.CodeName} (ID {unit.ID}) is at level {unit.Level}, outside 1 to {ConfigValidator.MaxUnitLevel}; it is set to {level}");
+                Log.Warning($"The saved {what} {unit.CodeName} (ID {unit.ID}) is at level {unit.Level}, outside 1 to {UnitData.MaxLevel}; it is set to {level}");
                 unit.Level = level;
             }
         }

@@ -29,15 +29,30 @@ public sealed class UnitData
     /// <summary>0 on the board, 1 in the bag.</summary>
     public int Placement;
 
+    /// <summary>The highest level a unit reaches: two units at it no longer merge.</summary>
+    public const int MaxLevel = 10;
+
+    /// <summary>
+    /// How many levels there are, 1 to <see cref="MaxLevel"/>: the length of every table kept per level (stat
+    /// factors, prices, fighter packs, projectile sizes).
+    /// </summary>
+    public const int LevelCount = MaxLevel;
+
+    /// <summary>The highest visual tier, the look of the top level alone.</summary>
+    public const int MaxVisualLevel = 4;
+
     /// <summary>Levels 1-3 are tier 1, 4-6 tier 2, 7-9 tier 3, level 10 tier 4; anything else shows as tier 1.</summary>
     public static int UnitVisualLevel(int level) => level switch
     {
         < 4 => 1,
         <= 6 => 2,
-        <= 9 => 3,
-        10 => 4,
+        < MaxLevel => 3,
+        MaxLevel => MaxVisualLevel,
         _ => 1,
     };
+
+    /// <summary>Whether a unit of this level can still merge into the next: every level below the top one.</summary>
+    public static bool CanLevelUp(int level) => level < MaxLevel;
 
     /// <summary>A copy of identity, code, level and cell; boss values and placement start at their defaults.</summary>
     public UnitData Clone() => new()

@@ -5,6 +5,7 @@ using MergeBattle.Engine.Resources;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.UI;
 using MergeBattle.Game.Content.Ui;
+using MergeBattle.Game.State.Save;
 using MergeBattle.Game.State.Utils;
 using MergeBattle.Game.UI.Popups;
 using MergeBattle.Game.UI.Summon;
@@ -20,9 +21,6 @@ namespace MergeBattle.Game.UI.Heroes;
 /// </summary>
 internal static class HeroesTemplates
 {
-    /// <summary>The levels a growth path sells, one pack each.</summary>
-    public const int Levels = 10;
-
     public const float AvatarSize = 118f;
     private const float AvatarSpace = 10f;
     private const float AvatarRowHeight = 150f;
@@ -131,7 +129,7 @@ internal static class HeroesTemplates
         layout.ChildForceExpandHeight = false;
         content.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
 
-        for (var level = 1; level <= Levels; level++)
+        for (var level = 1; level <= UnitData.LevelCount; level++)
         {
             path.uiFighterPacks.Add(Pack(content.Transform, level, rowHeight));
         }

@@ -9,6 +9,7 @@ using MergeBattle.Game.Battle.Pools;
 using MergeBattle.Game.Battle.Units;
 using MergeBattle.Game.Content;
 using MergeBattle.Game.Content.Ui;
+using MergeBattle.Game.State.Save;
 using Microsoft.Xna.Framework;
 using SkiaSharp;
 
@@ -59,7 +60,7 @@ public static class UnitCardModels
         foreach (var code in UnitTemplates.UnitCodes)
         {
             var look = UnitTemplates.LookOf(code);
-            for (var tier = 1; tier <= UnitArt.Tiers; tier++)
+            for (var tier = 1; tier <= UnitData.MaxVisualLevel; tier++)
             {
                 var name = ModelName(code, tier);
                 var t = tier;

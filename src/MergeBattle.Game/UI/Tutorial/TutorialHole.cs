@@ -5,6 +5,7 @@ using MergeBattle.Game.Battle.Board;
 using MergeBattle.Game.Battle.Flow;
 using MergeBattle.Game.Scenes;
 using MergeBattle.Game.State.Loop;
+using MergeBattle.Game.State.Save;
 using MergeBattle.Game.UI.Hud;
 using MergeBattle.Game.UI.Popups;
 using Microsoft.Xna.Framework;
@@ -133,7 +134,7 @@ public sealed class TutorialHole : Component, ILateUpdateMethod
 
         var x = first.UnitData;
         var y = second.UnitData;
-        return x.Level == y.Level && x.Level <= 9 && x.ID != y.ID && string.Equals(x.CodeName, y.CodeName, StringComparison.Ordinal);
+        return x.Level == y.Level && UnitData.CanLevelUp(x.Level) && x.ID != y.ID && string.Equals(x.CodeName, y.CodeName, StringComparison.Ordinal);
     }
 
     private static bool Shown(Transform? visual) => visual is null || visual.SceneObject.ActiveInHierarchy;

@@ -3,6 +3,7 @@ using MergeBattle.Game.Battle.Pools;
 using MergeBattle.Game.Battle.Projectiles;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Loop;
+using MergeBattle.Game.State.Save;
 using MergeBattle.Game.State.Utils;
 using MergeBattle.Game.Tests.State.Save;
 using Microsoft.Xna.Framework;
@@ -37,7 +38,7 @@ public sealed class ProjectileTemplatesTests : IDisposable
     public void Every_ranged_code_has_a_holder_for_each_tier_and_level_that_pools_switched_off_and_fires_whole(string code)
     {
         var selector = ProjectileTemplates.CreateSelector(code);
-        Assert.Equal(ProjectileTemplates.MaxTier * ProjectileTemplates.MaxLevel, selector.Count);
+        Assert.Equal(UnitData.MaxVisualLevel * UnitData.LevelCount, selector.Count);
         var archer = _fx.Unit(0, Vector2.Zero, code);
         for (var tier = 1; tier <= 4; tier++)
         {

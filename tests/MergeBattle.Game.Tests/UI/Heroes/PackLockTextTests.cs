@@ -1,5 +1,6 @@
 using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.UI;
+using MergeBattle.Game.State.Save;
 using MergeBattle.Game.Tests.State.Save;
 using MergeBattle.Game.UI.Heroes;
 
@@ -19,7 +20,7 @@ public sealed class PackLockTextTests
         var path = HeroesTemplates.GrowthPath(canvas.Transform, 230f, 18f, out _);
 
         Assert.Equal(
-            Enumerable.Range(1, HeroesTemplates.Levels).Select(level => $"Stufe {level} zuerst"),
+            Enumerable.Range(1, UnitData.LevelCount).Select(level => $"Stufe {level} zuerst"),
             path.uiFighterPacks.Select(p => p.lockGroup?.Transform.Find("Caption")?.SceneObject.GetComponent<Text>()?.Value));
     }
 }
