@@ -8,6 +8,7 @@ using MergeBattle.Game.State.Loop;
 using MergeBattle.Game.State.Save;
 using MergeBattle.Game.UI.Hud;
 using MergeBattle.Game.UI.Popups;
+using MergeBattle.Game.UI.Widgets;
 using Microsoft.Xna.Framework;
 
 namespace MergeBattle.Game.UI.Tutorial;
@@ -24,8 +25,33 @@ public sealed class TutorialHole : Component, ILateUpdateMethod
     /// <summary>How often a missing target is looked for again, in seconds of real time.</summary>
     internal const float SearchInterval = 0.25f;
 
-    /// <summary>How far the hand stands off the hole, in canvas units.</summary>
-    internal const float HandGap = 20f;
+    /// <summary>How far the glowing frame reaches out of the hole: its line and glow lie round the target, none of them over it.</summary>
+    internal const float FrameOutset = 22f;
+
+    /// <summary>How far the hand's finger tip stands off the hole, clear of the frame, in canvas units.</summary>
+    internal const float HandGap = 28f;
+
+    /// <summary>The hand keeps below the top band with the balances.</summary>
+    internal const float HandTop = 160f;
+
+    /// <summary>Where the finger tip is in the glove: down from the rect's centre, as a share of its height.</summary>
+    internal const float TipDrop = 0.42f;
+
+    /// <summary>The hand's show of the drag: a rest on the unit to drag, the glide onto its twin and a rest there, in seconds.</summary>
+    internal const float GlideRest = 0.4f;
+    internal const float GlideMove = 0.9f;
+
+    /// <summary>
+    /// The sides of the hole the hand may stand on, in the order tried: above pointing down, below pointing up,
+    /// then to the right and to the left pointing across; each as the glove's turn and its finger's direction.
+    /// </summary>
+    private static readonly (float Turn, Vector2 Points)[] HandSides =
+    [
+        (0f, new Vector2(0f, 1f)),
+        (180f, new Vector2(0f, -1f)),
+        (90f, new Vector2(-1f, 0f)),
+        (-90f, new Vector2(1f, 0f)),
+    ];
 
     public HoleTarget Kind;
 
@@ -41,7 +67,7 @@ public sealed class TutorialHole : Component, ILateUpdateMethod
     /// <summary>The glowing frame round the hole.</summary>
     public RectTransform? frame;
 
-    /// <summary>The pointing hand, above the hole when there is room, else below it.</summary>
+    /// <summary>The pointing hand: beside the hole where it covers nothing else to press, or on the merge step on the unit to drag.</summary>
     public RectTransform? hand;
 
     public UIButtonTrackingTutorial? tracking;
@@ -50,6 +76,7 @@ public sealed class TutorialHole : Component, ILateUpdateMethod
     public float padding = 6f;
 
     private readonly Action _onTargetClick;
+    private UIPulse? _framePulse;
     private SceneObject? _target;
     private Button? _targetButton;
     private double _nextSearch;
@@ -104,6 +131,7 @@ public sealed class TutorialHole : Component, ILateUpdateMethod
         var slash = targetPath.IndexOf('/', StringComparison.Ordinal);
         _head = slash < 0 ? targetPath : targetPath[..slash];
         _rest = slash < 0 ? null : targetPath[(slash + 1)..];
+        _framePulse = frame?.SceneObject.GetComponent<UIPulse>();
         SetShown(Kind == HoleTarget.Anywhere);
     }
 
@@ -169,7 +197,10 @@ public sealed class TutorialHole : Component, ILateUpdateMethod
         }
 
         var (min, max) = CanvasBounds(rect);
-        Fit(min - new Vector2(padding), max + new Vector2(padding));
+        min -= new Vector2(padding);
+        max += new Vector2(padding);
+        Fit(min, max);
+        PointAtHole(min, max, _target);
         SetShown(CanPress(button));
     }
 
@@ -211,7 +242,129 @@ public sealed class TutorialHole : Component, ILateUpdateMethod
         var pb = CanvasSpace.WorldToCanvas(camera, b.Transform.Position);
         var half = CellHalf(camera, a.Transform.Position);
         Fit(Vector2.Min(pa, pb) - half, Vector2.Max(pa, pb) + half);
+        ShowDrag(pa, pb);
         SetShown(Reaches(pa, null) && Reaches(pb, null));
+    }
+
+    /// <summary>
+    /// The hand on the unit to drag, gliding onto its twin and starting again: it shows the move the step asks
+    /// for, where a hand over the pair's middle would point at the cell between them.
+    /// </summary>
+    private void ShowDrag(Vector2 from, Vector2 to)
+    {
+        if (hand is null)
+        {
+            return;
+        }
+
+        var cycle = (2f * GlideRest) + GlideMove;
+        var t = (float)(Loop.Time.UnscaledTimeAsDouble % cycle);
+        var k = Math.Clamp((t - GlideRest) / GlideMove, 0f, 1f);
+        k = k * k * (3f - (2f * k));
+        PlaceHand(Vector2.Lerp(from, to, k), 0);
+    }
+
+    /// <summary>
+    /// The hand on the first side of the hole where it stays on the screen, below the top band, and over no
+    /// other button: above the Start button it would hide the summon button's price.
+    /// </summary>
+    private void PointAtHole(Vector2 min, Vector2 max, SceneObject? target)
+    {
+        if (hand is null)
+        {
+            return;
+        }
+
+        var centre = (min + max) / 2f;
+        var half = (max - min) / 2f;
+        var fallback = -1;
+        for (var side = 0; side < HandSides.Length; side++)
+        {
+            // The tip just off the hole's edge on that side, pointing in at it.
+            var points = HandSides[side].Points;
+            var tip = centre - (points * (half + new Vector2(HandGap)));
+            var box = HandBox(tip, side);
+            if (box.Left < 0f || box.Right > GameIdentity.CanvasWidth || box.Top < HandTop || box.Bottom > GameIdentity.CanvasHeight)
+            {
+                continue;
+            }
+
+            if (fallback < 0)
+            {
+                fallback = side;
+            }
+
+            if (!CoversOtherButton(box, target))
+            {
+                PlaceHand(tip, side);
+                return;
+            }
+        }
+
+        // Nowhere clear: where it fits at least.
+        var last = Math.Max(fallback, 0);
+        PlaceHand(centre - (HandSides[last].Points * (half + new Vector2(HandGap))), last);
+    }
+
+    /// <summary>The canvas box the hand covers with its finger tip at <paramref name="tip"/> on that side.</summary>
+    private CanvasRect HandBox(Vector2 tip, int side)
+    {
+        var size = hand?.SizeDelta ?? Vector2.Zero;
+        var centre = tip - (HandSides[side].Points * (size * TipDrop));
+        return CanvasRect.FromMinMax(centre - (size / 2f), centre + (size / 2f));
+    }
+
+    private void PlaceHand(Vector2 tip, int side)
+    {
+        if (hand is null)
+        {
+            return;
+        }
+
+        var box = HandBox(tip, side);
+        Place(hand, box.Center, hand.SizeDelta);
+        var t = hand.Transform;
+        if (t.LocalRotation != HandSides[side].Turn)
+        {
+            t.LocalRotation = HandSides[side].Turn;
+        }
+
+        if (t.LocalScale != Vector2.One)
+        {
+            t.LocalScale = Vector2.One;
+        }
+    }
+
+    /// <summary>Whether a press on the hand's box (its middle or near its corners) would reach a button other than the target.</summary>
+    private bool CoversOtherButton(CanvasRect box, SceneObject? target)
+    {
+        if (Loop.Services.Get<CanvasSystem>() is not { } canvases)
+        {
+            return false;
+        }
+
+        var own = GetComponentInParent<Canvas>();
+        var inset = box.Size / 4f;
+        for (var i = 0; i < 5; i++)
+        {
+            var point = i switch
+            {
+                0 => box.Center,
+                1 => box.Position + inset,
+                2 => new Vector2(box.Right - inset.X, box.Top + inset.Y),
+                3 => new Vector2(box.Left + inset.X, box.Bottom - inset.Y),
+                _ => new Vector2(box.Right, box.Bottom) - inset,
+            };
+
+            if (canvases.Raycast(point, own) is { } hit
+                && hit.GetComponentInParent<Selectable>() is not null
+                && (target is null || !hit.Transform.IsChildOf(target.Transform)))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Half a cell of the board as the camera shows it now, in canvas units.</summary>
@@ -336,7 +489,7 @@ public sealed class TutorialHole : Component, ILateUpdateMethod
         _target = null;
     }
 
-    /// <summary>Puts the hole (and the frame and hand round it) over the canvas box from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    /// <summary>Puts the hole (and the frame round it) over the canvas box from <paramref name="min"/> to <paramref name="max"/>.</summary>
     private void Fit(Vector2 min, Vector2 max)
     {
         var centre = (min + max) / 2f;
@@ -348,17 +501,9 @@ public sealed class TutorialHole : Component, ILateUpdateMethod
 
         if (frame is not null)
         {
-            Place(frame, centre, size + new Vector2(24f));
-        }
-
-        if (hand is not null)
-        {
-            // Above the hole, pointing down at it, unless the hole is near the top of the screen.
-            var handSize = hand.SizeDelta;
-            var above = min.Y - HandGap - handSize.Y >= 160f;
-            var y = above ? min.Y - HandGap - (handSize.Y / 2f) : max.Y + HandGap + (handSize.Y / 2f);
-            Place(hand, new Vector2(centre.X, y), handSize);
-            hand.Transform.LocalScale = new Vector2(1f, above ? 1f : -1f);
+            // Sized for the low of its pulse, so that even then its line lies round the target, not over its edge.
+            var low = 1f - (_framePulse is { IsPlaying: true } pulse ? pulse.amount : 0f);
+            Place(frame, centre, (size + new Vector2(2f * FrameOutset)) / MathF.Max(low, 0.5f));
         }
     }
 
