@@ -3,7 +3,7 @@ using MergeBattle.Engine.Scene;
 using Microsoft.Xna.Framework;
 using RenderCamera = MergeBattle.Engine.Rendering.Camera;
 
-namespace MergeBattle.Engine.Tests.Camera;
+namespace MergeBattle.Engine.Tests.Rendering;
 
 public sealed class CameraTests
 {

@@ -2,7 +2,7 @@ using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Storage;
 using MergeBattle.Engine.Tests.Storage;
 
-namespace MergeBattle.Engine.Tests.Device;
+namespace MergeBattle.Engine.Tests.Hosting;
 
 /// <summary>The device id keyed the player's record: its copy in the store keeps it when its file cannot.</summary>
 public sealed class DeviceIdCopyTests : IDisposable

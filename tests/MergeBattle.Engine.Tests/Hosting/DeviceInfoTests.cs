@@ -2,7 +2,7 @@ using System.Net.NetworkInformation;
 using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Tests.Storage;
 
-namespace MergeBattle.Engine.Tests.Device;
+namespace MergeBattle.Engine.Tests.Hosting;
 
 public sealed class DeviceInfoTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using MergeBattle.Engine.Hosting;
 
-namespace MergeBattle.Engine.Tests.Rendering;
+namespace MergeBattle.Engine.Tests.Hosting;
 
 public sealed class ApplicationEventsTests
 {
