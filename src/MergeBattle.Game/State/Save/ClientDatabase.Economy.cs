@@ -55,13 +55,17 @@ public sealed partial class ClientDatabase
     /// The gold of a gold reward: the base gold price plus the extra per gacha summon made, times
     /// <paramref name="factor"/>, truncated toward zero.
     /// </summary>
-    public static long GetGoldByProcessCampaign(float factor)
+    public static long GetGoldByProcessCampaign(float factor) => GoldOfSummonPrice(factor, GameData?.GetSummonNumGacha() ?? 0);
+
+    /// <summary>
+    /// Gold worth <paramref name="factor"/> times the price of a level-1 summon after <paramref name="summons"/>
+    /// (0 without a level-1 price), in single precision, truncated toward zero: the gold of rewards and of a
+    /// battle's result.
+    /// </summary>
+    internal static long GoldOfSummonPrice(float factor, long summons)
     {
-        var summon = ConfigManager.Instance.SummonConfig;
-        var basePrice = summon.UnitGoldPriceByLevel.Count > 0 ? summon.UnitGoldPriceByLevel[0] : 0;
-        var summons = GameData?.GetSummonNumGacha() ?? 0;
-        var gold = basePrice + (summon.GoldPriceExtraPerSummonNum * summons);
-        return (long)((float)gold * factor);
+        var price = ConfigManager.Instance.SummonConfig.GoldPrice(1, summons) ?? 0;
+        return (long)((float)price * factor);
     }
 
     /// <summary>

@@ -91,11 +91,9 @@ public sealed class PopupBattleResult : PopupBase
     {
         var other = ConfigManager.Instance.OtherConfig;
         var factor = result == BattleResult.Win ? other.GoldFactorWin : other.GoldFactorLoser;
-        var summon = ConfigManager.Instance.SummonConfig;
-        long basePrice = summon.UnitGoldPriceByLevel.Count > 0 ? summon.UnitGoldPriceByLevel[0] : 0;
-        var summons = ClientDatabase.GameData?.GetSummonNum(GameData.GachaSlotID) ?? 1000;
-        var price = basePrice + (summon.GoldPriceExtraPerSummonNum * summons);
-        return (long)(factor * (float)price);
+
+        // Unlike a reward's gold, a record without the endless slot counts 1000 summons made through it.
+        return ClientDatabase.GoldOfSummonPrice(factor, ClientDatabase.GameData?.GetSummonNum(GameData.GachaSlotID) ?? 1000);
     }
 
     /// <summary>Bound to the claim-more button: asks for a rewarded ad that triples the gold.</summary>

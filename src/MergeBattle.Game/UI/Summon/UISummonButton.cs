@@ -255,15 +255,13 @@ public sealed class UISummonButton : Component
     {
         var summon = ConfigManager.Instance.SummonConfig;
         var level = unitData?.Level ?? 1;
-        if (level < 1 || level > summon.UnitGoldPriceByLevel.Count)
+        if (summon.GoldPrice(level, data.GetSummonNum(slotID)) is not { } price)
         {
             Log.Error($"The summon button '{SceneObject.Name}' has no gold price for level {level}: Configs/Summon lists {summon.UnitGoldPriceByLevel.Count} level price(s)");
             return null;
         }
 
-        // Worked out wide and held within range: a price that wrapped around to a negative one would pay the player.
-        var price = (Int128)summon.UnitGoldPriceByLevel[level - 1] + ((Int128)summon.GoldPriceExtraPerSummonNum * data.GetSummonNum(slotID));
-        return (long)Int128.Clamp(price, long.MinValue, long.MaxValue);
+        return price;
     }
 
     private void ShowPrice(long amount)

@@ -95,6 +95,17 @@ public sealed class BalanceAndRewardTests
         Assert.Equal(gold, ClientDatabase.GetGoldByProcessCampaign(factor));
     }
 
+    [Theory]
+    [InlineData(1f, long.MaxValue)]
+    [InlineData(-1f, long.MinValue)]
+    public void Gold_after_more_summons_than_a_price_can_count_stays_the_most_instead_of_turning_around(float factor, long gold)
+    {
+        using var game = new GameStateContext(fixtureConfig: true).NewGame();
+        game.Data.UnitSummonDatas[GameData.GachaSlotID].SummonNum = long.MaxValue / 4;
+
+        Assert.Equal(gold, ClientDatabase.GetGoldByProcessCampaign(factor));
+    }
+
     [Fact]
     public void A_unit_line_is_summoned_onto_the_board_and_the_giant_soldier_is_stocked_as_a_balance()
     {
