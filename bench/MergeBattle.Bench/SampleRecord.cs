@@ -1,5 +1,6 @@
 using MergeBattle.Engine.Storage;
 using MergeBattle.Game.GameServer.Models;
+using MergeBattle.Game.State.Missions;
 using MergeBattle.Game.State.Save;
 
 namespace MergeBattle.Bench;
@@ -60,7 +61,7 @@ internal static class SampleRecord
         }
 
         data.OfferDatas["campaign_offer_1"] = new OfferData("campaign_offer_1", DateStamp.From(now.AddDays(2)));
-        foreach (var code in new[] { "MergeUnit", "PlayCampaign", "Online", "WatchRewardedAdClaimWin", "UseGem", "UseGaint", "Killer" })
+        foreach (var code in MissionType.All)
         {
             var mission = new MissionData { CodeName = code, Milestone = 1, Progress = 3 };
             mission.CreateClaimed(3);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using MergeBattle.Game.State.Missions;
 using MergeBattle.Game.State.Save;
 using MergeBattle.Game.State.Utils;
 
@@ -20,12 +21,6 @@ internal sealed class ConfigValidator(Dictionary<string, RoleConfig> roles)
 
     /// <summary>The codes the game's own code asks for by name.</summary>
     internal static readonly string[] RequiredRoleCodes = ["ROLE_MeleeTanker", "ROLE_GiantSoldier"];
-
-    internal static readonly string[] MissionCodes =
-        ["MergeUnit", "PlayCampaign", "Online", "WatchRewardedAdClaimWin", "UseGem", "UseGaint", "Killer"];
-
-    /// <summary>The shortcuts the screens register; a mission without a shortcut has an inactive Go button.</summary>
-    internal static readonly string[] ShortcutNames = ["PlayCampaign", "Heroes"];
 
     internal const int GrandOpenCells = 8;
 
@@ -218,7 +213,7 @@ internal sealed class ConfigValidator(Dictionary<string, RoleConfig> roles)
         {
             var at = $"[{i}]";
             var mission = missions[i] ?? throw new ConfigException(resource, at, "is null instead of a mission");
-            if (Array.IndexOf(MissionCodes, mission.CodeName) < 0)
+            if (!MissionType.All.Contains(mission.CodeName))
             {
                 throw new ConfigException(resource, $"{at}.CodeName", $"'{mission.CodeName}' is not a mission code");
             }
@@ -250,7 +245,7 @@ internal sealed class ConfigValidator(Dictionary<string, RoleConfig> roles)
             }
 
             Rewards(resource, $"{at}.Rewards", mission.Rewards);
-            if (mission.Shortcut.Length > 0 && Array.IndexOf(ShortcutNames, mission.Shortcut) < 0)
+            if (mission.Shortcut.Length > 0 && !ShortcutFunction.All.Contains(mission.Shortcut))
             {
                 throw new ConfigException(resource, $"{at}.Shortcut", $"'{mission.Shortcut}' is not a shortcut the screens register");
             }

@@ -23,4 +23,7 @@ public static class MissionType
 
     /// <summary>The opponents killed in a battle.</summary>
     public const string Killer = "Killer";
+
+    /// <summary>Every code the game counts; a mission of any other code would never move.</summary>
+    public static readonly IReadOnlyList<string> All = [MergeUnit, PlayCampaign, Online, WatchRewardedAdClaimWin, UseGem, UseGaint, Killer];
 }

@@ -8,4 +8,7 @@ public static class ShortcutFunction
 
     /// <summary>Registered by the main screen: switches to the heroes tab.</summary>
     public const string Heroes = "Heroes";
+
+    /// <summary>Every name the screens register; a mission row naming another has nowhere to go.</summary>
+    public static readonly IReadOnlyList<string> All = [PlayCampaign, Heroes];
 }

@@ -104,7 +104,7 @@ public sealed class MainScreen : ScreenBase
 
     protected override void Awake() => MainScreenInstance = this;
 
-    protected override void Start() => ShortcutFunctionManager.RegisterShortcutFunction("Heroes", OpenHeroes);
+    protected override void Start() => ShortcutFunctionManager.RegisterShortcutFunction(ShortcutFunction.Heroes, OpenHeroes);
 
     /// <summary>
     /// The "Heroes" shortcut turns the heroes tab on, which shows the page. Below the page's level it is the press

@@ -86,5 +86,5 @@ public sealed class ScreenCampaign : ScreenBase
         }
     }
 
-    protected override void Start() => ShortcutFunctionManager.RegisterShortcutFunction("PlayCampaign", OnStartDungeonMode);
+    protected override void Start() => ShortcutFunctionManager.RegisterShortcutFunction(ShortcutFunction.PlayCampaign, OnStartDungeonMode);
 }
