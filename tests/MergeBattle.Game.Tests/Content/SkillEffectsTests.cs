@@ -4,10 +4,11 @@ using MergeBattle.Engine.Scene;
 using MergeBattle.Game.Battle.Skills;
 using MergeBattle.Game.Battle.Units;
 using MergeBattle.Game.Content;
+using MergeBattle.Game.Tests.Battle.Skills;
 using MergeBattle.Game.Tests.State.Save;
 using Microsoft.Xna.Framework;
 
-namespace MergeBattle.Game.Tests.Battle.Skills;
+namespace MergeBattle.Game.Tests.Content;
 
 [Collection(GameStateCollection.Name)]
 public sealed class SkillEffectsTests

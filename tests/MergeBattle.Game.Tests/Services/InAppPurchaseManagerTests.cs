@@ -2,9 +2,10 @@ using MergeBattle.Engine.Scene;
 using MergeBattle.Game.Platform;
 using MergeBattle.Game.Services;
 using MergeBattle.Game.Services.Purchasing;
+using MergeBattle.Game.Tests.Services.Purchasing;
 using MergeBattle.Game.Tests.State.Save;
 
-namespace MergeBattle.Game.Tests.Services.Purchasing;
+namespace MergeBattle.Game.Tests.Services;
 
 /// <summary>The publisher's purchase manager: never started by the game, it only says so; started by a store, it answers as its kit does.</summary>
 [Collection(GameStateCollection.Name)]

@@ -7,7 +7,7 @@ using MergeBattle.Game.State.Config;
 using MergeBattle.Game.Tests.State.Save;
 using MergeBattle.Game.UI.Sound;
 
-namespace MergeBattle.Game.Tests.Battle.Sound;
+namespace MergeBattle.Game.Tests.Content.BattleSound;
 
 [Collection(GameStateCollection.Name)]
 public sealed class BattleSoundsTests : IDisposable

@@ -1,7 +1,7 @@
 using MergeBattle.Engine.Resources;
 using MergeBattle.Game.Content.Sound;
 
-namespace MergeBattle.Game.Tests.UI.Sound;
+namespace MergeBattle.Game.Tests.Content.Sound;
 
 public sealed class GameSoundsTests
 {

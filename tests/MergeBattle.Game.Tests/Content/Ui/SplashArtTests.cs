@@ -1,6 +1,6 @@
 using MergeBattle.Game.Content.Ui;
 
-namespace MergeBattle.Game.Tests.Content;
+namespace MergeBattle.Game.Tests.Content.Ui;
 
 public sealed class SplashArtTests
 {
