@@ -265,18 +265,8 @@ public sealed class BattleSlotManager : Component, IUpdateMethod
     private static void MoveBack(RoleBase unit) => unit.Transform.TweenLocalMove(Vector2.Zero, ReturnDuration);
 
     /// <summary>The merge rule: a player cell, a mergeable code, equal code and level, two different units, both at most level 9.</summary>
-    private static bool CanMerge(RoleBase dragged, BattleSlot targetSlot, RoleBase target)
-    {
-        var d = dragged.UnitData;
-        var t = target.UnitData;
-        return targetSlot.TeamID == 0
-            && dragged.CanMerge
-            && t.Level == d.Level
-            && string.Equals(t.CodeName, d.CodeName, StringComparison.Ordinal)
-            && t.ID != d.ID
-            && UnitData.CanLevelUp(d.Level)
-            && UnitData.CanLevelUp(t.Level);
-    }
+    private static bool CanMerge(RoleBase dragged, BattleSlot targetSlot, RoleBase target) =>
+        targetSlot.TeamID == 0 && dragged.CanMerge && dragged.UnitData.PairsWith(target.UnitData);
 
     private void Merge(BattleSlot from, RoleBase dragged, BattleSlot targetSlot, RoleBase target)
     {

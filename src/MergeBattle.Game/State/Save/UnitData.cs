@@ -54,6 +54,19 @@ public sealed class UnitData
     /// <summary>Whether a unit of this level can still merge into the next: every level below the top one.</summary>
     public static bool CanLevelUp(int level) => level < MaxLevel;
 
+    /// <summary>
+    /// Whether this unit and <paramref name="other"/> would merge, were their kind mergeable and the cell the
+    /// player's: two different units of one code at one level below the top.
+    /// </summary>
+    public bool PairsWith(UnitData other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        return other.Level == Level
+            && string.Equals(other.CodeName, CodeName, StringComparison.Ordinal)
+            && other.ID != ID
+            && CanLevelUp(Level);
+    }
+
     /// <summary>A copy of identity, code, level and cell; boss values and placement start at their defaults.</summary>
     public UnitData Clone() => new()
     {

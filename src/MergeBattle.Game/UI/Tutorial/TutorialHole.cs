@@ -160,9 +160,7 @@ public sealed class TutorialHole : Component, ILateUpdateMethod
             return false;
         }
 
-        var x = first.UnitData;
-        var y = second.UnitData;
-        return x.Level == y.Level && UnitData.CanLevelUp(x.Level) && x.ID != y.ID && string.Equals(x.CodeName, y.CodeName, StringComparison.Ordinal);
+        return first.UnitData.PairsWith(second.UnitData);
     }
 
     private static bool Shown(Transform? visual) => visual is null || visual.SceneObject.ActiveInHierarchy;
