@@ -1,5 +1,6 @@
 using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Scene;
+using MergeBattle.Game.State.Utils;
 using MergeBattle.Game.UI.Popups;
 
 namespace MergeBattle.Game.Services;
@@ -50,10 +51,9 @@ public sealed class AdsManager : Component
 
     protected override void Awake()
     {
-        if (Instance is { IsDestroyed: false } first && first != this && !first.SceneObject.IsDestroyRequested)
+        if (FirstInstance.GivesWay(this, Instance))
         {
             _isCopy = true;
-            SceneObject.Destroy(SceneObject);
             return;
         }
 

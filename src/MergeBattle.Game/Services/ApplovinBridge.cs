@@ -4,6 +4,7 @@ using MergeBattle.Engine.Resources;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.Tasks;
 using MergeBattle.Game.State.Save;
+using MergeBattle.Game.State.Utils;
 
 namespace MergeBattle.Game.Services;
 
@@ -106,10 +107,9 @@ public sealed class ApplovinBridge : Component
 
     protected override void Awake()
     {
-        if (instance is { IsDestroyed: false } first && first != this && !first.SceneObject.IsDestroyRequested)
+        if (FirstInstance.GivesWay(this, instance))
         {
             _isCopy = true;
-            SceneObject.Destroy(SceneObject);
             return;
         }
 

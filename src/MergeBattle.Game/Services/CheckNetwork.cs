@@ -1,5 +1,6 @@
 using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Scene;
+using MergeBattle.Game.State.Utils;
 
 namespace MergeBattle.Game.Services;
 
@@ -48,10 +49,9 @@ public sealed class CheckNetwork : Component
 
     protected override void Awake()
     {
-        if (instance is { IsDestroyed: false } first && first != this && !first.SceneObject.IsDestroyRequested)
+        if (FirstInstance.GivesWay(this, instance))
         {
             _isCopy = true;
-            SceneObject.Destroy(SceneObject);
             return;
         }
 

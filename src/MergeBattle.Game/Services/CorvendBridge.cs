@@ -2,6 +2,7 @@ using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Game.Corvend;
 using MergeBattle.Game.Platform;
+using MergeBattle.Game.State.Utils;
 
 namespace MergeBattle.Game.Services;
 
@@ -157,10 +158,9 @@ public sealed class CorvendBridge : Component
 
     protected override void Awake()
     {
-        if (Instance is { IsDestroyed: false } first && first != this && !first.SceneObject.IsDestroyRequested)
+        if (FirstInstance.GivesWay(this, Instance))
         {
             _isCopy = true;
-            SceneObject.Destroy(SceneObject);
             return;
         }
 

@@ -2,6 +2,7 @@ using System.Collections;
 using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.Tasks;
+using MergeBattle.Game.State.Utils;
 
 namespace MergeBattle.Game.Services;
 
@@ -60,9 +61,8 @@ public sealed class GameLoaderStart : Component
 
     protected override void Start()
     {
-        if (instance is { IsDestroyed: false } first && first != this && !first.SceneObject.IsDestroyRequested)
+        if (FirstInstance.GivesWay(this, instance))
         {
-            SceneObject.Destroy(SceneObject);
             return;
         }
 

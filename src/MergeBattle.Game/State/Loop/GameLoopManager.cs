@@ -6,6 +6,7 @@ using MergeBattle.Engine.Tasks;
 using MergeBattle.Game.Network.Listener;
 using MergeBattle.Game.State.Events;
 using MergeBattle.Game.State.Missions;
+using MergeBattle.Game.State.Utils;
 
 namespace MergeBattle.Game.State.Loop;
 
@@ -62,11 +63,10 @@ public sealed class GameLoopManager : Component, IFrameUpdate, IFixedStep, ILate
     protected override void Awake()
     {
         _frames = GameSession.Of(Loop).Frames;
-        if (_frames.Runner is { } first && first != this && !first.IsDestroyed && !first.SceneObject.IsDestroyRequested)
+        if (_frames.Runner is { } first && FirstInstance.GivesWay(this, first))
         {
             _isDuplicate = true;
             Log.Warning($"A second {nameof(GameLoopManager)} on '{SceneObject.Name}' destroys itself; the one on '{first.SceneObject.Name}' keeps running the frame loop");
-            SceneObject.Destroy(SceneObject);
             return;
         }
 

@@ -4,6 +4,7 @@ using MergeBattle.Engine.Tasks;
 using MergeBattle.Game.Corvend;
 using MergeBattle.Game.Services.GameServer;
 using MergeBattle.Game.State.Save;
+using MergeBattle.Game.State.Utils;
 
 namespace MergeBattle.Game.UI.Screens;
 
@@ -67,11 +68,10 @@ public sealed class ScreenSplash : ScreenBase
 
     protected override void Awake()
     {
-        if (Instance is { IsDestroyed: false } first && first != this && !first.SceneObject.IsDestroyRequested)
+        if (FirstInstance.GivesWay(this, Instance))
         {
             _isCopy = true;
             Log.Warning($"A second splash screen on '{SceneObject.Name}' destroys itself; the first one goes on");
-            Engine.Scene.SceneObject.Destroy(SceneObject);
             return;
         }
 
