@@ -174,6 +174,9 @@ public sealed class BattleSlotManager : Component, IUpdateMethod
 
         // A unit still sliding back from the last release is picked up where it is.
         unitSelecting?.Transform.KillTweens();
+
+        // Carried over the others, its labels are drawn over theirs.
+        unitSelecting?.BattleUnitUIHub?.DrawOverOthers();
     }
 
     private void Drag()

@@ -401,6 +401,9 @@ public sealed class BattleUnitUIHub : Component, IUpdateMethod
 
     private const string TextLayerName = "HudTexts";
 
+    /// <summary>How far off its cell's middle a unit may be and still count as standing on it, in world units.</summary>
+    private const float StandingSlack = 0.01f;
+
     private bool _textsMoved;
 
     private FloatingTextShelf? _shelf;
@@ -521,21 +524,56 @@ public sealed class BattleUnitUIHub : Component, IUpdateMethod
         }
     }
 
-    /// <summary>The head anchor of the unit on the cell under this unit's cell, while that unit is on show.</summary>
+    /// <summary>
+    /// The head anchor of the unit on the cell under this unit's cell, while both stand on their cells and that unit
+    /// is on show: a unit picked up and dragged (this one or that one) takes its labels with it, and the label left
+    /// behind would otherwise follow a head in the player's hand up the board.
+    /// </summary>
     private Transform? HeadBelow()
     {
-        var cell = levelRoot?.Parent;
+        var unit = levelRoot;
+        var cell = unit?.Parent;
         if (!ReferenceEquals(cell, _cellTransform))
         {
             _cellTransform = cell;
             _cell = cell?.SceneObject.GetComponent<BattleSlot>();
         }
 
-        return _cell?.cellBelow?.UnitBattle is { } below
+        return unit is not null && OnItsCell(unit)
+            && _cell?.cellBelow?.UnitBattle is { } below
+            && OnItsCell(below.Transform)
             && below.SceneObject.ActiveInHierarchy
             && below.visual is { SceneObject.ActiveInHierarchy: true }
             ? below.HeadRoot
             : null;
+    }
+
+    private static bool OnItsCell(Transform unit) => unit.LocalPosition.LengthSquared() < StandingSlack * StandingSlack;
+
+    /// <summary>
+    /// Draws this HUD over the other units' HUDs (its labels over theirs), still under the floating texts: for the
+    /// unit the player has picked up, which is carried over the others.
+    /// </summary>
+    internal void DrawOverOthers()
+    {
+        var root = Transform;
+        if (root.Parent is not { } parent)
+        {
+            return;
+        }
+
+        var last = parent.ChildCount - 1;
+        if (parent.Find(TextLayerName) is { } layer)
+        {
+            // Taken out first, the HUD leaves the layer one place nearer the front if it stood before it.
+            var at = layer.GetSiblingIndex();
+            last = root.GetSiblingIndex() < at ? at - 1 : at;
+        }
+
+        if (root.GetSiblingIndex() != last)
+        {
+            root.SetSiblingIndex(last);
+        }
     }
 
     private Camera? BattleCamera()
