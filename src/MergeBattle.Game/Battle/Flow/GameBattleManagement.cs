@@ -474,7 +474,7 @@ public sealed partial class GameBattleManagement : Component, ILateUpdateMethod
 
     private void LoadOpponentUnit(int campaign)
     {
-        if (campaign % 10 == 0)
+        if (GameData.IsBossLevel(campaign))
         {
             TransitionEnviBoss();
         }

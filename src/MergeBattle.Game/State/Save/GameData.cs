@@ -17,6 +17,9 @@ public sealed partial class GameData
     public const string StarterUnitCode = "ROLE_MeleeTanker";
     public const int StarterUnitPosition = 2;
 
+    /// <summary>Campaign levels to a chapter; the last of each is its boss.</summary>
+    public const int LevelsPerChapter = 10;
+
     /// <summary>The current campaign level.</summary>
     public int Campaign = 1;
 
@@ -59,6 +62,9 @@ public sealed partial class GameData
 
     /// <summary>Purchase count per store package.</summary>
     public Dictionary<string, int> IAPBundlePurchased = [];
+
+    /// <summary>Whether a campaign level is a boss level, the last of its chapter: 10, 20, 30 and so on.</summary>
+    public static bool IsBossLevel(int campaign) => campaign % LevelsPerChapter == 0;
 
     /// <summary>
     /// The new-game state: campaign and endless level 1, the gacha slot, the starter unit (its ID from

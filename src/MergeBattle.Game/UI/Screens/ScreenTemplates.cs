@@ -5,6 +5,7 @@ using MergeBattle.Engine.UI;
 using MergeBattle.Game.Content.Ui;
 using MergeBattle.Game.Services;
 using MergeBattle.Game.State.Config;
+using MergeBattle.Game.State.Save;
 using MergeBattle.Game.State.Utils;
 using MergeBattle.Game.UI.Alerts;
 using MergeBattle.Game.UI.Hud;
@@ -515,7 +516,7 @@ internal static partial class ScreenTemplates
 
         var current = UiKit.Image(chapter.Transform, "IconCurrent", UiArt.StepCurrent, Centre, new Vector2(h - 6f));
         current.RaycastTarget = false;
-        var steps = new UILevelIndicator[UICampaignLevelIndicator.StepsPerChapter];
+        var steps = new UILevelIndicator[GameData.LevelsPerChapter];
         for (var i = 0; i < steps.Length; i++)
         {
             var boss = i == steps.Length - 1;

@@ -1,5 +1,6 @@
 using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.UI;
+using MergeBattle.Game.State.Save;
 using MergeBattle.Game.UI.Listener;
 
 namespace MergeBattle.Game.UI.Screens;
@@ -10,9 +11,6 @@ namespace MergeBattle.Game.UI.Screens;
 /// </summary>
 public sealed class UICampaignLevelIndicator : Component
 {
-    /// <summary>Steps of one chapter; the last is the boss.</summary>
-    public const int StepsPerChapter = 10;
-
     public SceneObject? uiLevelNormal;
 
     public SceneObject? uiLevelBoss;
@@ -25,7 +23,7 @@ public sealed class UICampaignLevelIndicator : Component
 
     /// <summary>"Chapter n" for a level: levels 1-10 are chapter 1, 11-20 chapter 2, and so on.</summary>
     internal static string ChapterText(int level) =>
-        level <= StepsPerChapter ? "Chapter 1" : string.Format("Chapter {0}", ((level - 1) / StepsPerChapter) + 1);
+        level <= GameData.LevelsPerChapter ? "Chapter 1" : string.Format("Chapter {0}", ((level - 1) / GameData.LevelsPerChapter) + 1);
 
     /// <param name="battleLevel">The level as a boxed int.</param>
     /// <exception cref="InvalidCastException">The argument is no boxed int.</exception>
@@ -37,9 +35,9 @@ public sealed class UICampaignLevelIndicator : Component
             throw new InvalidCastException($"The battle level label needs a boxed int, not {battleLevel?.GetType().Name ?? "null"}");
         }
 
-        if (levelIndicator.Length < StepsPerChapter)
+        if (levelIndicator.Length < GameData.LevelsPerChapter)
         {
-            throw new InvalidOperationException($"The chapter track '{SceneObject.Name}' has {levelIndicator.Length} step markers; it needs {StepsPerChapter}");
+            throw new InvalidOperationException($"The chapter track '{SceneObject.Name}' has {levelIndicator.Length} step markers; it needs {GameData.LevelsPerChapter}");
         }
 
         if (battleLevelTxt is not null)
@@ -47,12 +45,13 @@ public sealed class UICampaignLevelIndicator : Component
             battleLevelTxt.Value = ChapterText(level);
         }
 
-        // A level below 1 never comes from the rules; mod keeps it on the track instead of off its end.
-        var r = ((level % StepsPerChapter) + StepsPerChapter) % StepsPerChapter;
-        uiLevelBoss?.SetActive(r == 0);
-        uiLevelNormal?.SetActive(r != 0);
-        if (r != 0)
+        var boss = GameData.IsBossLevel(level);
+        uiLevelBoss?.SetActive(boss);
+        uiLevelNormal?.SetActive(!boss);
+        if (!boss)
         {
+            // A level below 1 never comes from the rules; mod keeps it on the track instead of off its end.
+            var r = ((level % GameData.LevelsPerChapter) + GameData.LevelsPerChapter) % GameData.LevelsPerChapter;
             levelIndicator[r - 1].SetCurrent();
             for (var i = 0; i < levelIndicator.Length; i++)
             {
@@ -62,7 +61,7 @@ public sealed class UICampaignLevelIndicator : Component
             return;
         }
 
-        levelIndicator[StepsPerChapter - 1].SetCurrent();
+        levelIndicator[GameData.LevelsPerChapter - 1].SetCurrent();
         foreach (var step in levelIndicator)
         {
             step.SetPass(false);
