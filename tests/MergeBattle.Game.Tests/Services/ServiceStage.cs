@@ -54,7 +54,9 @@ internal sealed class ServiceStage
         var consent = new ScriptedConsentPlatform(loop);
         analytics ??= new ScriptedAnalytics();
         var links = new RecordingLinks();
-        settings ??= new ServiceSettings(Path.GetTempPath());
+        // No probe address: a test must not reach the internet, and a failing name look-up would log a warning in
+        // whichever test happens to be running when it ends.
+        settings ??= new ServiceSettings(Path.GetTempPath()) { ProbeUrl = string.Empty };
         var platforms = new ServicePlatforms(settings, consent, ads, analytics, analytics, analytics, links, new DesktopAttribution(loop));
         loop.Services.Set(platforms);
         var stage = new ServiceStage(loop, platforms, ads, consent, analytics, links);
