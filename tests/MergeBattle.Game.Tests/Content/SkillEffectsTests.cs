@@ -10,7 +10,6 @@ using Microsoft.Xna.Framework;
 
 namespace MergeBattle.Game.Tests.Content;
 
-[Collection(GameStateCollection.Name)]
 public sealed class SkillEffectsTests
 {
     [Fact]

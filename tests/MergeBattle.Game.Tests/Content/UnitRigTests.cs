@@ -6,7 +6,6 @@ using MergeBattle.Game.Tests.State.Save;
 
 namespace MergeBattle.Game.Tests.Content;
 
-[Collection(GameStateCollection.Name)]
 public sealed class UnitRigTests
 {
     [Theory]

@@ -9,7 +9,6 @@ using Microsoft.Xna.Framework;
 
 namespace MergeBattle.Game.Tests.EndToEnd;
 
-[Collection(GameStateCollection.Name)]
 public sealed class AroundTheBattleRoadTests
 {
     /// <summary>

@@ -15,6 +15,7 @@ using MergeBattle.Game.Services.GameServer;
 using MergeBattle.Game.State.Loop;
 using MergeBattle.Game.State.Missions;
 using MergeBattle.Game.State.Save;
+using MergeBattle.Game.Tests.State.Save;
 using MergeBattle.Game.Tests.UI.Screens;
 using MergeBattle.Game.UI.Listener;
 using MergeBattle.Game.UI.Popups;
@@ -65,7 +66,7 @@ internal sealed class GameRoad : IDisposable
         }
 
         var thread = Environment.CurrentManagedThreadId;
-        _sink = Log.AddSink((level, message) =>
+        _sink = TestLogSink.Add((level, message) =>
         {
             if (Environment.CurrentManagedThreadId == thread)
             {
@@ -143,7 +144,12 @@ internal sealed class GameRoad : IDisposable
 
     public bool RunUntil(Func<bool> condition, float maxSeconds) => Loop.RunUntil(condition, maxSeconds, Frame);
 
-    /// <summary>Steps frames, a millisecond of real time apart, until the condition holds: for what a worker thread finishes (the probe, the analytics check).</summary>
+    /// <summary>
+    /// Steps frames a frame's time of real time apart, as the window does, until the condition holds: for what a worker
+    /// thread finishes (the probe, the analytics check). A game's waits for its workers are timed on its clock, and
+    /// frames stepped faster than real time would run them out while other games beside this one keep the workers
+    /// waiting for a thread.
+    /// </summary>
     public bool RunUntilDone(Func<bool> condition, float maxRealSeconds = 5f)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -155,7 +161,7 @@ internal sealed class GameRoad : IDisposable
             }
 
             Step();
-            Thread.Sleep(1);
+            Thread.Sleep(TimeSpan.FromSeconds(Frame));
         }
 
         return true;

@@ -14,7 +14,6 @@ using MergeBattle.Game.UI.Screens;
 
 namespace MergeBattle.Game.Tests.EndToEnd;
 
-[Collection(GameStateCollection.Name)]
 public sealed class GameRoadTests
 {
     private const string Tanker = GameData.StarterUnitCode;

@@ -8,7 +8,6 @@ using MergeBattle.Game.UI.Screens;
 
 namespace MergeBattle.Game.Tests.EndToEnd;
 
-[Collection(GameStateCollection.Name)]
 public sealed class HeroesRoadTests
 {
     private const string Tanker = "ROLE_MeleeTanker";

@@ -11,7 +11,6 @@ using MergeBattle.Game.UI.Screens;
 
 namespace MergeBattle.Game.Tests.EndToEnd;
 
-[Collection(GameStateCollection.Name)]
 public sealed class ShopRoadTests
 {
     /// <summary>The campaign level of the player: the shop and the special offer are open to them.</summary>

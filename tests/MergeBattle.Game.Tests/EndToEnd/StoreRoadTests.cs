@@ -11,7 +11,6 @@ using MergeBattle.Game.UI.Screens;
 
 namespace MergeBattle.Game.Tests.EndToEnd;
 
-[Collection(GameStateCollection.Name)]
 public sealed class StoreRoadTests
 {
     /// <summary>

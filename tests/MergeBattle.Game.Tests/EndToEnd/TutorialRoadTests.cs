@@ -8,7 +8,6 @@ using MergeBattle.Game.UI.Tutorial;
 
 namespace MergeBattle.Game.Tests.EndToEnd;
 
-[Collection(GameStateCollection.Name)]
 public sealed class TutorialRoadTests
 {
     /// <summary>

@@ -12,7 +12,6 @@ using MergeBattle.Game.UI.Screens;
 namespace MergeBattle.Game.Tests.EndToEnd;
 
 /// <summary>A level that cannot be played is refused at start, or, found later, offers no Start and gives nothing.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class UnplayableLevelRoadTests
 {
     [Fact]

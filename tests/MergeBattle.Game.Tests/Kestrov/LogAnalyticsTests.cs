@@ -7,7 +7,6 @@ using MergeBattle.Game.Tests.State.Save;
 
 namespace MergeBattle.Game.Tests.Kestrov;
 
-[Collection(GameStateCollection.Name)]
 public sealed class LogAnalyticsTests
 {
     private readonly RecordingPlatform _platform = new();

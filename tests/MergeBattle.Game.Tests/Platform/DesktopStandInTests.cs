@@ -9,7 +9,6 @@ using Microsoft.Xna.Framework;
 
 namespace MergeBattle.Game.Tests.Platform;
 
-[Collection(GameStateCollection.Name)]
 public sealed class DesktopStandInTests
 {
     private const float Frame = 1f / 60f;

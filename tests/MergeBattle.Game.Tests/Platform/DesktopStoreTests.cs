@@ -7,7 +7,6 @@ using MergeBattle.Game.Tests.State.Save;
 
 namespace MergeBattle.Game.Tests.Platform;
 
-[Collection(GameStateCollection.Name)]
 public sealed class DesktopStoreTests : IDisposable
 {
     private const string Prefix = DesktopStoreStage.Prefix;

@@ -16,7 +16,6 @@ namespace MergeBattle.Game.Tests.Scenes;
 /// labels stay on its own cell, the chapter track lies over no unit and goes away in the fight, and no button
 /// overlaps another or lets its icon touch its word.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public sealed class BattleViewLayoutTests
 {
     /// <summary>Every class with its tallest headgear, the levels of every tier.</summary>

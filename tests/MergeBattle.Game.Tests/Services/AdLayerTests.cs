@@ -8,7 +8,6 @@ using MergeBattle.Game.UI.Popups;
 
 namespace MergeBattle.Game.Tests.Services;
 
-[Collection(GameStateCollection.Name)]
 public sealed class AdLayerTests
 {
     [Fact]

@@ -8,7 +8,6 @@ using MergeBattle.Game.Tests.State.Save;
 
 namespace MergeBattle.Game.Tests.Services;
 
-[Collection(GameStateCollection.Name)]
 public sealed class AnalyticsStartTests
 {
     [Fact]

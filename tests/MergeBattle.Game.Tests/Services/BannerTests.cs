@@ -9,7 +9,6 @@ using MergeBattle.Tests.Shared;
 
 namespace MergeBattle.Game.Tests.Services;
 
-[Collection(GameStateCollection.Name)]
 public sealed class BannerTests
 {
     [Theory]
@@ -72,7 +71,8 @@ public sealed class BannerTests
         Assert.True(stage.RunUntil(() => stage.Ads.BannerVisible), "the banner never showed");
         Assert.True(BannerView.instance!.panelBlack!.ActiveSelf);
 
-        // One probe when the view came, one when the banner loaded.
+        // One probe when the view came, one when the banner loaded; either may be the one that shows the banner.
+        Assert.True(stage.RunUntil(() => probe.Received.Count >= 2), "only one probe was made");
         Assert.Equal(2, probe.Received.Count);
     }
 

@@ -8,7 +8,6 @@ using MergeBattle.Game.Tests.State.Save;
 namespace MergeBattle.Game.Tests.Services;
 
 /// <summary>The publisher's purchase manager: never started by the game, it only says so; started by a store, it answers as its kit does.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class InAppPurchaseManagerTests : IDisposable
 {
     private readonly GameStateContext _game = new();

@@ -5,7 +5,6 @@ namespace MergeBattle.Game.Tests.Services;
 
 // The gap between interstitials runs from the last one shown: a request that finds none loaded shows nothing
 // and must not restart the gap, or the next loaded ad would wait a whole gap more.
-[Collection(GameStateCollection.Name)]
 public sealed class InterstitialGapTests
 {
     [Fact]

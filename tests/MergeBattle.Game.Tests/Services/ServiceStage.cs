@@ -97,9 +97,18 @@ internal sealed class ServiceStage
     /// <summary>Runs the start-up to its end: consent, ad start, analytics, and the first loads of the three full-screen ads.</summary>
     public ServiceStage Started()
     {
-        Assert.True(RunUntil(() => AnalyticsManager.CheckAndFixDependenciesAsync && Manager.isReadyRewarded() && Manager.isReadyInter()),
+        Assert.True(RunUntil(() => AnalyticsEnded() && Manager.isReadyRewarded() && Manager.isReadyInter()),
             $"the services did not start: {string.Join(", ", Ads.Calls)}; stage {AnalyticsManager.StartupStage}");
         Step();
         return this;
     }
+
+    /// <summary>
+    /// Whether the analytics check has ended; once it has begun, its end is awaited in real time rather than over
+    /// frames. The check ends on a worker thread, and while other games run beside this one that thread may wait
+    /// its turn for a while: frames stepped meanwhile would move the game's clock past the times a test pins.
+    /// </summary>
+    private bool AnalyticsEnded() =>
+        AnalyticsManager.CheckAndFixDependenciesAsync
+        || (Analytics.Checks > 0 && SpinWait.SpinUntil(() => AnalyticsManager.CheckAndFixDependenciesAsync, TimeSpan.FromSeconds(5)));
 }

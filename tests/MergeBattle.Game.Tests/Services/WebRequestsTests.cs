@@ -9,7 +9,6 @@ using Microsoft.Xna.Framework;
 
 namespace MergeBattle.Game.Tests.Services;
 
-[Collection(GameStateCollection.Name)]
 public sealed class WebRequestsTests
 {
     [Theory]
@@ -18,6 +17,7 @@ public sealed class WebRequestsTests
     [InlineData(204, "", "")]
     public void A_success_status_gives_what_was_read_padded_with_nul_to_eighty_characters(int status, string body, string read)
     {
+        using var game = new GameStateContext();
         using var server = LoopbackServer.Answering(status, body);
 
         var answer = VeskWebRequests.GetHtmlFromUrl(server.Url());
@@ -29,6 +29,7 @@ public sealed class WebRequestsTests
     [Fact]
     public void A_page_longer_than_eighty_characters_gives_its_first_eighty()
     {
+        using var game = new GameStateContext();
         var page = string.Concat(Enumerable.Repeat("0123456789", 30));
         using var server = LoopbackServer.Answering(200, page);
 
@@ -42,6 +43,7 @@ public sealed class WebRequestsTests
     [InlineData(500)]
     public void Any_other_status_gives_the_empty_text(int status)
     {
+        using var game = new GameStateContext();
         using var server = LoopbackServer.Answering(status, "body");
 
         Assert.Equal(string.Empty, VeskWebRequests.GetHtmlFromUrl(server.Url()));
@@ -54,24 +56,20 @@ public sealed class WebRequestsTests
     [InlineData("")]
     public void An_unreachable_or_unusable_address_gives_the_empty_text(string url)
     {
-        using var log = new CapturedLog();
+        using var game = new GameStateContext();
         Assert.Equal(string.Empty, VeskWebRequests.GetHtmlFromUrl(url));
     }
 
     [Fact]
     public void A_probe_without_an_answer_in_its_time_out_fails_in_that_time()
     {
+        using var game = new GameStateContext();
         using var server = LoopbackServer.Delaying(TimeSpan.FromSeconds(20));
         VeskWebRequests.ProbeTimeout = TimeSpan.FromSeconds(0.3);
-        try
-        {
-            var clock = System.Diagnostics.Stopwatch.StartNew();
-            Assert.Equal(string.Empty, VeskWebRequests.GetHtmlFromUrl(server.Url()));
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"the probe waited {clock.Elapsed.TotalSeconds:F1} s");
-        }
-        finally
-        {
-        }
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        Assert.Equal(string.Empty, VeskWebRequests.GetHtmlFromUrl(server.Url()));
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"the probe waited {clock.Elapsed.TotalSeconds:F1} s");
     }
 
     [Theory]

@@ -8,7 +8,6 @@ using Microsoft.Xna.Framework;
 namespace MergeBattle.Game.Tests.Battle.Board;
 
 /// <summary>The board driven as a window drives it: several pointer events between frames, not one state a frame.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class BoardPointerEventTests
 {
     [Fact]

@@ -17,7 +17,6 @@ namespace MergeBattle.Game.Tests.Battle.Board;
 /// lies in the bag, no two share a cell, and merges conserve what they should: one unit less per merge, and per
 /// code the sum of 2^(level-1) that summons brought.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public sealed class BoardPropertyTests
 {
     private static readonly string[] Heroes = ["ROLE_MeleeTanker", "ROLE_MeleeBlink", "ROLE_RangeAoE"];

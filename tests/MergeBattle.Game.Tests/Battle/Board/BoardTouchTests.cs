@@ -11,7 +11,6 @@ using Microsoft.Xna.Framework;
 
 namespace MergeBattle.Game.Tests.Battle.Board;
 
-[Collection(GameStateCollection.Name)]
 public sealed class BoardTouchTests
 {
     public enum Drop
@@ -297,13 +296,13 @@ public sealed class BoardTouchTests
         board.Step();
         board.Input.CallUpdate();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++)
+        Assert.Equal(0, Engine.Tests.SteadyAllocation.Least(() =>
         {
-            board.Input.CallUpdate();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 200; i++)
+            {
+                board.Input.CallUpdate();
+            }
+        }));
     }
 
     private static BattleBoard Prepared() => new();

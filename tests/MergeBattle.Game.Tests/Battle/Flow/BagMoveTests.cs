@@ -7,7 +7,6 @@ namespace MergeBattle.Game.Tests.Battle.Flow;
 
 // A bag unit put on the board is the owned record itself, found by its ID when the request carries a copy, and
 // the move is saved at once: after a restart the unit stands where it was put.
-[Collection(GameStateCollection.Name)]
 public sealed class BagMoveTests
 {
     [Fact]

@@ -8,7 +8,6 @@ using MergeBattle.Game.UI.Listener;
 
 namespace MergeBattle.Game.Tests.Battle.Flow;
 
-[Collection(GameStateCollection.Name)]
 public sealed class BattleFightTests
 {
     [Fact]

@@ -9,7 +9,6 @@ using Microsoft.Xna.Framework;
 
 namespace MergeBattle.Game.Tests.Battle.Flow;
 
-[Collection(GameStateCollection.Name)]
 public sealed class BattleLoadTests
 {
     [Theory]

@@ -3,7 +3,6 @@ using MergeBattle.Game.Tests.State.Save;
 
 namespace MergeBattle.Game.Tests.Battle.Flow;
 
-[Collection(GameStateCollection.Name)]
 public sealed class EmptySideTests
 {
     [Fact]

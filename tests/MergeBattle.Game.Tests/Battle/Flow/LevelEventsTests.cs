@@ -4,7 +4,6 @@ using MergeBattle.Game.Tests.State.Save;
 namespace MergeBattle.Game.Tests.Battle.Flow;
 
 /// <summary>The level events of a fight name the campaign level in both modes: the endless mode's own level is not reported.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class LevelEventsTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using MergeBattle.Game.Tests.State.Save;
 
 namespace MergeBattle.Game.Tests.Battle.Flow;
 
-[Collection(GameStateCollection.Name)]
 public sealed class OpponentDrawTests
 {
     private static readonly Dictionary<string, long> Powers = new() { ["A"] = 10, ["B"] = 25 };

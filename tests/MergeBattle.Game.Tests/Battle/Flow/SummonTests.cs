@@ -6,7 +6,6 @@ using MergeBattle.Game.UI.Listener;
 
 namespace MergeBattle.Game.Tests.Battle.Flow;
 
-[Collection(GameStateCollection.Name)]
 public sealed class SummonTests
 {
     [Fact]

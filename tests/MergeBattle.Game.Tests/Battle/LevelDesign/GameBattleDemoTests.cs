@@ -10,7 +10,6 @@ using MergeBattle.Game.UI.Listener;
 
 namespace MergeBattle.Game.Tests.Battle.LevelDesign;
 
-[Collection(GameStateCollection.Name)]
 public sealed partial class GameBattleDemoTests
 {
     [Theory]

@@ -6,7 +6,6 @@ using MergeBattle.Game.Tests.State.Save;
 
 namespace MergeBattle.Game.Tests.Battle.LevelDesign;
 
-[Collection(GameStateCollection.Name)]
 public sealed class LevelDesignToolTests
 {
     [Theory]

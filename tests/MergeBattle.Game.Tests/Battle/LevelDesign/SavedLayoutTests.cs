@@ -11,7 +11,6 @@ namespace MergeBattle.Game.Tests.Battle.LevelDesign;
 /// What the designer saves is what the tool shows next, after another level, after a restart, and what the game's
 /// campaign reads; unsaved changes are not lost by a stray press or a close without a warning first.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public sealed class SavedLayoutTests
 {
     [Fact]

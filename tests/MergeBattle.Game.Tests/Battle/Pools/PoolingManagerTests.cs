@@ -8,7 +8,6 @@ using MergeBattle.Game.UI.Listener;
 namespace MergeBattle.Game.Tests.Battle.Pools;
 
 // The hub is process-wide, so these run with the other tests of shared game state.
-[Collection(GameStateCollection.Name)]
 public sealed class PoolingManagerTests : IDisposable
 {
     private readonly EngineLoop _loop;

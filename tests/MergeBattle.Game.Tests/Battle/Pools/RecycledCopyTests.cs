@@ -16,7 +16,6 @@ namespace MergeBattle.Game.Tests.Battle.Pools;
 
 // A pooled copy that served a fight comes back, at the next fight's pools, as the very same object: it must then
 // be in every field what a fresh build of its template is.
-[Collection(GameStateCollection.Name)]
 public sealed class RecycledCopyTests : IDisposable
 {
     private readonly ProjectileFixture _fx = new();

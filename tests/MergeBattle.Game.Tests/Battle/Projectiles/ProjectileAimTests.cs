@@ -5,7 +5,6 @@ namespace MergeBattle.Game.Tests.Battle.Projectiles;
 
 // A projectile heads from where it is fired toward the point it is aimed at, wherever the two lie: shots fired
 // away from the origin, back toward it or across it, must still close in on their target and hit it.
-[Collection(GameStateCollection.Name)]
 public sealed class ProjectileAimTests : IDisposable
 {
     private readonly ProjectileFixture _fx = new();

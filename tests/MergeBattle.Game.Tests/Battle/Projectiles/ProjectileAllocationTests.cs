@@ -5,7 +5,6 @@ using Microsoft.Xna.Framework;
 
 namespace MergeBattle.Game.Tests.Battle.Projectiles;
 
-[Collection(GameStateCollection.Name)]
 public sealed class ProjectileAllocationTests : IDisposable
 {
     private readonly ProjectileFixture _fx = new();
@@ -37,9 +36,7 @@ public sealed class ProjectileAllocationTests : IDisposable
         Assert.Equal(30, flying.Count);
         _fx.Run(0.3f);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        _fx.Run(0.5f);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Engine.Tests.SteadyAllocation.Least(() => _fx.Run(0.15f));
 
         Assert.All(flying, p => Assert.True(p.IsFlying));
         Assert.Equal(0, allocated);

@@ -8,7 +8,6 @@ using Microsoft.Xna.Framework;
 
 namespace MergeBattle.Game.Tests.Battle.Projectiles;
 
-[Collection(GameStateCollection.Name)]
 public sealed class ProjectileFlightTests : IDisposable
 {
     private readonly ProjectileFixture _fx = new();

@@ -4,7 +4,6 @@ using Microsoft.Xna.Framework;
 
 namespace MergeBattle.Game.Tests.Battle.Projectiles;
 
-[Collection(GameStateCollection.Name)]
 public sealed class ProjectileMoveTests : IDisposable
 {
     private readonly ProjectileFixture _fx = new();

@@ -7,7 +7,6 @@ using Microsoft.Xna.Framework;
 
 namespace MergeBattle.Game.Tests.Battle.Projectiles;
 
-[Collection(GameStateCollection.Name)]
 public sealed class ProjectileSwitchOffTests : IDisposable
 {
     private readonly ProjectileFixture _fx = new();

@@ -10,7 +10,6 @@ using Microsoft.Xna.Framework;
 
 namespace MergeBattle.Game.Tests.Battle.Projectiles;
 
-[Collection(GameStateCollection.Name)]
 public sealed class ProjectileTemplatesTests : IDisposable
 {
     private readonly ProjectileFixture _fx = new();

@@ -6,7 +6,6 @@ using Microsoft.Xna.Framework;
 
 namespace MergeBattle.Game.Tests.Battle.Skills;
 
-[Collection(GameStateCollection.Name)]
 public sealed class RoleSkillMonkTests
 {
     private const string Monk = "ROLE_MeleeMonk";

@@ -9,7 +9,6 @@ using Microsoft.Xna.Framework;
 
 namespace MergeBattle.Game.Tests.Battle.Skills;
 
-[Collection(GameStateCollection.Name)]
 public sealed class RoleSkillWarriorTests
 {
     private const string Warrior = "ROLE_MeleeWarrior";

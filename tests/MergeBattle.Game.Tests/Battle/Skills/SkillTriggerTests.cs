@@ -5,7 +5,6 @@ using Microsoft.Xna.Framework;
 
 namespace MergeBattle.Game.Tests.Battle.Skills;
 
-[Collection(GameStateCollection.Name)]
 public sealed class SkillTriggerTests
 {
     [Theory]

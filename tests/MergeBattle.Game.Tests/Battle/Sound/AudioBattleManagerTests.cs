@@ -7,7 +7,6 @@ using MergeBattle.Game.UI.Sound;
 
 namespace MergeBattle.Game.Tests.Battle.Sound;
 
-[Collection(GameStateCollection.Name)]
 public sealed class AudioBattleManagerTests : IDisposable
 {
     private const float Frame = 0.05f;

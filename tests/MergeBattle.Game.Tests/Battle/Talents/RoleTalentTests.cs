@@ -8,7 +8,6 @@ using Microsoft.Xna.Framework;
 
 namespace MergeBattle.Game.Tests.Battle.Talents;
 
-[Collection(GameStateCollection.Name)]
 public sealed class RoleTalentTests
 {
     [Theory]

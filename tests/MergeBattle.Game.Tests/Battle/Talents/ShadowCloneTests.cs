@@ -7,7 +7,6 @@ using Microsoft.Xna.Framework;
 
 namespace MergeBattle.Game.Tests.Battle.Talents;
 
-[Collection(GameStateCollection.Name)]
 public sealed class ShadowCloneTests
 {
     private const string Shadow = "ROLE_AssassinShadow";

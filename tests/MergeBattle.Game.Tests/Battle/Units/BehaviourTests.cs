@@ -5,7 +5,6 @@ using Microsoft.Xna.Framework;
 
 namespace MergeBattle.Game.Tests.Battle.Units;
 
-[Collection(GameStateCollection.Name)]
 public sealed class BehaviourTests
 {
     private const float Frame = 1f / 60f;

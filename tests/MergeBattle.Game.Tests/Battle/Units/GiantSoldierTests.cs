@@ -5,7 +5,6 @@ using static MergeBattle.Game.Tests.Battle.Units.TargetingTests;
 
 namespace MergeBattle.Game.Tests.Battle.Units;
 
-[Collection(GameStateCollection.Name)]
 public sealed class GiantSoldierTests
 {
     [Fact]

@@ -10,7 +10,6 @@ using Microsoft.Xna.Framework;
 
 namespace MergeBattle.Game.Tests.Battle.Units;
 
-[Collection(GameStateCollection.Name)]
 public sealed class HitTests
 {
     /// <summary>One incoming hit of 1000: the defender's talent, the dealer's forced flag, a shield, and what is left.</summary>

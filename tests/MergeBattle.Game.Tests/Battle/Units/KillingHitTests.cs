@@ -7,7 +7,6 @@ using Microsoft.Xna.Framework;
 namespace MergeBattle.Game.Tests.Battle.Units;
 
 // A unit dies once its HP reaches 0, not only below it: a hit for exactly the HP it has left kills it.
-[Collection(GameStateCollection.Name)]
 public sealed class KillingHitTests
 {
     [Theory]

@@ -9,7 +9,6 @@ namespace MergeBattle.Game.Tests.Battle.Units;
 
 // Every ranged attack whose talent fires no volley (no talent, another talent, or a volley that failed its roll)
 // is one plain shot at the target: one holder from the unit's pool whose projectiles together deal its attack.
-[Collection(GameStateCollection.Name)]
 public sealed class PlainShotTests
 {
     [Theory]

@@ -7,7 +7,6 @@ using MergeBattle.Game.UI.Listener;
 
 namespace MergeBattle.Game.Tests.Battle.Units;
 
-[Collection(GameStateCollection.Name)]
 public sealed class UnitHudTests
 {
     [Fact]

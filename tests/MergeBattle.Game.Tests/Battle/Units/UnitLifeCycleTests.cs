@@ -10,7 +10,6 @@ using MergeBattle.Game.UI.Listener;
 
 namespace MergeBattle.Game.Tests.Battle.Units;
 
-[Collection(GameStateCollection.Name)]
 public sealed class UnitLifeCycleTests
 {
     [Theory]

@@ -13,7 +13,6 @@ using MergeBattle.Game.Tests.State.Save;
 
 namespace MergeBattle.Game.Tests.Battle.Units;
 
-[Collection(GameStateCollection.Name)]
 public sealed class UnitTemplatesTests
 {
     private static readonly string[] SkilledCodes = ["ROLE_MeleeMonk", "ROLE_MeleeWarrior", "ROLE_RangeTaoist"];

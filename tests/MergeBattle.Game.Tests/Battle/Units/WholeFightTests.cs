@@ -3,7 +3,6 @@ using MergeBattle.Game.Tests.State.Save;
 
 namespace MergeBattle.Game.Tests.Battle.Units;
 
-[Collection(GameStateCollection.Name)]
 public sealed class WholeFightTests
 {
     /// <summary>A fight that the field's detect ranges and the units' reach let end has ended well within this.</summary>

@@ -9,7 +9,6 @@ using MergeBattle.Game.UI.Sound;
 
 namespace MergeBattle.Game.Tests.Content.BattleSound;
 
-[Collection(GameStateCollection.Name)]
 public sealed class BattleSoundsTests : IDisposable
 {
     private readonly GameStateContext _state = new();

@@ -10,7 +10,6 @@ using MergeBattle.Tests.Shared;
 namespace MergeBattle.Game.Tests.Services.GameServer;
 
 /// <summary>The game server's address holds no secret and no query, and nothing secret reaches the log in any spelling.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class GameServerAddressTests
 {
     /// <summary>Written with escapes, the user "zedex" with the password "hunter2".</summary>

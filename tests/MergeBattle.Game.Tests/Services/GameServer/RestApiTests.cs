@@ -10,7 +10,6 @@ using MergeBattle.Tests.Shared;
 
 namespace MergeBattle.Game.Tests.Services.GameServer;
 
-[Collection(GameStateCollection.Name)]
 public sealed class RestApiTests
 {
     [Fact]

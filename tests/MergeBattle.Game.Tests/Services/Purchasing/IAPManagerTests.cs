@@ -5,7 +5,6 @@ using MergeBattle.Game.Tests.State.Save;
 
 namespace MergeBattle.Game.Tests.Services.Purchasing;
 
-[Collection(GameStateCollection.Name)]
 public sealed class IAPManagerTests : IDisposable
 {
     private const string Prefix = PurchaseStage.Prefix;

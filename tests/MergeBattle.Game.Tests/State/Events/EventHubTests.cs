@@ -6,7 +6,6 @@ using MergeBattle.Game.UI.Listener;
 
 namespace MergeBattle.Game.Tests.State.Events;
 
-[Collection(GameStateCollection.Name)]
 public sealed class EventHubTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using MergeBattle.Game.Tests.State.Save;
 
 namespace MergeBattle.Game.Tests.State.Loop;
 
-[Collection(GameStateCollection.Name)]
 public sealed class GameLoopManagerTests
 {
     // One fixed step per frame.

@@ -7,7 +7,6 @@ using MergeBattle.Game.UI.Popups;
 
 namespace MergeBattle.Game.Tests.State.Missions;
 
-[Collection(GameStateCollection.Name)]
 public sealed class MissionTests
 {
     // The fixture's "MergeUnit" mission: milestones [5, 10], rewards 100 gold then 5 gems.

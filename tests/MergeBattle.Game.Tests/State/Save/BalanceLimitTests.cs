@@ -6,7 +6,6 @@ namespace MergeBattle.Game.Tests.State.Save;
 
 // A balance never wraps around: a sum past either end of its range stays at that end, so a debt too large for
 // its number stays the largest debt and never turns into a fortune (or the other way round).
-[Collection(GameStateCollection.Name)]
 public sealed class BalanceLimitTests
 {
     [Theory]

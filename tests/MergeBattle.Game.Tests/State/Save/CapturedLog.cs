@@ -11,7 +11,7 @@ internal sealed class CapturedLog : IDisposable
 
     public CapturedLog()
     {
-        _sink = Log.AddSink((level, message) => _lines.Enqueue((level, message)));
+        _sink = TestLogSink.Add((level, message) => _lines.Enqueue((level, message)));
     }
 
     public IReadOnlyList<(LogLevel Level, string Message)> Lines => [.. _lines];

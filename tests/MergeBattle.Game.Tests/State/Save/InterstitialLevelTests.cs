@@ -8,7 +8,6 @@ namespace MergeBattle.Game.Tests.State.Save;
 
 // Interstitials belong to the campaign from the level the configuration names (4 in the fixture): one level
 // below it no ad is due and the interval is not re-armed; at that level both happen.
-[Collection(GameStateCollection.Name)]
 public sealed class InterstitialLevelTests
 {
     [Theory]

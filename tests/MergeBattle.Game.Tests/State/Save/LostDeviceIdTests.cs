@@ -5,7 +5,6 @@ using MergeBattle.Game.State.Save;
 namespace MergeBattle.Game.Tests.State.Save;
 
 /// <summary>A new device id (its file lost or damaged) finds the player's record kept under the old one.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class LostDeviceIdTests
 {
     private static string Record(string deviceId, long gems, DateTime savedAt) =>

@@ -14,7 +14,6 @@ namespace MergeBattle.Game.Tests.State.Save;
 // Each player action writes the record to the store once, at its end (a drop that changes nothing, not at all), and
 // tells the listeners to re-read it at most once; and when it returns nothing it changed still waits in memory, so a process killed right then loses
 // nothing. The clock stands still, so a save that finds nothing new writes nothing.
-[Collection(GameStateCollection.Name)]
 public sealed class OneSavePerActionTests
 {
     public enum PlayerAction

@@ -6,7 +6,6 @@ using MergeBattle.Game.State.Save;
 namespace MergeBattle.Game.Tests.State.Save;
 
 /// <summary>Saved values no game can reach are mended on load to the nearest valid one, each with a log line.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class OutOfRangeRecordTests
 {
     /// <summary>Saves the new game changed by <paramref name="change"/>, then loads it as the next start does.</summary>

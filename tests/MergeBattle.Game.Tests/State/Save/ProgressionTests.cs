@@ -12,7 +12,6 @@ using static MergeBattle.Game.Tests.State.Save.GameStateContext;
 
 namespace MergeBattle.Game.Tests.State.Save;
 
-[Collection(GameStateCollection.Name)]
 public sealed class ProgressionTests
 {
     [Fact]

@@ -4,7 +4,6 @@ namespace MergeBattle.Game.Tests.State.Save;
 
 // Loading mends what a record lacks and never touches what it carries: a slot's count and state, and dates that
 // lie days in the past, come back as they were saved.
-[Collection(GameStateCollection.Name)]
 public sealed class RecordLoadKeepsTests
 {
     private const string Unit = "ROLE_MeleeBlink";

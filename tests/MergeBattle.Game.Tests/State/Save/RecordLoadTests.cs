@@ -4,7 +4,6 @@ using MergeBattle.Game.State.Save;
 
 namespace MergeBattle.Game.Tests.State.Save;
 
-[Collection(GameStateCollection.Name)]
 public sealed class RecordLoadTests
 {
     [Fact]

@@ -7,7 +7,6 @@ namespace MergeBattle.Game.Tests.State.Save;
 
 // Every other test keeps the record in memory; this one keeps it in a real file, as the game does, and reads it
 // back through a new store, as the next start does.
-[Collection(GameStateCollection.Name)]
 public sealed class RecordOnDiskTests : IDisposable
 {
     private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("mergebattle-record-");

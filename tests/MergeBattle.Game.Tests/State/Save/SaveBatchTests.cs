@@ -6,7 +6,6 @@ namespace MergeBattle.Game.Tests.State.Save;
 // A batch (a reward list, an unlock, a claim) writes the record once, at its end, and its listeners hear of it
 // once: nothing reaches the store while it runs, so a crash half way loses the whole batch rather than half of it.
 // The clock moves before each step, so every save would leave a new save time in the stored text.
-[Collection(GameStateCollection.Name)]
 public sealed class SaveBatchTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using MergeBattle.Game.State.Save;
 
 namespace MergeBattle.Game.Tests.State.Save;
 
-[Collection(GameStateCollection.Name)]
 public sealed class SaveRecordFormTests
 {
     // The game state of a new game on the fixture configuration at the fixed clock (18:05:09 on 7 March 2026).
@@ -114,6 +113,7 @@ public sealed class SaveRecordFormTests
     [InlineData(float.NaN, "0")]
     public void Floats_are_written_in_their_shortest_form_and_read_back_equal(float factor, string written)
     {
+        using var game = new GameStateContext();
         var data = new GameData { FormationDatas = [new UnitData { BossHPFactor = factor }] };
 
         var text = new RecordJsonWriter().Write(data);
@@ -142,6 +142,7 @@ public sealed class SaveRecordFormTests
     [Fact]
     public void Reading_takes_the_level_over_the_written_tier_skips_unknown_keys_and_accepts_integers_for_floats()
     {
+        using var game = new GameStateContext();
         const string text = """{"FormationDatas":[{"VisualLevel":4,"ID":9,"CodeName":"ROLE_MeleeTanker","Level":2,"Position":1,"BossHPFactor":3,"Extra":[1,2]}],"FutureKey":{"a":1}}""";
 
         var data = ClientDatabase.ReadGameData(text, out var problem);

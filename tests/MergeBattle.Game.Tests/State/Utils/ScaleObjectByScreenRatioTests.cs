@@ -2,6 +2,7 @@ using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Rendering;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Game.State.Utils;
+using MergeBattle.Game.Tests.State.Save;
 using Microsoft.Xna.Framework;
 
 namespace MergeBattle.Game.Tests.State.Utils;
@@ -33,7 +34,7 @@ public class ScaleObjectByScreenRatioTests
     {
         var lines = new List<string>();
         var host = new HeadlessHost();
-        using var sink = Log.AddSink((level, line) =>
+        using var sink = TestLogSink.Add((level, line) =>
         {
             if (level == LogLevel.Error && line.Contains("without-camera", StringComparison.Ordinal))
             {

@@ -7,7 +7,6 @@ using static MergeBattle.Game.UI.Alerts.AlertCenter;
 
 namespace MergeBattle.Game.Tests.UI.Alerts;
 
-[Collection(GameStateCollection.Name)]
 public sealed class AlertCenterTests
 {
     public static TheoryData<Alert, string?> DailyOfferBadges => new()

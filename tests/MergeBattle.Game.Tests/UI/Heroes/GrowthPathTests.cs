@@ -7,7 +7,6 @@ using MergeBattle.Game.UI.Popups;
 
 namespace MergeBattle.Game.Tests.UI.Heroes;
 
-[Collection(GameStateCollection.Name)]
 public sealed class GrowthPathTests
 {
     private const string Tanker = "ROLE_MeleeTanker";

@@ -9,7 +9,6 @@ using static MergeBattle.Game.Tests.UI.Heroes.RecruitmentStage;
 
 namespace MergeBattle.Game.Tests.UI.Heroes;
 
-[Collection(GameStateCollection.Name)]
 public sealed class HeroRecruitmentTests
 {
     private const string ProductId = PurchaseStage.Prefix + Package;

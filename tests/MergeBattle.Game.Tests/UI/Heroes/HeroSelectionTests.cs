@@ -3,7 +3,6 @@ using MergeBattle.Game.Tests.State.Save;
 namespace MergeBattle.Game.Tests.UI.Heroes;
 
 /// <summary>The selection ring of the hero avatars and the fighter packs under them always name the same hero.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class HeroSelectionTests
 {
     [Theory]

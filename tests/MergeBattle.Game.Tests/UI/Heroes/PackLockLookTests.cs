@@ -8,7 +8,6 @@ namespace MergeBattle.Game.Tests.UI.Heroes;
 /// A locked fighter pack reads as locked: its padlock and what it takes stand out, and the hero's name and stats
 /// under the shade do not read through it.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public sealed class PackLockLookTests
 {
     /// <summary>How far (of 255) a text under the shade may still stand out from the dark, at its brightest channel.</summary>

@@ -7,7 +7,6 @@ using MergeBattle.Game.UI.Heroes;
 namespace MergeBattle.Game.Tests.UI.Heroes;
 
 /// <summary>The lock over a fighter pack says, in the player's language, which level of the hero opens it.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class PackLockTextTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using static MergeBattle.Game.Tests.UI.Heroes.RecruitmentStage;
 namespace MergeBattle.Game.Tests.UI.Heroes;
 
 /// <summary>A recruitment card whose hero is owned looks as it acts: its button goes grey and sells nothing.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class RecruitmentOwnedLookTests
 {
     [Fact]

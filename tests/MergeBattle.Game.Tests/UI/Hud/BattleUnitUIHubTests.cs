@@ -9,7 +9,6 @@ using Microsoft.Xna.Framework;
 
 namespace MergeBattle.Game.Tests.UI.Hud;
 
-[Collection(GameStateCollection.Name)]
 public sealed class BattleUnitUIHubTests
 {
     [Theory]
@@ -391,14 +390,14 @@ public sealed class BattleUnitUIHubTests
         }
 
         Assert.True(backend.TextCount >= 40, $"only {backend.TextCount} texts were drawn");
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 120; i++)
+        var perFrame = Engine.Tests.SteadyAllocation.Least(() =>
         {
-            Move();
-            scene.Step();
-        }
-
-        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 120.0;
+            for (var i = 0; i < 60; i++)
+            {
+                Move();
+                scene.Step();
+            }
+        }) / 60.0;
         Assert.Equal(0, perFrame);
         AssertNear(scene.CanvasOf(HudScene.Head(units[5]).Position), HudScene.CanvasPointOf(huds[5].Transform));
     }

@@ -12,7 +12,6 @@ namespace MergeBattle.Game.Tests.UI.Hud;
 /// The numbers and words that fly off a unit in a fight stay in sight: over the opponents' back row, boss-sized,
 /// at every window size, none of them drifts under the top band, even for a moment.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public sealed class FloatingTextLayoutTests
 {
     public static TheoryData<int, int> Windows => new()

@@ -8,7 +8,6 @@ using Microsoft.Xna.Framework;
 
 namespace MergeBattle.Game.Tests.UI.Hud;
 
-[Collection(GameStateCollection.Name)]
 public sealed class HudWidgetTests
 {
     [Theory]

@@ -14,7 +14,6 @@ namespace MergeBattle.Game.Tests.UI.Hud;
 /// stood clear of the giant's head, stays on its own cell instead of following the head up the board, and the
 /// giant's labels are drawn over the others' while it is carried.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public sealed class LevelLabelDragTests
 {
     /// <summary>The giant on the player's second row, another unit in front of it (right above it on the screen).</summary>

@@ -8,7 +8,6 @@ using MergeBattle.Game.UI.Popups;
 namespace MergeBattle.Game.Tests.UI.Offers;
 
 /// <summary>The chapter packs popup and its rows, on chapter packs of the test's own.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class CampaignOfferTests
 {
     [Fact]

@@ -10,7 +10,6 @@ using MergeBattle.Game.UI.Popups;
 namespace MergeBattle.Game.Tests.UI.Offers;
 
 /// <summary>The shop's daily gifts, as their cards are built for the shop page, on the fixture's numbers.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class DailyOfferTests
 {
     private const int Day = 24 * 60 * 60;

@@ -14,7 +14,6 @@ namespace MergeBattle.Game.Tests.UI.Offers;
 /// The giant soldier looks the same wherever it is sold as on the summon bar and on the board: a player who buys
 /// the figure on the offer gets that figure, not another creature.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public sealed class GiantSoldierLookTests
 {
     private const string Giant = nameof(ResourceType.ROLE_GiantSoldier);

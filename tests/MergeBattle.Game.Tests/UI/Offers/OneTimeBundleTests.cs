@@ -7,7 +7,6 @@ using MergeBattle.Game.UI.Popups;
 namespace MergeBattle.Game.Tests.UI.Offers;
 
 /// <summary>A bundle sold once hides for good once it, or a bundle that includes it, has been bought.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class OneTimeBundleTests
 {
     public static TheoryData<bool, string[], string[], bool> Cases => new()

@@ -10,7 +10,6 @@ namespace MergeBattle.Game.Tests.UI.Offers;
 /// Every paid row, bought through the store's question: it shows its store price, and the purchase grants exactly
 /// the goods its texts and cells promise, shows them again under the purchase title, and is counted in the record.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public sealed class PaidOfferTests
 {
     [Fact]

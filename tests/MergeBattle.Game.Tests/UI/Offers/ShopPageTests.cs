@@ -7,7 +7,6 @@ using MergeBattle.Game.UI.Screens;
 namespace MergeBattle.Game.Tests.UI.Offers;
 
 /// <summary>The shop's page and tab on the main screen, with the shipped configuration and texts.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class ShopPageTests
 {
     private const string ShopTab = "MainScreen/TabBar/ShopTab";

@@ -9,7 +9,6 @@ using MergeBattle.Game.UI.Tutorial;
 
 namespace MergeBattle.Game.Tests.UI.Popups;
 
-[Collection(GameStateCollection.Name)]
 public sealed class GrowthPathPopupTests
 {
     private const string Tanker = "ROLE_MeleeTanker";

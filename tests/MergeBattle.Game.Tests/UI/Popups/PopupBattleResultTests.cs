@@ -11,7 +11,6 @@ using static MergeBattle.Game.Tests.State.Save.GameStateContext;
 
 namespace MergeBattle.Game.Tests.UI.Popups;
 
-[Collection(GameStateCollection.Name)]
 public sealed class PopupBattleResultTests
 {
     private const long StartGold = 300;

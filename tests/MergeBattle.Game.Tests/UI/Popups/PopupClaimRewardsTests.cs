@@ -9,7 +9,6 @@ using static MergeBattle.Game.Tests.State.Save.GameStateContext;
 
 namespace MergeBattle.Game.Tests.UI.Popups;
 
-[Collection(GameStateCollection.Name)]
 public sealed class PopupClaimRewardsTests
 {
     [Fact]

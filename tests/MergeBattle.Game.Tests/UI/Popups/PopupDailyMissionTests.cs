@@ -10,7 +10,6 @@ using static MergeBattle.Game.Tests.State.Save.GameStateContext;
 
 namespace MergeBattle.Game.Tests.UI.Popups;
 
-[Collection(GameStateCollection.Name)]
 public sealed class PopupDailyMissionTests
 {
     [Fact]

@@ -12,7 +12,6 @@ using Microsoft.Xna.Framework;
 namespace MergeBattle.Game.Tests.UI.Popups;
 
 /// <summary>The bag as the battle screen's bag button opens it, over the real board and summon bar.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class PopupInventoryTests
 {
     private const string Common = "ROLE_MeleeTanker";

@@ -8,7 +8,6 @@ using static MergeBattle.Game.Tests.State.Save.GameStateContext;
 
 namespace MergeBattle.Game.Tests.UI.Popups;
 
-[Collection(GameStateCollection.Name)]
 public sealed class PopupManagerTests
 {
     public static TheoryData<string> TemplateNames => [.. PopupTemplates.Names];

@@ -11,7 +11,6 @@ using Microsoft.Xna.Framework;
 namespace MergeBattle.Game.Tests.UI.Popups;
 
 /// <summary>The desktop store's question before a payment, in the whole game scene with the shipped prices and texts.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class PurchaseConfirmTests
 {
     [Fact]

@@ -10,7 +10,6 @@ using Microsoft.Xna.Framework;
 namespace MergeBattle.Game.Tests.UI.Popups;
 
 /// <summary>The player's name typed into the settings, through the main screen's button, as a player does it.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class SettingsNameTests
 {
     public static TheoryData<string, string, string> Names => new()

@@ -9,7 +9,6 @@ using Microsoft.Xna.Framework;
 namespace MergeBattle.Game.Tests.UI.Popups;
 
 /// <summary>Every unit's card model stands inside the card that shows it, the giant painted half as large again included.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class UnitCardFitTests
 {
     [Fact]

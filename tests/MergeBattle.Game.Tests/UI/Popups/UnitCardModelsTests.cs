@@ -8,7 +8,6 @@ using MergeBattle.Game.UI.Popups;
 
 namespace MergeBattle.Game.Tests.UI.Popups;
 
-[Collection(GameStateCollection.Name)]
 public sealed class UnitCardModelsTests
 {
     [Fact]

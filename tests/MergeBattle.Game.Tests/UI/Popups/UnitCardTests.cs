@@ -11,7 +11,6 @@ using Microsoft.Xna.Framework;
 
 namespace MergeBattle.Game.Tests.UI.Popups;
 
-[Collection(GameStateCollection.Name)]
 public sealed class UnitCardTests
 {
     public static TheoryData<int, bool, string, string> FullLevels => new()

@@ -12,7 +12,6 @@ namespace MergeBattle.Game.Tests.UI.Screens;
 /// daily missions' button and the top band's remove-ads button. A locked one would otherwise be a padlock and a
 /// level, and the player could not tell what the level opens.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public sealed class FeatureButtonCaptionTests
 {
     public static TheoryData<FeatureType, string> Captioned => new()

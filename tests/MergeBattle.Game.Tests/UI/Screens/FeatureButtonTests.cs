@@ -9,7 +9,6 @@ using MergeBattle.Game.UI.Screens;
 
 namespace MergeBattle.Game.Tests.UI.Screens;
 
-[Collection(GameStateCollection.Name)]
 public sealed class FeatureButtonTests
 {
     /// <summary>Every feature a screen or popup of the game opens today has its button on the main screen.</summary>

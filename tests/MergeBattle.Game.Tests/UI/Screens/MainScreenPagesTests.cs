@@ -19,7 +19,6 @@ using MergeBattle.Game.UI.Tutorial;
 namespace MergeBattle.Game.Tests.UI.Screens;
 
 /// <summary>The main screen's pages and the tab bar that switches them, on the whole game scene, pressed by pointer.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class MainScreenPagesTests
 {
     private const string HeroesTab = "MainScreen/TabBar/HeroesTab";

@@ -9,7 +9,6 @@ using MergeBattle.Game.UI.Screens;
 namespace MergeBattle.Game.Tests.UI.Screens;
 
 /// <summary>The offer buttons beside the board report the click, with the button's own code, as they open their offer.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class OfferClickEventsTests
 {
     [Theory]

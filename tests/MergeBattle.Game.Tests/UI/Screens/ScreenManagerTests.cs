@@ -11,7 +11,6 @@ using MergeBattle.Game.UI.Sound;
 
 namespace MergeBattle.Game.Tests.UI.Screens;
 
-[Collection(GameStateCollection.Name)]
 public sealed class ScreenManagerTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using MergeBattle.Game.UI.Sound;
 
 namespace MergeBattle.Game.Tests.UI.Sound;
 
-[Collection(GameStateCollection.Name)]
 public sealed class UIManagerTests : IDisposable
 {
     private readonly GameStateContext _game;

@@ -8,7 +8,6 @@ namespace MergeBattle.Game.Tests.UI.Summon;
 
 // A summon paid with an ad closes its button for the rest of the battle; the battle's result, lost as well as
 // won, opens it again, and the record keeps it open.
-[Collection(GameStateCollection.Name)]
 public sealed class AdSummonAfterBattleTests
 {
     [Theory]

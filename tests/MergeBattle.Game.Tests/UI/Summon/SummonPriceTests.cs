@@ -9,7 +9,6 @@ namespace MergeBattle.Game.Tests.UI.Summon;
 // A unit's own summon button (here the bar's gacha button set up as one, with its handler of unit buttons) shows the gold price of its level (fixture: 50, 100, 200 for levels 1 to 3) plus 10
 // for every summon already made through its slot, whatever level it summons; a level the price list does not
 // reach shows no price at all rather than a wrong one.
-[Collection(GameStateCollection.Name)]
 public sealed class SummonPriceTests
 {
     private const string Unit = "ROLE_MeleeBlink";

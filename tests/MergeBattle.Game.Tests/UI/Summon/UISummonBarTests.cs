@@ -16,7 +16,6 @@ using Microsoft.Xna.Framework;
 
 namespace MergeBattle.Game.Tests.UI.Summon;
 
-[Collection(GameStateCollection.Name)]
 public sealed class UISummonBarTests
 {
     [Theory]

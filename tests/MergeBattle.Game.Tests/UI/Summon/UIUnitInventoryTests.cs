@@ -11,7 +11,6 @@ using Microsoft.Xna.Framework;
 
 namespace MergeBattle.Game.Tests.UI.Summon;
 
-[Collection(GameStateCollection.Name)]
 public sealed class UIUnitInventoryTests
 {
     [Fact]

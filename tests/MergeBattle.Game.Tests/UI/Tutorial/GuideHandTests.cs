@@ -17,7 +17,6 @@ namespace MergeBattle.Game.Tests.UI.Tutorial;
 /// (a badge in the button's corner included), and on the merge step the hand is on a unit to drag, not on the
 /// cell between the two.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public sealed class GuideHandTests
 {
     /// <summary>How far into the frame's rect its painted line and glow reach, from its edge.</summary>

@@ -12,7 +12,6 @@ namespace MergeBattle.Game.Tests.UI.Tutorial;
 /// The guide's steps after the first two levels, in the real game scene: each comes when the level that opens
 /// its button is reached, stands over that very button, and is done by pressing it.
 /// </summary>
-[Collection(GameStateCollection.Name)]
 public sealed class LaterStepsTests
 {
     /// <summary>Every overlay the shipped steps name is one the tutorial has.</summary>

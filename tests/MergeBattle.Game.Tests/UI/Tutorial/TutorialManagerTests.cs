@@ -9,7 +9,6 @@ using static MergeBattle.Game.Tests.UI.Tutorial.TutorialStage;
 
 namespace MergeBattle.Game.Tests.UI.Tutorial;
 
-[Collection(GameStateCollection.Name)]
 public sealed class TutorialManagerTests
 {
     private static readonly Vector2 TargetAt = new(300f, 1500f);

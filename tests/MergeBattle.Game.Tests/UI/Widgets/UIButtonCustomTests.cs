@@ -9,7 +9,6 @@ using Microsoft.Xna.Framework;
 
 namespace MergeBattle.Game.Tests.UI.Widgets;
 
-[Collection(GameStateCollection.Name)]
 public sealed class UIButtonCustomTests : IDisposable
 {
     private const float Frame = 1f / 60f;

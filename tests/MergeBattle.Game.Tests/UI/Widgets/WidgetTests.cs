@@ -12,7 +12,6 @@ using Microsoft.Xna.Framework;
 
 namespace MergeBattle.Game.Tests.UI.Widgets;
 
-[Collection(GameStateCollection.Name)]
 public sealed class WidgetTests : IDisposable
 {
     private readonly GameStateContext _game = new GameStateContext().NewGame();
