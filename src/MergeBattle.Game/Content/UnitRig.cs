@@ -1,6 +1,8 @@
 using MergeBattle.Engine.Animation;
 using MergeBattle.Engine.Rendering;
 using MergeBattle.Engine.Scene;
+using MergeBattle.Game.Battle.Skills;
+using MergeBattle.Game.Battle.Units;
 using Microsoft.Xna.Framework;
 using Motion = MergeBattle.Game.Content.UnitLook.MotionKind;
 using Skill = MergeBattle.Game.Content.UnitLook.SkillKind;
@@ -14,13 +16,14 @@ namespace MergeBattle.Game.Content;
 /// </summary>
 internal sealed class UnitRig
 {
-    /// <summary>Key events the clips raise; the unit's key-event receivers answer to these names.</summary>
-    internal const string KeyEventAttackDealDamage = "KeyEventAttackDealDamage";
-    internal const string KeyEventAttackDealProjectile = "KeyEventAttackDealProjectile";
-    internal const string KeyEventEndAttackState = "KeyEventEndAttackState";
-    internal const string KeyEventEndSkillState = "KeyEventEndSkillState";
-    internal const string OnKeyEventSkillDealDmg = "OnKeyEventSkillDealDmg";
-    internal const string GiantSoldierKeyEventEndAttackState = "GiantSoldierKeyEventEndAttackState";
+    // Key events the clips raise: the names the unit's key-event receivers answer to, so a renamed receiver
+    // cannot leave the clips calling nobody.
+    private const string KeyEventAttackDealDamage = RoleAttackSateKeyEvent.KeyEventAttackDealDamageName;
+    private const string KeyEventAttackDealProjectile = RoleAttackSateKeyEvent.KeyEventAttackDealProjectileName;
+    private const string KeyEventEndAttackState = RoleAttackSateKeyEvent.KeyEventEndAttackStateName;
+    private const string KeyEventEndSkillState = RoleAttackSateKeyEvent.KeyEventEndSkillStateName;
+    private const string OnKeyEventSkillDealDmg = nameof(RoleSkillWarrior.OnKeyEventSkillDealDmg);
+    private const string GiantSoldierKeyEventEndAttackState = RoleGiantSoldierAttackStateKeyEvent.GiantSoldierKeyEventEndAttackStateName;
 
     internal const string IdleClip = "idle";
     internal const string RunClip = "run";

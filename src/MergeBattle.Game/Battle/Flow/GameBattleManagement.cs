@@ -31,7 +31,7 @@ namespace MergeBattle.Game.Battle.Flow;
 public sealed partial class GameBattleManagement : Component, ILateUpdateMethod
 {
     /// <summary>A giant soldier is spent when it dies: its record leaves the owned units.</summary>
-    internal const string giantSoldierCodeName = "ROLE_GiantSoldier";
+    internal const string giantSoldierCodeName = nameof(ResourceType.ROLE_GiantSoldier);
 
     internal const float ZoomDuration = 0.5f;
     internal const float ResultPopupDelay = 1f;

@@ -20,7 +20,7 @@ internal sealed class ConfigValidator(Dictionary<string, RoleConfig> roles)
     internal const float BattleFieldDiagonal = 30f;
 
     /// <summary>The codes the game's own code asks for by name.</summary>
-    internal static readonly string[] RequiredRoleCodes = ["ROLE_MeleeTanker", "ROLE_GiantSoldier"];
+    internal static readonly string[] RequiredRoleCodes = [GameData.StarterUnitCode, nameof(ResourceType.ROLE_GiantSoldier)];
 
     internal const int GrandOpenCells = 8;
 

@@ -395,7 +395,7 @@ public sealed partial class ClientDatabase
 
     /// <summary>The reward popup titled "rewards" over <paramref name="rewards"/>; a popup that fails costs the player nothing.</summary>
     internal static void ShowClaimRewards(List<RewardConfig> rewards) =>
-        SafeCall.Run(rewards, "PopupClaimRewards.Create", LocalizedText.Of("rewards"), static (lines, title) => PopupClaimRewards.Create(title, lines), "the rewards are granted all the same");
+        SafeCall.Run(rewards, "PopupClaimRewards.Create", LocalizedText.Of(PopupClaimRewards.RewardsText), static (lines, title) => PopupClaimRewards.Create(title, lines), "the rewards are granted all the same");
 
     /// <summary>
     /// The record part of a drop into the bag: the owned unit with the same ID as <paramref name="unit"/> is stored

@@ -1,6 +1,7 @@
 using MergeBattle.Engine.Animation;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Game.Battle.Flow;
+using MergeBattle.Game.Services.Purchasing;
 using MergeBattle.Game.State.Config;
 using MergeBattle.Game.State.Save;
 using MergeBattle.Game.State.Utils;
@@ -15,8 +16,8 @@ namespace MergeBattle.Game.UI.Heroes;
 /// </summary>
 internal static class HeroSale
 {
-    /// <summary>The localization code of the card's title.</summary>
-    public const string PurchaseSuccessText = "purchaseSuccess";
+    /// <summary>The localization code of the toast that refuses a sale the player has not reached yet.</summary>
+    public const string OutOfLevelText = "OutOfLevel";
 
     /// <summary>The lock shows, opens, and is gone <paramref name="seconds"/> later.</summary>
     public static void PlayUnlock(Component owner, SceneObject? lockGroup, Animator? unlockAnim, float seconds)
@@ -33,7 +34,7 @@ internal static class HeroSale
     /// </summary>
     public static UISummonButtonDataSending Summon(UISummonGoup bar, UnitData unit, ResourceType currency, long cost)
     {
-        PopupClaimRoleInfo.Create(LocalizedText.Of(PurchaseSuccessText), unit.CodeName, unit.Level, UnitData.UnitVisualLevel(unit.Level), 0);
+        PopupClaimRoleInfo.Create(LocalizedText.Of(StoreSettings.PurchaseSuccessText), unit.CodeName, unit.Level, UnitData.UnitVisualLevel(unit.Level), 0);
         var request = new UISummonButtonDataSending
         {
             SummonButton = null,

@@ -109,7 +109,7 @@ public sealed class UIFighterPack : Component
 
         if (outOfLevel)
         {
-            PopupMessage.Create(LocalizedText.Of("OutOfLevel"), PopupMessage.MessageType.Info);
+            PopupMessage.Create(LocalizedText.Of(HeroSale.OutOfLevelText), PopupMessage.MessageType.Info);
             return;
         }
 

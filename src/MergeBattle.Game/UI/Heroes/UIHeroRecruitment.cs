@@ -88,7 +88,7 @@ public sealed class UIHeroRecruitment : Component
 
         if (outOfLevel)
         {
-            PopupMessage.Create(LocalizedText.Of("OutOfLevel"), PopupMessage.MessageType.Info);
+            PopupMessage.Create(LocalizedText.Of(HeroSale.OutOfLevelText), PopupMessage.MessageType.Info);
             return;
         }
 

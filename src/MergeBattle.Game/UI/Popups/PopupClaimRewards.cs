@@ -11,6 +11,9 @@ namespace MergeBattle.Game.UI.Popups;
 /// </summary>
 public sealed class PopupClaimRewards : PopupBase
 {
+    /// <summary>The localization code of the title over rewards that are not a purchase's.</summary>
+    public const string RewardsText = "rewards";
+
     internal UIRewards? rewards;
     internal Text? titleText;
 

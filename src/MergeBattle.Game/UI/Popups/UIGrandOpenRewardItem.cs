@@ -180,7 +180,7 @@ public sealed class UIGrandOpenRewardItem : Component
         ClientDatabase.BeginBatch();
         try
         {
-            PopupClaimRewards.Create(LocalizedText.Of("rewards"), lines);
+            PopupClaimRewards.Create(LocalizedText.Of(PopupClaimRewards.RewardsText), lines);
             while (track.RewardIndexClaimed.Count <= rewardIndex)
             {
                 track.RewardIndexClaimed.Add(0);
