@@ -215,6 +215,13 @@ public sealed class BattleSlotManager : Component, IUpdateMethod
     /// </summary>
     private void Release()
     {
+        // The board also runs this on every idle frame; only a release that holds a unit is an action.
+        if (slotSelecting is null)
+        {
+            ReleaseUnit();
+            return;
+        }
+
         ClientDatabase.BeginBatch();
         try
         {
