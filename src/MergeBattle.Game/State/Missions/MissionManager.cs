@@ -115,7 +115,7 @@ public static class MissionManager
             return;
         }
 
-        data.DailyMissionDateSave = now.AddHours(24);
+        data.DailyMissionDateSave = now.AddHours(GameData.DailyMissionResetHours);
         foreach (var mission in data.MissionDatas)
         {
             mission.Milestone = 0;

@@ -49,8 +49,11 @@ public sealed partial class GameData
 
     public List<MissionData> MissionDatas = [];
 
+    /// <summary>Hours from a daily-mission reset, or a new game, to the next reset: a rolling day.</summary>
+    public const int DailyMissionResetHours = 24;
+
     /// <summary>The next daily-mission reset.</summary>
-    public DateTime DailyMissionDateSave = GameClock.Now.AddHours(24);
+    public DateTime DailyMissionDateSave = GameClock.Now.AddHours(DailyMissionResetHours);
 
     /// <summary>Kept in the save; nothing reads it.</summary>
     public DateTime InterstitialAdsSaveTime = GameClock.Now.AddHours(-1);
@@ -97,7 +100,7 @@ public sealed partial class GameData
         UnitGachaPools = [];
         MissionDatas = NewMissions(ConfigManager.Instance.DailyMissionConfigs);
         AddUnitCollection(StarterUnitCode, 1);
-        DailyMissionDateSave = now.AddHours(24);
+        DailyMissionDateSave = now.AddHours(DailyMissionResetHours);
         InterstitialAdsSaveTime = now.AddHours(-1);
         GrandOpenData = new GrandOpenData();
         InterADShowDateSave = now.AddHours(-1);

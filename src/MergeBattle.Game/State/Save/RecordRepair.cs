@@ -120,7 +120,7 @@ internal static class RecordRepair
 
         if (data.DailyMissionDateSave == default)
         {
-            data.DailyMissionDateSave = now.AddHours(24);
+            data.DailyMissionDateSave = now.AddHours(GameData.DailyMissionResetHours);
         }
 
         if (data.InterstitialAdsSaveTime == default)
