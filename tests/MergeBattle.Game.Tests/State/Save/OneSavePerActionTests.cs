@@ -8,6 +8,7 @@ using MergeBattle.Game.Tests.Battle.Flow;
 using MergeBattle.Game.Tests.UI.Summon;
 using MergeBattle.Game.UI.Alerts;
 using MergeBattle.Game.UI.Popups;
+using Microsoft.Xna.Framework;
 
 namespace MergeBattle.Game.Tests.State.Save;
 
@@ -21,6 +22,7 @@ public sealed class OneSavePerActionTests
         MergeToANewCollectedLevel,
         MergeToACollectedLevel,
         DropOnAnEmptyCell,
+        DropIntoTheBag,
         GoldSummon,
         GiantSoldierSummon,
         BagUnitToTheBoard,
@@ -33,6 +35,7 @@ public sealed class OneSavePerActionTests
     [InlineData(PlayerAction.MergeToANewCollectedLevel, 1, 1, new string[0])]
     [InlineData(PlayerAction.MergeToACollectedLevel, 1, 1, new string[0])]
     [InlineData(PlayerAction.DropOnAnEmptyCell, 0, 0, new string[0])]
+    [InlineData(PlayerAction.DropIntoTheBag, 1, 1, new string[0])]
     [InlineData(PlayerAction.GoldSummon, 1, 1, new string[0])]
     [InlineData(PlayerAction.GiantSoldierSummon, 1, 1, new[] { "use_powerup" })]
     [InlineData(PlayerAction.BagUnitToTheBoard, 1, 1, new string[0])]
@@ -81,6 +84,13 @@ public sealed class OneSavePerActionTests
                 ClientDatabase.SaveData(false);
                 var to = action == PlayerAction.DropOnAnEmptyCell ? board.PlayerCells[7] : board.PlayerCells[0];
                 return () => board.Drag(board.PlayerCells[1], to);
+            case PlayerAction.DropIntoTheBag:
+                scene.Game.User.ProgressUnlockFeatures[nameof(ProgressUnlockType.Bags)] = true;
+                board.Battle.LoadBattleLevel(true);
+                board.Step();
+                ClientDatabase.SaveData(false);
+                var starter = board.PlayerCells[GameData.StarterUnitPosition];
+                return () => board.Drag(starter, new Vector2(0f, -7f));
             case PlayerAction.GoldSummon:
                 board.Battle.LoadBattleLevel(true);
                 scene.SetBalance(ResourceType.Gold, 500);
