@@ -57,14 +57,7 @@ internal static class BattleBenchmark
     {
         Log.WriteToConsole = false;
         var loop = new EngineLoop();
-        AudioSystem.InstallSilent(loop);
-        new SceneObject(nameof(ConfigManager), loop).AddComponent<ConfigManager>();
-        ClientDatabase.Store = KeyValueStore.InMemory();
-        GameSession.Of(loop).Record.DeviceIdSource = static () => "bench-device";
-        ClientDatabase.GetData();
-        new SceneObject(nameof(GameLoopManager), loop).AddComponent<GameLoopManager>();
-        GameSession.Of(loop).BattleView = new BenchBattleView();
-        var battle = BattleSceneBuilder.Build(loop);
+        var battle = BuildBoard(loop, KeyValueStore.InMemory());
         BattleSounds.CreateManager(loop);
         loop.Step(Frame);
 
@@ -97,6 +90,23 @@ internal static class BattleBenchmark
         Console.WriteLine($"{Fights} fights after {WarmUpFights} unmeasured ({warmUp.Elapsed.TotalSeconds:F1} s): {wins} won, {Fights - wins - cutOff} lost, {cutOff} cut off at {MaxFightSeconds:F0} s; {gameSeconds / Fights:F1} s of game time and {frames / (double)Fights:F0} frames per fight on average");
         Console.WriteLine($"Start itself: {startWall.TotalMilliseconds / Fights:F2} ms and {startBytes / (double)Fights / 1024:F0} KiB per fight; the frames after it: {(bytes - startBytes) / (double)frames:F1} B allocated per frame, {(wall - startWall).TotalMicroseconds / frames:F1} us per frame");
         Console.WriteLine($"battle: {gameSeconds / wall.TotalSeconds:F0}x real time, {bytes / (double)frames:F1} B allocated per frame, {Fights} fights");
+    }
+
+    /// <summary>
+    /// The game's board on <paramref name="loop"/> as the game scene builds it, silent and without screens, over a
+    /// new player's record kept in <paramref name="store"/>.
+    /// </summary>
+    internal static GameBattleManagement BuildBoard(EngineLoop loop, KeyValueStore store)
+    {
+        AudioSystem.InstallSilent(loop);
+        new SceneObject(nameof(ConfigManager), loop).AddComponent<ConfigManager>();
+        ClientDatabase.Store = store;
+        var session = GameSession.Of(loop);
+        session.Record.DeviceIdSource = static () => "bench-device";
+        session.BattleView = new BenchBattleView();
+        ClientDatabase.GetData();
+        new SceneObject(nameof(GameLoopManager), loop).AddComponent<GameLoopManager>();
+        return BattleSceneBuilder.Build(loop);
     }
 
     /// <summary>

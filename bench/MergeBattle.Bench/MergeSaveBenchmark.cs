@@ -1,15 +1,9 @@
 using System.Diagnostics;
-using MergeBattle.Engine.Audio;
 using MergeBattle.Engine.Hosting;
-using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.Storage;
-using MergeBattle.Game;
 using MergeBattle.Game.Battle.Board;
 using MergeBattle.Game.Battle.Flow;
 using MergeBattle.Game.Network.Listener;
-using MergeBattle.Game.Scenes;
-using MergeBattle.Game.State.Config;
-using MergeBattle.Game.State.Loop;
 using MergeBattle.Game.State.Save;
 using Microsoft.Xna.Framework;
 
@@ -34,16 +28,8 @@ internal static class MergeSaveBenchmark
     public static void Run(string folder)
     {
         var loop = new EngineLoop();
-        AudioSystem.InstallSilent(loop);
-        new SceneObject(nameof(ConfigManager), loop).AddComponent<ConfigManager>();
         var store = new KeyValueStore(Path.Combine(folder, "merge-prefs.json"));
-        ClientDatabase.Store = store;
-        var session = GameSession.Of(loop);
-        session.Record.DeviceIdSource = static () => "bench-device";
-        session.BattleView = new BenchBattleView();
-        ClientDatabase.GetData();
-        new SceneObject(nameof(GameLoopManager), loop).AddComponent<GameLoopManager>();
-        var battle = BattleSceneBuilder.Build(loop);
+        var battle = BattleBenchmark.BuildBoard(loop, store);
         var input = loop.FindFirst<BattleSlotManager>() ?? throw new InvalidOperationException("the board input was not built");
         var pushes = 0;
         NetworkListener.RegisterListener(NetworkEventType.sync_user_info, () => pushes++);
