@@ -14,6 +14,12 @@ public static class Fonts
     public const string RegularFile = "DejaVuSans.ttf";
     public const string BoldFile = "DejaVuSans-Bold.ttf";
 
+    // A glyph page costs its whole size as a texture however few glyphs it holds. In a window of the starting size a
+    // session through every screen and popup fills about an eighth of a 1024-square page per font, so half of one
+    // leaves room for three times that; glyphs drawn bigger in a bigger window that fill it open another page.
+    private const int GlyphPageWidth = 1024;
+    private const int GlyphPageHeight = 512;
+
     private static readonly Dictionary<string, FontSystem> Loaded = new(StringComparer.Ordinal);
 
     /// <summary>The systems by file name under the assets folder they were looked up in: a look-up builds no path.</summary>
@@ -112,7 +118,7 @@ public static class Fonts
             throw new ResourceException(resource, $"is not a usable font at {path}: {problem}");
         }
 
-        var system = new FontSystem();
+        var system = new FontSystem(new FontSystemSettings { TextureWidth = GlyphPageWidth, TextureHeight = GlyphPageHeight });
         try
         {
             system.AddFont(bytes);
