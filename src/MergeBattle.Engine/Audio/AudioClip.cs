@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using MergeBattle.Engine.Hosting;
 
 namespace MergeBattle.Engine.Audio;
@@ -92,7 +91,6 @@ public sealed class AudioClip
         return Made()[(frame * Channels) + channel] / (float)short.MaxValue;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static short[] ToPcm(ReadOnlySpan<float> samples)
     {
         var pcm = new short[samples.Length];

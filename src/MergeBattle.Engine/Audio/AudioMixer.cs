@@ -150,7 +150,6 @@ internal sealed class AudioMixer
         _voices.Clear();
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void RenderVoice(MixVoice m, Span<float> output)
     {
         for (var i = 0; i < output.Length; i++)
@@ -241,7 +240,6 @@ internal sealed class AudioMixer
     /// The clip as mono samples at the mix rate: channels averaged, and another rate brought to this one through
     /// a windowed-sinc filter that keeps everything under the lower of the two Nyquist frequencies and nothing above.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] Convert(AudioClip clip)
     {
         var mono = new float[clip.Frames];

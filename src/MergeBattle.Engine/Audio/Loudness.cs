@@ -17,7 +17,6 @@ public static class Loudness
     private const float ShapingRelease = 0.02f;
 
     /// <summary>Integrated loudness in LUFS of mono <paramref name="samples"/>; negative infinity for silence.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Integrated(ReadOnlySpan<float> samples, int sampleRate)
     {
         // Blocks are four hops long, so each block's energy is the sum of four hops' energies.
@@ -113,7 +112,6 @@ public static class Loudness
     /// first starts its filters 50 ms early on the samples before it, by when they have settled exactly as if
     /// they had run from the start (their memory is a few milliseconds).
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Weigh(ReadOnlySpan<float> samples, int sampleRate, int hop, double[] hops)
     {
         var k = new KWeighting(sampleRate);

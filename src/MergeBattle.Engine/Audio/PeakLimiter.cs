@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 
 namespace MergeBattle.Engine.Audio;
 
@@ -56,7 +55,6 @@ internal sealed class PeakLimiter
     }
 
     /// <summary>Limits <paramref name="samples"/> in place; the output runs <see cref="LookAhead"/> - 1 samples behind the input.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Process(Span<float> samples)
     {
         for (var i = 0; i < samples.Length; i++)

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 
 namespace MergeBattle.Engine.Audio;
 
@@ -21,7 +20,6 @@ public static class SoundSynth
     /// only the harmonics under the Nyquist frequency at each moment's pitch are played, so a high square or saw
     /// is as clean as a sine instead of ringing with folded, off-key partials.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Sweep(Waveform wave, float fromHz, float toHz, float seconds, float amplitude = 0.5f, int sampleRate = DefaultSampleRate)
     {
         CheckRate(sampleRate);
@@ -93,7 +91,6 @@ public static class SoundSynth
     }
 
     /// <summary>A held tone: the two tables of its pitch are blended once, and the period is read round and round.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Steady(float[] samples, Waveform wave, float hz, float amplitude, int sampleRate)
     {
         var position = Wavetables.BandPosition(hz);
@@ -123,7 +120,6 @@ public static class SoundSynth
     }
 
     /// <summary>White noise from a seeded generator: the same seed always gives the same sound.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Noise(float seconds, float amplitude = 0.5f, int seed = 1, int sampleRate = DefaultSampleRate)
     {
         CheckRate(sampleRate);
@@ -151,7 +147,6 @@ public static class SoundSynth
     /// Shapes the loudness in place: rises over <paramref name="attack"/> s, falls to <paramref name="sustain"/>
     /// (a level 0..1) over <paramref name="decay"/> s, holds, and fades to silence over the last <paramref name="release"/> s.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Envelope(float[] samples, float attack, float decay, float sustain, float release, int sampleRate = DefaultSampleRate)
     {
         ArgumentNullException.ThrowIfNull(samples);
@@ -189,7 +184,6 @@ public static class SoundSynth
     }
 
     /// <summary>Multiplies every sample in place.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Gain(float[] samples, float gain)
     {
         ArgumentNullException.ThrowIfNull(samples);
@@ -202,7 +196,6 @@ public static class SoundSynth
     }
 
     /// <summary>Plays the parts at once: the result is as long as the longest part, clipped to -1..1.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Mix(params float[][] parts)
     {
         var length = 0;
@@ -265,7 +258,6 @@ public static class SoundSynth
     }
 
     /// <summary>Fades in place by e every <paramref name="tau"/> seconds, after a 2 ms rise that keeps the start from clicking: a struck sound.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Decay(float[] samples, float tau, int sampleRate = DefaultSampleRate)
     {
         ArgumentNullException.ThrowIfNull(samples);
@@ -282,7 +274,6 @@ public static class SoundSynth
     }
 
     /// <summary>A gentle one-pole low-pass in place: everything above <paramref name="cutoffHz"/> falls away by 6 dB an octave.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] LowPass(float[] samples, float cutoffHz, int sampleRate = DefaultSampleRate)
     {
         ArgumentNullException.ThrowIfNull(samples);
@@ -298,7 +289,6 @@ public static class SoundSynth
     }
 
     /// <summary>A gentle one-pole high-pass in place: everything under <paramref name="cutoffHz"/> falls away by 6 dB an octave.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] HighPass(float[] samples, float cutoffHz, int sampleRate = DefaultSampleRate)
     {
         ArgumentNullException.ThrowIfNull(samples);
@@ -321,7 +311,6 @@ public static class SoundSynth
     /// Noise through a resonant band gliding from <paramref name="fromHz"/> to <paramref name="toHz"/>, swelling to
     /// its loudest at <paramref name="peakAt"/> of its length: air moving, a blade, a flame.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] NoiseSweep(float seconds, float fromHz, float toHz, int seed, float amplitude, float peakAt, int sampleRate = DefaultSampleRate)
     {
         var samples = Noise(seconds, 1f, seed, sampleRate);
@@ -348,7 +337,6 @@ public static class SoundSynth
     /// A struck body ringing at its own partials, each dying away at its own rate: iron, wood, stone or a bell.
     /// Whatever still rings at the end of <paramref name="seconds"/> fades over the last 10 ms instead of stopping dead.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Ring(float seconds, ReadOnlySpan<float> partials, ReadOnlySpan<float> amplitudes, ReadOnlySpan<float> decays, int sampleRate = DefaultSampleRate)
     {
         if (partials.Length != amplitudes.Length || partials.Length != decays.Length)

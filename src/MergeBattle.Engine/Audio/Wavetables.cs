@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Runtime.CompilerServices;
 
 namespace MergeBattle.Engine.Audio;
 
@@ -38,7 +37,6 @@ internal static class Wavetables
         return Tables.GetOrAdd((wave, harmonics), static key => Build(key.Wave, key.Harmonics));
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] Build(Waveform wave, int harmonics)
     {
         // Each shape's Fourier series, as sines and cosines of the period's phase, summed by one inverse transform.
@@ -90,7 +88,6 @@ internal static class Wavetables
     }
 
     /// <summary>In-place inverse radix-2 transform without the 1/N (the spectrum above is already scaled for it).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void InverseTransform(double[] re, double[] im)
     {
         var n = re.Length;

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using MergeBattle.Engine.Rendering;
 using MergeBattle.Engine.Scene;
@@ -228,9 +227,6 @@ internal sealed class PhysicsColliders
     }
 
     /// <summary>Brings every collider whose transform moved or whose shape went stale up to date, if anything did.</summary>
-    // The step and the queries run a few thousand times a second from the first fight on: compiled fully at once,
-    // they do not spend a fight in the slower early tiers that the runtime would otherwise start them in.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void SyncAll()
     {
         // Queries come by the dozen each frame; between two of them usually nothing has moved at all.

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using MergeBattle.Engine.Rendering;
 using MergeBattle.Engine.Scene;
@@ -147,7 +146,6 @@ internal sealed class PhysicsQueries(PhysicsColliders colliders)
         return hit is null ? null : new RaycastHit2D(hit, point, Vector2.Zero, 0f);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void CollectCircle(Vector2 center, float radius, int layerMask)
     {
         _foundCount = 0;
@@ -284,7 +282,6 @@ internal sealed class PhysicsQueries(PhysicsColliders colliders)
     private static bool InBounds(Collider2D c, float minX, float minY, float maxX, float maxY) =>
         c.MaxX >= minX && c.MinX <= maxX && c.MaxY >= minY && c.MinY <= maxY;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void SortById(int[] slots, int count, int[] ids)
     {
         // Insertion sort: the lists are short and often nearly sorted.

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace MergeBattle.Engine.Physics;
 
@@ -159,9 +158,7 @@ internal sealed class SpatialHash
     public long CellsCovered(float minX, float minY, float maxX, float maxY) =>
         ((long)Cell(maxX) - Cell(minX) + 1) * ((long)Cell(maxY) - Cell(minY) + 1);
 
-    // Hot from the first fight on: compiled fully at once rather than through the early tiers (see PhysicsWorld).
     /// <summary>Puts the collider where its current bounds are, moving it only when its cell range changed.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Update(Collider2D c)
     {
         var x0 = Cell(c.MinX);
@@ -216,7 +213,6 @@ internal sealed class SpatialHash
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Remove(Collider2D c)
     {
         if (!c.InHash)
@@ -259,7 +255,6 @@ internal sealed class SpatialHash
     /// Writes to <paramref name="into"/> (grown when full) the slot of every collider whose cells meet the box, each
     /// once; returns how many.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Gather(float minX, float minY, float maxX, float maxY, ref int[] into)
     {
         if (float.IsNaN(minX) || float.IsNaN(minY) || float.IsNaN(maxX) || float.IsNaN(maxY))
@@ -308,7 +303,6 @@ internal sealed class SpatialHash
     /// skips what the solver has already paired, as crowds of large sensing triggers would otherwise fill every one
     /// of its queries.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int GatherSolver(float minX, float minY, float maxX, float maxY, int after, ref int[] into)
     {
         if (float.IsNaN(minX) || float.IsNaN(minY) || float.IsNaN(maxX) || float.IsNaN(maxY))
@@ -361,7 +355,6 @@ internal sealed class SpatialHash
         return count;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int GatherBucket(int bucket, int stamp, int[] stamps, ref int[] into, int count) =>
         GatherSlots(_buckets[bucket], _counts[bucket], stamp, stamps, ref into, count);
 
@@ -381,7 +374,6 @@ internal sealed class SpatialHash
         return count;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int GatherSolverBucket(int bucket, int stamp, int[] stamps, int[] solverIndex, int after, ref int[] into, int count)
     {
         var items = _solverBuckets[bucket];
@@ -447,7 +439,6 @@ internal sealed class SpatialHash
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RemoveFromBucket(int bucket, int slot)
     {
         var items = _buckets[bucket];

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Scene;
 
@@ -64,8 +63,6 @@ public sealed class Template(string path, Func<SceneObject> build, TemplateFamil
 
     public override string ToString() => Path;
 
-    // Pools build their copies in bursts at a fight's start, too seldom for tiered compilation to optimise this.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private SceneObject Build(Transform? parent, bool worldPositionStays, Microsoft.Xna.Framework.Vector2? position, bool recyclable = false)
     {
         var mark = SceneObject.BeginConstruction();

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using MergeBattle.Engine.Hosting;
 using MergeBattle.Engine.Resources;
 using MergeBattle.Engine.Scene;
@@ -12,9 +11,7 @@ namespace MergeBattle.Game.Battle.Pools;
 /// clears them at the next; the copies live under the manager's object, which survives scene loads.
 /// </summary>
 /// <remarks>
-/// The table is the game session's, so headless games running side by side each keep their own pools. Main thread only. Registering and clearing run a few dozen times at each
-/// fight's start and seldom otherwise, too seldom for tiered compilation to optimise them: they are compiled
-/// optimised at once.
+/// The table is the game session's, so headless games running side by side each keep their own pools. Main thread only.
 /// </remarks>
 public sealed class PoolingManager : Component
 {
@@ -32,7 +29,6 @@ public sealed class PoolingManager : Component
     /// An owner that already has a pool gets the new one; the old pool's copies are destroyed, not orphaned.
     /// </summary>
     /// <exception cref="ResourceException">The template's root has no <typeparamref name="T"/>.</exception>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void RegisterPooling<T>(Component owner, Template prefabSource, int poolNumBegin)
         where T : Component
     {
@@ -136,7 +132,6 @@ public sealed class PoolingManager : Component
     /// flying out its time) is destroyed at the frame's end as ever, so it flies this frame out; a switched-off
     /// copy, which nothing runs, draws or finds, leaves at once and can serve the pools made right after.
     /// </remarks>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void ClearPooling(object? param)
     {
         var state = GameSession.Of(Loop).Pools;
@@ -196,7 +191,6 @@ public sealed class PoolingManager : Component
         return new Pooling(source, componentType, pick);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void RetireCopies(Pooling pool)
     {
         foreach (var copy in pool.Containers)
@@ -237,7 +231,6 @@ public sealed class PoolingManager : Component
         copy.SceneObject.SetActive(model.SceneObject.ActiveSelf);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Component CreateCopy(Pooling pool, Component? model)
     {
         var obj = pool.Source.InstantiateRecyclable(Transform);

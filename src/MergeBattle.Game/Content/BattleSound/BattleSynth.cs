@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using MergeBattle.Engine.Audio;
 
 namespace MergeBattle.Game.Content.BattleSound;
@@ -153,7 +152,6 @@ internal static class BattleSynth
     }
 
     /// <summary>Sparse sharp clicks at seeded moments.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] Crackle(float seconds, int seed, int count, float amplitude)
     {
         var samples = SoundSynth.Silence(seconds, Rate);

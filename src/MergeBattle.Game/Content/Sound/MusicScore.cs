@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using MergeBattle.Engine.Audio;
 
 namespace MergeBattle.Game.Content.Sound;
@@ -98,7 +97,6 @@ internal sealed class MusicScore
     private static float[] Decay(float[] samples, float tau) => SoundSynth.Decay(samples, tau, SampleRate);
 
     /// <summary>Noise with its low end taken away by a one-pole high-pass of coefficient <paramref name="amount"/>: the brighter, the higher.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] Brighten(float[] samples, float amount)
     {
         var low = 0f;
@@ -111,7 +109,6 @@ internal sealed class MusicScore
         return samples;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float[] MakeNote(NoteKey key)
     {
         var release = (int)MathF.Round(key.Release * SampleRate);
@@ -200,7 +197,6 @@ internal sealed class MusicScore
         return drum;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Add(float[] samples, float beat)
     {
         var at = (int)MathF.Round(beat * _secondsPerBeat * SampleRate);
