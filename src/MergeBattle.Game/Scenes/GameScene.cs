@@ -1,7 +1,4 @@
-using MergeBattle.Engine.Audio;
 using MergeBattle.Engine.Hosting;
-using MergeBattle.Engine.Localization;
-using MergeBattle.Engine.Resources;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.UI;
 using MergeBattle.Game.Battle.Flow;
@@ -52,24 +49,7 @@ public static class GameScene
 
         // Every word of every screen is drawn with these two: without them the window would open with nothing to read or press.
         Fonts.Check(Fonts.RegularFile, Fonts.BoldFile);
-        if (loop.Services.Get<Localizer>() is null)
-        {
-            var localizer = new Localizer(ResourceLoader.TryLoadText);
-            localizer.LoadLanguage(Localizer.English);
-            loop.Services.Set(localizer);
-        }
-
-        if (loop.Services.Get<AudioSystem>() is null)
-        {
-            AudioSystem.Install(loop);
-        }
-
-        var config = new SceneObject(nameof(ConfigManager), loop).AddComponent<ConfigManager>();
-        if (config.LoadFailure is { } failure)
-        {
-            // Nothing can be built on a broken configuration; the failure names the resource and the key.
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
-        }
+        var config = SceneFoundation.Lay(loop);
 
         // A level that cannot be played must stop the start here, not hand the player an empty board later.
         LevelLayouts.CheckAll(config.RoleConfigs);

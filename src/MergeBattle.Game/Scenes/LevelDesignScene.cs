@@ -1,7 +1,4 @@
-using MergeBattle.Engine.Audio;
 using MergeBattle.Engine.Hosting;
-using MergeBattle.Engine.Localization;
-using MergeBattle.Engine.Resources;
 using MergeBattle.Engine.Scene;
 using MergeBattle.Engine.UI;
 using MergeBattle.Game.Battle.Board;
@@ -53,23 +50,7 @@ public static class LevelDesignScene
     {
         ArgumentNullException.ThrowIfNull(loop);
         loop.MakeCurrent();
-        if (loop.Services.Get<Localizer>() is null)
-        {
-            var localizer = new Localizer(ResourceLoader.TryLoadText);
-            localizer.LoadLanguage(Localizer.English);
-            loop.Services.Set(localizer);
-        }
-
-        if (loop.Services.Get<AudioSystem>() is null)
-        {
-            AudioSystem.Install(loop);
-        }
-
-        var config = new SceneObject(nameof(ConfigManager), loop).AddComponent<ConfigManager>();
-        if (config.LoadFailure is { } failure)
-        {
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
-        }
+        var config = SceneFoundation.Lay(loop);
 
         if (GameLoopManager.Instance is null)
         {

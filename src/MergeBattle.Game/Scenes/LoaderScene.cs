@@ -43,11 +43,7 @@ public static class LoaderScene
 
         // Read now, so a damaged configuration stops the start at once and the store's catalogue can be built from it;
         // the game scene's holder takes over from this one.
-        var config = new SceneObject(nameof(ConfigManager), loop).AddComponent<ConfigManager>();
-        if (config.LoadFailure is { } failure)
-        {
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
-        }
+        var config = SceneFoundation.Lay(loop, withTextsAndSound: false);
 
         BuildLoadingScreen(loop);
         BuildServices(loop);
