@@ -2,6 +2,7 @@ using MergeBattle.Engine.UI;
 using MergeBattle.Game.Battle.Flow;
 using MergeBattle.Game.State.Save;
 using MergeBattle.Game.Tests.EndToEnd;
+using MergeBattle.Game.Tests.Scenes;
 using MergeBattle.Game.Tests.State.Save;
 using MergeBattle.Game.UI.Screens;
 using MergeBattle.Tests.Layout;
@@ -14,16 +15,8 @@ namespace MergeBattle.Game.Tests.UI.Hud;
 /// </summary>
 public sealed class FloatingTextLayoutTests
 {
-    public static TheoryData<int, int> Windows => new()
-    {
-        { 540, 960 },
-        { 360, 640 },
-        { 1280, 720 },
-        { 1080, 1920 },
-    };
-
     [Theory]
-    [MemberData(nameof(Windows))]
+    [MemberData(nameof(BattleViewLayoutTests.Windows), MemberType = typeof(BattleViewLayoutTests))]
     public void Floating_texts_over_the_back_row_stay_below_the_top_band(int width, int height)
     {
         using var road = new GameRoad(seed: 7);
