@@ -49,7 +49,7 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
         _options = options;
 
         // The window and its GL context take a while to open: the game gets its first screen ready meanwhile.
-        GameStartup.Prepare(options.GameArgs);
+        GameStartup.Prepare(options.GameArgs, StartWidth, StartHeight);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = StartWidth,

@@ -15,13 +15,23 @@ namespace MergeBattle.Engine.Rendering;
 /// Building only places the images; a page is painted when something first needs its pixels (the window when
 /// it first draws from the page), so art that a session never shows is never painted, and a window that let go of
 /// a page's pixels after uploading them can have them painted again.
+/// A window that shows the canvas smaller has its pages painted smaller (<see cref="ArtScale"/>): the painters draw
+/// in full-size pixels under a scaled canvas, and each image starts on a grid of <see cref="Grid"/> pixels, so at
+/// every step of the scale it starts on a whole texel and its region is the same part of the page. Sprites measure
+/// their regions in full-size pixels whatever the scale, so their sizes in the game's units never change.
 /// </summary>
 public sealed class AtlasBuilder(string name)
 {
     public const int PageSize = 2048;
 
-    /// <summary>Pixels of extruded edge on each side of every image.</summary>
+    /// <summary>Pixels of extruded edge on each side of every image (at full size; at least one texel smaller).</summary>
     public const int Padding = 2;
+
+    /// <summary>Images start on multiples of this many pixels: a step of <see cref="ArtScale"/> turns them into whole texels.</summary>
+    public const int Grid = 4;
+
+    // An image's offset inside its box: the padding, rounded up to the grid.
+    private const int Offset = (Padding + Grid - 1) / Grid * Grid;
 
     /// <summary>Added to an image's name to name its grey twin (which is not listed by name in the atlas).</summary>
     public const string GreySuffix = "#grey";
@@ -44,8 +54,8 @@ public sealed class AtlasBuilder(string name)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(imageName);
         ArgumentNullException.ThrowIfNull(painter);
-        const int max = PageSize - (2 * Padding);
-        var maxWidth = greyTwin ? (PageSize / 2) - (2 * Padding) : max;
+        const int max = PageSize - Offset - Padding;
+        var maxWidth = greyTwin ? (PageSize / 2) - Offset - Padding : max;
         if (width <= 0 || height <= 0 || width > maxWidth || height > max)
         {
             throw new ArgumentOutOfRangeException(nameof(width), $"Image '{imageName}' of atlas '{Name}' is {width}x{height}; it must be 1 to {maxWidth} pixels wide{(greyTwin ? " (it shares its row of the page with its grey twin)" : string.Empty)} and 1 to {max} high.");
@@ -78,13 +88,13 @@ public sealed class AtlasBuilder(string name)
         {
             var page = pages[p];
             var pageName = pages.Count == 1 ? Name : $"{Name}#{p}";
-            var texture = new Texture(page.Width, page.Height, pixels => Paint(page, pageName, pixels), pageName);
+            var texture = new Texture(page.Width, page.Height, (pixels, scale) => Paint(page, pageName, pixels, scale), pageName);
             textures.Add(texture);
             foreach (var placed in page.Placed)
             {
                 var e = placed.Entry;
                 var sprite = new Sprite(e.Name, texture, new Rectangle(placed.X, placed.Y, e.Width, e.Height), e.Pivot, e.PixelsPerUnit, e.Border);
-                sprite.PaintAlone = pixels => PaintAlone(e, pixels);
+                sprite.PaintAlone = (pixels, scale) => PaintAlone(e, pixels, scale);
                 if (e.GreyTwin)
                 {
                     sprite.UseGrey(new Sprite(e.Name + GreySuffix, texture, new Rectangle(placed.GreyX, placed.Y, e.Width, e.Height), e.Pivot, e.PixelsPerUnit, e.Border));
@@ -120,8 +130,8 @@ public sealed class AtlasBuilder(string name)
         foreach (var e in order)
         {
             // A grey twin sits right of its image inside one box, so the two never land on different pages.
-            var w = (e.GreyTwin ? 2 : 1) * (e.Width + (2 * Padding));
-            var h = e.Height + (2 * Padding);
+            var w = (e.GreyTwin ? 2 : 1) * Box(e.Width);
+            var h = Box(e.Height);
             var placed = false;
             foreach (var page in pages)
             {
@@ -143,52 +153,66 @@ public sealed class AtlasBuilder(string name)
         return pages;
     }
 
-    private unsafe void Paint(Page page, string pageName, Span<byte> pixels)
+    /// <summary>A box of the grid that holds <paramref name="size"/> pixels of image after its offset, with its padding after it.</summary>
+    private static int Box(int size) => (Offset + size + Padding + Grid - 1) / Grid * Grid;
+
+    /// <summary>Texels of extruded edge at <paramref name="scale"/>: the padding scaled down, never none.</summary>
+    private static int PaddingAt(float scale) => Math.Max(1, (int)(Padding * scale));
+
+    /// <summary>A grid-aligned position in texels at a step of the scale (exact: the grid makes it a whole number).</summary>
+    private static int At(int position, float scale) => scale >= 1f ? position : (int)MathF.Round(position * scale);
+
+    private unsafe void Paint(Page page, string pageName, Span<byte> pixels, float scale)
     {
         var watch = Stopwatch.StartNew();
+        int width = ArtScale.Texels(page.Width, scale), height = ArtScale.Texels(page.Height, scale);
         fixed (byte* memory = pixels)
         {
-            using var bitmap = Bitmap((IntPtr)memory, page.Width, page.Height);
+            using var bitmap = Bitmap((IntPtr)memory, width, height);
             using var canvas = new SKCanvas(bitmap);
             canvas.Clear(SKColors.Transparent);
             foreach (var placed in page.Placed)
             {
-                PaintImage(canvas, placed.Entry, placed.X, placed.Y);
+                PaintImage(canvas, placed.Entry, At(placed.X, scale), At(placed.Y, scale), scale);
             }
 
             canvas.Flush();
         }
 
         var texels = MemoryMarshal.Cast<byte, uint>(pixels);
+        var padding = PaddingAt(scale);
         foreach (var placed in page.Placed)
         {
             var e = placed.Entry;
-            Extrude(texels, page.Width, placed.X, placed.Y, e.Width, e.Height);
+            int x = At(placed.X, scale), y = At(placed.Y, scale);
+            int w = ArtScale.Texels(e.Width, scale), h = ArtScale.Texels(e.Height, scale);
+            Extrude(texels, width, x, y, w, h, padding);
             if (e.GreyTwin)
             {
-                for (var row = placed.Y; row < placed.Y + e.Height; row++)
+                var greyX = At(placed.GreyX, scale);
+                for (var row = y; row < y + h; row++)
                 {
-                    var start = ((row * page.Width) + placed.X) * 4;
-                    var twin = ((row * page.Width) + placed.GreyX) * 4;
-                    Greyscale.Desaturate(pixels.Slice(start, e.Width * 4), pixels.Slice(twin, e.Width * 4));
+                    var start = ((row * width) + x) * 4;
+                    var twin = ((row * width) + greyX) * 4;
+                    Greyscale.Desaturate(pixels.Slice(start, w * 4), pixels.Slice(twin, w * 4));
                 }
 
-                Extrude(texels, page.Width, placed.GreyX, placed.Y, e.Width, e.Height);
+                Extrude(texels, width, greyX, y, w, h, padding);
             }
         }
 
-        Log.Info($"Atlas page '{pageName}': {page.Placed.Count} images on {page.Width}x{page.Height} painted in {watch.ElapsedMilliseconds} ms");
+        Log.Info($"Atlas page '{pageName}': {page.Placed.Count} images on {width}x{height}{(scale < 1f ? $" (at {scale:0.##} of {page.Width}x{page.Height})" : string.Empty)} painted in {watch.ElapsedMilliseconds} ms");
     }
 
     /// <summary>One image alone, as its page holds it inside its padding: for what is made from one image, not a page.</summary>
-    private unsafe void PaintAlone(Entry e, Span<byte> pixels)
+    private unsafe void PaintAlone(Entry e, Span<byte> pixels, float scale)
     {
         fixed (byte* memory = pixels)
         {
-            using var bitmap = Bitmap((IntPtr)memory, e.Width, e.Height);
+            using var bitmap = Bitmap((IntPtr)memory, ArtScale.Texels(e.Width, scale), ArtScale.Texels(e.Height, scale));
             using var canvas = new SKCanvas(bitmap);
             canvas.Clear(SKColors.Transparent);
-            PaintImage(canvas, e, 0, 0);
+            PaintImage(canvas, e, 0, 0, scale);
             canvas.Flush();
         }
     }
@@ -207,13 +231,22 @@ public sealed class AtlasBuilder(string name)
         return bitmap;
     }
 
-    private void PaintImage(SKCanvas canvas, Entry e, int x, int y)
+    /// <summary>
+    /// Paints an image with its top-left corner at texel (<paramref name="x"/>, <paramref name="y"/>), clipped to the
+    /// whole texels it covers at <paramref name="scale"/>; its painter draws in full-size pixels either way.
+    /// </summary>
+    private void PaintImage(SKCanvas canvas, Entry e, int x, int y, float scale)
     {
         var saved = canvas.Save();
         try
         {
             canvas.Translate(x, y);
-            canvas.ClipRect(new SKRect(0, 0, e.Width, e.Height));
+            canvas.ClipRect(new SKRect(0, 0, ArtScale.Texels(e.Width, scale), ArtScale.Texels(e.Height, scale)));
+            if (scale < 1f)
+            {
+                canvas.Scale(scale);
+            }
+
             e.Painter(canvas);
         }
         catch (Exception ex)
@@ -226,28 +259,28 @@ public sealed class AtlasBuilder(string name)
         }
     }
 
-    /// <summary>Copies the image's outermost pixels outward over its padding, corners included.</summary>
-    private static void Extrude(Span<uint> texels, int stride, int x, int y, int w, int h)
+    /// <summary>Copies the image's outermost texels outward over <paramref name="padding"/> texels, corners included.</summary>
+    private static void Extrude(Span<uint> texels, int stride, int x, int y, int w, int h, int padding)
     {
         for (var row = y; row < y + h; row++)
         {
             var line = texels.Slice(row * stride, stride);
             var left = line[x];
             var right = line[x + w - 1];
-            for (var i = 1; i <= Padding; i++)
+            for (var i = 1; i <= padding; i++)
             {
                 line[x - i] = left;
                 line[x + w - 1 + i] = right;
             }
         }
 
-        var span = w + (2 * Padding);
-        var top = texels.Slice((y * stride) + x - Padding, span);
-        var bottom = texels.Slice(((y + h - 1) * stride) + x - Padding, span);
-        for (var i = 1; i <= Padding; i++)
+        var span = w + (2 * padding);
+        var top = texels.Slice((y * stride) + x - padding, span);
+        var bottom = texels.Slice(((y + h - 1) * stride) + x - padding, span);
+        for (var i = 1; i <= padding; i++)
         {
-            top.CopyTo(texels.Slice(((y - i) * stride) + x - Padding, span));
-            bottom.CopyTo(texels.Slice(((y + h - 1 + i) * stride) + x - Padding, span));
+            top.CopyTo(texels.Slice(((y - i) * stride) + x - padding, span));
+            bottom.CopyTo(texels.Slice(((y + h - 1 + i) * stride) + x - padding, span));
         }
     }
 
@@ -294,8 +327,8 @@ public sealed class AtlasBuilder(string name)
 
         private void Put(Entry e, int x, int y, int w, int h)
         {
-            var greyX = e.GreyTwin ? x + e.Width + (3 * Padding) : -1;
-            Placed.Add(new Placement(e, x + Padding, y + Padding, greyX));
+            var greyX = e.GreyTwin ? x + Box(e.Width) + Offset : -1;
+            Placed.Add(new Placement(e, x + Offset, y + Offset, greyX));
             Width = Math.Max(Width, x + w);
             Height = Math.Max(Height, y + h);
         }

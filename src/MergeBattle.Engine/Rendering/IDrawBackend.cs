@@ -41,5 +41,11 @@ public interface IDrawBackend
 
     int QuadCount { get; }
 
+    /// <summary>
+    /// The scale textures that can be painted smaller are painted at (<see cref="ArtScale"/>), which the renderer
+    /// sets from how large the window shows the canvas; a back end that paints nothing only keeps it.
+    /// </summary>
+    float PaintScale { get; set; }
+
     void ResetCounters();
 }

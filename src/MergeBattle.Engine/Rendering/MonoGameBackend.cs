@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using FontStashSharp;
+using MergeBattle.Engine.Hosting;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -11,6 +12,9 @@ namespace MergeBattle.Engine.Rendering;
 /// first time it is drawn and again when its version changes; a painted one then lets go of its pixels in
 /// memory, since the GPU copy is the one drawn from. Culling is off because the world's view matrix
 /// mirrors y, which turns every quad's winding around.
+/// A texture that can be painted smaller goes up painted at <see cref="PaintScale"/> (the window shows no more of
+/// it), and is painted again when a larger window raises the scale; draws still name their regions in full-size
+/// pixels, which this maps onto the smaller texels, so every quad keeps its size and place.
 /// </summary>
 public sealed class MonoGameBackend : IDrawBackend, IDisposable
 {
@@ -25,6 +29,9 @@ public sealed class MonoGameBackend : IDrawBackend, IDisposable
     private readonly ConditionalWeakTable<Texture, Uploaded> _uploads = new();
     private Texture? _lastTexture;
     private Uploaded? _lastUpload;
+
+    // The paint scale a larger window last raised the art to, so the log says it once per raise.
+    private float? _scaleRaised;
     private object? _lastBatchTexture;
     private bool _inPass;
 
@@ -60,6 +67,15 @@ public sealed class MonoGameBackend : IDrawBackend, IDisposable
     /// <summary>Engine textures that were uploaded or re-uploaded since the last <see cref="ResetCounters"/>.</summary>
     public int Uploads { get; private set; }
 
+    /// <inheritdoc />
+    public float PaintScale
+    {
+        get => _paintScale;
+        set => _paintScale = ArtScale.For(value);
+    }
+
+    private float _paintScale = 1f;
+
     /// <summary>The engine textures that have a GPU copy now, and the bytes those copies take.</summary>
     public (int Count, long Bytes) GpuTextures
     {
@@ -67,10 +83,10 @@ public sealed class MonoGameBackend : IDrawBackend, IDisposable
         {
             int count = 0;
             long bytes = 0;
-            foreach (var (texture, _) in _uploads)
+            foreach (var (_, upload) in _uploads)
             {
                 count++;
-                bytes += texture.ByteCount;
+                bytes += (long)upload.Gpu.Width * upload.Gpu.Height * 4;
             }
 
             return (count, bytes);
@@ -100,11 +116,16 @@ public sealed class MonoGameBackend : IDrawBackend, IDisposable
 
     public void Draw(Texture texture, Rectangle source, Vector2 position, Color color, float rotation, Vector2 origin, Vector2 scale, bool flipX, bool flipY)
     {
-        var gpu = Resolve(texture);
+        var gpu = Resolve(texture, out var texelScale);
         if (!ReferenceEquals(gpu, _lastBatchTexture))
         {
             _lastBatchTexture = gpu;
             DrawCalls++;
+        }
+
+        if (texelScale < 1f)
+        {
+            source = ToTexels(source, texelScale, ref origin, ref scale);
         }
 
         var effects = (flipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None) | (flipY ? SpriteEffects.FlipVertically : SpriteEffects.None);
@@ -199,48 +220,109 @@ public sealed class MonoGameBackend : IDrawBackend, IDisposable
         return new Color((byte)((c.R * a) / 255), (byte)((c.G * a) / 255), (byte)((c.B * a) / 255), a);
     }
 
-    private Texture2D Resolve(Texture texture)
+    /// <summary>
+    /// A region named in full-size pixels, in the texels of a copy painted at <paramref name="texelScale"/>: its edges
+    /// rounded on their own, so that neighbouring slices of one image still meet, and the origin (in source pixels)
+    /// and scale changed to absorb what the rounding did, so the quad covers exactly what it did.
+    /// </summary>
+    internal static Rectangle ToTexels(Rectangle source, float texelScale, ref Vector2 origin, ref Vector2 scale)
     {
-        if (ReferenceEquals(texture, _lastTexture) && _lastUpload is { } last && last.Version == texture.Version)
+        if (source.Width <= 0 || source.Height <= 0)
         {
+            return source;
+        }
+
+        int left = (int)MathF.Round(source.X * texelScale), top = (int)MathF.Round(source.Y * texelScale);
+        int right = (int)MathF.Round(source.Right * texelScale), bottom = (int)MathF.Round(source.Bottom * texelScale);
+        var texels = new Rectangle(left, top, Math.Max(1, right - left), Math.Max(1, bottom - top));
+        var fx = source.Width / (float)texels.Width;
+        var fy = source.Height / (float)texels.Height;
+        scale = new Vector2(scale.X * fx, scale.Y * fy);
+        origin = new Vector2(origin.X / fx, origin.Y / fy);
+        return texels;
+    }
+
+    /// <summary>
+    /// The GPU copy of a texture, uploaded first or again when its pixels changed or the window now shows it
+    /// larger than it was painted (a copy painted larger than the window shows is kept: it is already crisp).
+    /// </summary>
+    private Texture2D Resolve(Texture texture, out float texelScale)
+    {
+        // Textures that cannot be painted smaller are held at scale 1, which no paint scale exceeds.
+        if (ReferenceEquals(texture, _lastTexture) && _lastUpload is { } last && last.Version == texture.Version && last.Scale >= _paintScale)
+        {
+            texelScale = last.Scale;
             return last.Gpu;
         }
 
         if (!_uploads.TryGetValue(texture, out var upload))
         {
-            var gpu = new Texture2D(_device, texture.Width, texture.Height, false, SurfaceFormat.Color) { Name = texture.Name };
-            upload = new Uploaded(gpu, texture.Version);
-            Upload(gpu, texture);
+            var scale = texture.ScaleFor(_paintScale);
+            var gpu = new Texture2D(_device, texture.WidthAt(scale), texture.HeightAt(scale), false, SurfaceFormat.Color) { Name = texture.Name };
+            upload = new Uploaded(gpu, texture.Version, scale);
+            Upload(gpu, texture, scale);
             Uploads++;
             _uploads.Add(texture, upload);
             LetGo(texture);
         }
-        else if (upload.Version != texture.Version)
+        else if (UploadAgainAt(texture, upload.Version, upload.Scale, _paintScale) is { } scale)
         {
-            Upload(upload.Gpu, texture);
+            int width = texture.WidthAt(scale), height = texture.HeightAt(scale);
+            if (upload.Gpu.Width != width || upload.Gpu.Height != height)
+            {
+                upload.Gpu.Dispose();
+                upload.Gpu = new Texture2D(_device, width, height, false, SurfaceFormat.Color) { Name = texture.Name };
+                if (_scaleRaised is null || _scaleRaised.Value < _paintScale)
+                {
+                    _scaleRaised = _paintScale;
+                    Log.Info($"Painted art goes up again at {_paintScale:0.##} of its full size for a larger window");
+                }
+            }
+
+            Upload(upload.Gpu, texture, scale);
             upload.Version = texture.Version;
+            upload.Scale = scale;
             Uploads++;
             LetGo(texture);
         }
 
         _lastTexture = texture;
         _lastUpload = upload;
+        texelScale = upload.Scale;
         return upload.Gpu;
+    }
+
+    /// <summary>
+    /// The scale to upload a texture again at, whose GPU copy holds <paramref name="version"/> painted at
+    /// <paramref name="scale"/>, for a window that paints at <paramref name="paintScale"/>; null while that copy
+    /// stands. Changed pixels go up again, at full size when they may have been written by hand; a larger window
+    /// has the art painted larger; a smaller one keeps the larger painting, which is crisp already.
+    /// </summary>
+    internal static float? UploadAgainAt(Texture texture, int version, float scale, float paintScale)
+    {
+        if (version == texture.Version && !(scale < paintScale && scale < texture.ScaleFor(paintScale)))
+        {
+            return null;
+        }
+
+        return texture.ScaleFor(Math.Max(scale, paintScale));
     }
 
     /// <summary>
     /// Pixels in memory go up as they are; a painted texture without them is painted straight into memory of our
     /// own and goes up through the strip buffer, so its pixels never sit in the collected heap.
     /// </summary>
-    private void Upload(Texture2D gpu, Texture texture)
+    private void Upload(Texture2D gpu, Texture texture, float scale)
     {
-        if (texture.HasPixels)
+        if (scale >= 1f && texture.HasPixels)
         {
             gpu.SetData(texture.Pixels);
             return;
         }
 
-        var rowBytes = texture.Width * 4;
+        int texWidth = texture.WidthAt(scale), texHeight = texture.HeightAt(scale);
+        var byteCount = texture.ByteCountAt(scale);
+        var rowBytes = texWidth * 4;
         var rows = Math.Max(1, StripBytes / rowBytes);
         _strip ??= new byte[Math.Max(StripBytes, rowBytes)];
         if (_strip.Length < rowBytes)
@@ -248,22 +330,22 @@ public sealed class MonoGameBackend : IDrawBackend, IDisposable
             _strip = new byte[rowBytes];
         }
 
-        if (texture.ByteCount <= _strip.Length)
+        if (byteCount <= _strip.Length)
         {
-            var span = _strip.AsSpan(0, (int)texture.ByteCount);
-            texture.PaintInto(span);
-            gpu.SetData(0, new Rectangle(0, 0, texture.Width, texture.Height), _strip, 0, span.Length);
+            var span = _strip.AsSpan(0, (int)byteCount);
+            texture.PaintInto(span, scale);
+            gpu.SetData(0, new Rectangle(0, 0, texWidth, texHeight), _strip, 0, span.Length);
             return;
         }
 
-        using var buffer = new PixelBuffer(texture.ByteCount);
+        using var buffer = new PixelBuffer(byteCount);
         var pixels = buffer.Span;
-        texture.PaintInto(pixels);
-        for (var y = 0; y < texture.Height; y += rows)
+        texture.PaintInto(pixels, scale);
+        for (var y = 0; y < texHeight; y += rows)
         {
-            var count = Math.Min(rows, texture.Height - y);
+            var count = Math.Min(rows, texHeight - y);
             pixels.Slice(y * rowBytes, count * rowBytes).CopyTo(_strip);
-            gpu.SetData(0, new Rectangle(0, y, texture.Width, count), _strip, 0, count * rowBytes);
+            gpu.SetData(0, new Rectangle(0, y, texWidth, count), _strip, 0, count * rowBytes);
         }
     }
 
@@ -275,10 +357,13 @@ public sealed class MonoGameBackend : IDrawBackend, IDisposable
         }
     }
 
-    private sealed class Uploaded(Texture2D gpu, int version)
+    private sealed class Uploaded(Texture2D gpu, int version, float scale)
     {
-        public Texture2D Gpu { get; } = gpu;
+        public Texture2D Gpu { get; set; } = gpu;
 
         public int Version { get; set; } = version;
+
+        /// <summary>The scale the texels were painted at; 1 for a texture that cannot be painted smaller.</summary>
+        public float Scale { get; set; } = scale;
     }
 }

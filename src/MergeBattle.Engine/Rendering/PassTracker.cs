@@ -19,6 +19,12 @@ internal sealed class PassTracker(IDrawBackend inner) : IDrawBackend
 
     public int QuadCount => inner.QuadCount;
 
+    public float PaintScale
+    {
+        get => inner.PaintScale;
+        set => inner.PaintScale = value;
+    }
+
     public void BeginPass(Matrix transform, Rectangle? scissor = null)
     {
         inner.BeginPass(transform, scissor);

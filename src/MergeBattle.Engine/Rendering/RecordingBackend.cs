@@ -28,6 +28,15 @@ public sealed class RecordingBackend(int width = Hosting.Display.DefaultWindowWi
 
     public int QuadCount { get; private set; }
 
+    /// <summary>As the renderer last set it, rounded to a step as a window's back end rounds it.</summary>
+    public float PaintScale
+    {
+        get => _paintScale;
+        set => _paintScale = ArtScale.For(value);
+    }
+
+    private float _paintScale = 1f;
+
     public int TextCount { get; private set; }
 
     public int PassCount { get; private set; }

@@ -54,6 +54,9 @@ public sealed class Renderer : IRenderPhase
     public void Render(EngineLoop loop)
     {
         Backend.ResetCounters();
+
+        // Art is painted no larger than the window shows the canvas; a window made larger has it painted again.
+        Backend.PaintScale = loop.Display.CanvasScale;
         SpritesDrawn = 0;
         SpritesCulled = 0;
         var registry = RenderRegistry.For(loop);

@@ -64,8 +64,8 @@ public sealed class Sprite(string name, Texture texture, Rectangle source, Vecto
     /// <summary>Set by the atlas that painted the twin.</summary>
     internal void UseGrey(Sprite twin) => _grey = twin;
 
-    /// <summary>Paints this image alone into pixels of its own size, when its atlas can; set by the atlas.</summary>
-    internal TexturePainter? PaintAlone { get; set; }
+    /// <summary>Paints this image alone into texels of its own size at a scale, when its atlas can; set by the atlas.</summary>
+    internal ScaledTexturePainter? PaintAlone { get; set; }
 
     private Sprite Derive()
     {
@@ -75,25 +75,24 @@ public sealed class Sprite(string name, Texture texture, Rectangle source, Vecto
         var name = Name + AtlasBuilder.GreySuffix;
 
         // Painted like an atlas page whenever it is needed, so a window can let it go too: from the image's own
-        // painter where its atlas gave one (a page that was let go is not painted whole again for one image), else
-        // from the texture's pixels.
-        var texture = new Texture(src.Width, src.Height, pixels =>
-        {
-            if (alone is not null)
+        // painter where its atlas gave one (a page that was let go is not painted whole again for one image), at
+        // the scale the window paints its pages at, else from the texture's full-size pixels.
+        var texture = alone is not null
+            ? new Texture(src.Width, src.Height, (pixels, scale) =>
             {
-                alone(pixels);
+                alone(pixels, scale);
                 Greyscale.Desaturate(pixels, pixels);
-                return;
-            }
-
-            var from = source.Pixels;
-            var stride = source.Width * 4;
-            for (var row = 0; row < src.Height; row++)
+            }, name)
+            : new Texture(src.Width, src.Height, pixels =>
             {
-                var start = ((src.Y + row) * stride) + (src.X * 4);
-                Greyscale.Desaturate(from.AsSpan(start, src.Width * 4), pixels.Slice(row * src.Width * 4, src.Width * 4));
-            }
-        }, name);
+                var from = source.Pixels;
+                var stride = source.Width * 4;
+                for (var row = 0; row < src.Height; row++)
+                {
+                    var start = ((src.Y + row) * stride) + (src.X * 4);
+                    Greyscale.Desaturate(from.AsSpan(start, src.Width * 4), pixels.Slice(row * src.Width * 4, src.Width * 4));
+                }
+            }, name);
         return new Sprite(name, texture, new Rectangle(0, 0, src.Width, src.Height), Pivot, PixelsPerUnit, Border);
     }
 }

@@ -4,8 +4,16 @@ namespace MergeBattle.Engine.Rendering;
 public delegate void TexturePainter(Span<byte> pixels);
 
 /// <summary>
+/// Paints a texture at <paramref name="scale"/> of its full size (1 or less): into
+/// <see cref="ArtScale.Texels"/> of its width by those of its height, cleared, the same picture smaller.
+/// </summary>
+public delegate void ScaledTexturePainter(Span<byte> pixels, float scale);
+
+/// <summary>
 /// Pixels (RGBA, premultiplied alpha, row by row), given outright or painted by code the first time anything
-/// needs them. A drawing back end turns a texture into its own GPU object the first time it is drawn and again
+/// needs them. <see cref="Width"/> and <see cref="Height"/> are the full size, which is what sprites measure their
+/// regions in; a texture painted by a <see cref="ScaledTexturePainter"/> can also be painted smaller for a back end
+/// that shows it smaller (<see cref="ScaleFor"/>), while readers of <see cref="Pixels"/> always get the full size. A drawing back end turns a texture into its own GPU object the first time it is drawn and again
 /// whenever <see cref="Version"/> changes. A back end can have a painted texture painted straight into memory of
 /// its own for the upload (<see cref="PaintInto"/>), and lets go of any pixels in memory once the GPU holds them
 /// (<see cref="ReleasePixels"/>): they can be painted again should anything ask for them, so a window keeps one
@@ -19,9 +27,14 @@ public sealed class Texture
     // Textures whose let-go pixels a reader had painted again: a whole page brought back for one look must not stay.
     private static readonly System.Collections.Concurrent.ConcurrentQueue<Texture> BroughtBack = new();
 
-    private readonly TexturePainter? _paint;
+    private readonly ScaledTexturePainter? _paint;
+    private readonly bool _scales;
     private readonly Lock _gate = new();
     private byte[]? _pixels;
+
+    // A smaller painting made ahead of the upload that will want it (PaintAhead), at _aheadScale.
+    private byte[]? _ahead;
+    private float _aheadScale;
 
     // Pixels written to by hand after painting exist nowhere else: they are never let go.
     private bool _pinned;
@@ -51,7 +64,19 @@ public sealed class Texture
         : this(width, height, name)
     {
         ArgumentNullException.ThrowIfNull(paint);
+        _paint = (pixels, _) => paint(pixels);
+    }
+
+    /// <summary>
+    /// A texture painted like one from a <see cref="TexturePainter"/>, that can also be painted at a smaller scale
+    /// for a back end that shows it smaller (see <see cref="PaintInto(Span{byte}, float)"/>).
+    /// </summary>
+    public Texture(int width, int height, ScaledTexturePainter paint, string name = "texture")
+        : this(width, height, name)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
         _paint = paint;
+        _scales = true;
     }
 
     private Texture(int width, int height, string name)
@@ -77,6 +102,22 @@ public sealed class Texture
 
     /// <summary>The size of the pixels in memory.</summary>
     public long ByteCount => (long)Width * Height * 4;
+
+    /// <summary>
+    /// The scale this texture is painted at for a back end that shows it at <paramref name="wanted"/>: that scale
+    /// rounded up to a step of <see cref="ArtScale"/> for one painted by a <see cref="ScaledTexturePainter"/>, else
+    /// 1, as given pixels and pixels written to by hand exist at their full size only.
+    /// </summary>
+    public float ScaleFor(float wanted) => _scales && !_pinned ? ArtScale.For(wanted) : 1f;
+
+    /// <summary>Texels wide at <paramref name="scale"/>.</summary>
+    public int WidthAt(float scale) => ArtScale.Texels(Width, scale);
+
+    /// <summary>Texels high at <paramref name="scale"/>.</summary>
+    public int HeightAt(float scale) => ArtScale.Texels(Height, scale);
+
+    /// <summary>The bytes of the texels at <paramref name="scale"/>.</summary>
+    public long ByteCountAt(float scale) => (long)WidthAt(scale) * HeightAt(scale) * 4;
 
     /// <summary>
     /// The pixels, painted now if they are not in memory (which can take a while for a big page). Pixels painted
@@ -158,9 +199,69 @@ public sealed class Texture
     }
 
     /// <summary>
+    /// Writes the texels at <paramref name="scale"/> (see <see cref="ScaleFor"/>) into <paramref name="target"/>
+    /// (exactly <see cref="ByteCountAt"/> bytes, cleared): at full size as <see cref="PaintInto(Span{byte})"/> does;
+    /// smaller, the painting made ahead at that scale (once; it goes to this upload alone), else a new painting.
+    /// </summary>
+    public void PaintInto(Span<byte> target, float scale)
+    {
+        scale = ScaleFor(scale);
+        if (scale >= 1f)
+        {
+            PaintInto(target);
+            return;
+        }
+
+        if (target.Length != ByteCountAt(scale))
+        {
+            throw new ArgumentException($"Texture '{Name}' of {Width}x{Height} paints {ByteCountAt(scale)} bytes at {scale:0.##}, not {target.Length}.", nameof(target));
+        }
+
+        lock (_gate)
+        {
+            if (_ahead is { } ahead && _aheadScale == scale)
+            {
+                ahead.CopyTo(target);
+                _ahead = null;
+                return;
+            }
+
+            Paint(target, scale);
+        }
+    }
+
+    /// <summary>
+    /// Paints now, on the caller's thread, what a window that draws this texture at <paramref name="scale"/> will
+    /// upload first: the full-size pixels (<see cref="Pixels"/>), or a smaller painting kept for that upload alone.
+    /// A window that opens meanwhile waits for a painting under way instead of making a second one.
+    /// </summary>
+    public void PaintAhead(float scale)
+    {
+        scale = ScaleFor(scale);
+        if (scale >= 1f)
+        {
+            _ = Pixels;
+            return;
+        }
+
+        lock (_gate)
+        {
+            if (_ahead is not null && _aheadScale == scale)
+            {
+                return;
+            }
+
+            var ahead = new byte[ByteCountAt(scale)];
+            Paint(ahead, scale);
+            _ahead = ahead;
+            _aheadScale = scale;
+        }
+    }
+
+    /// <summary>
     /// Lets go of the pixels in memory when they can be painted again (a painted texture no one wrote to), for a
     /// back end that holds its own copy now; true when they were let go. From then on the texture counts as held
-    /// by a back end, even when its pixels were never in memory.
+    /// by a back end, even when its pixels were never in memory. A smaller painting made ahead goes too.
     /// </summary>
     public bool ReleasePixels()
     {
@@ -172,9 +273,11 @@ public sealed class Texture
             }
 
             _letGo = true;
+            var ahead = _ahead is not null;
+            _ahead = null;
             if (_pixels is null)
             {
-                return false;
+                return ahead;
             }
 
             _pixels = null;
@@ -202,11 +305,11 @@ public sealed class Texture
         return bytes;
     }
 
-    private void Paint(Span<byte> target)
+    private void Paint(Span<byte> target, float scale = 1f)
     {
         var paint = _paint ?? throw new InvalidOperationException($"Texture '{Name}' has no pixels and nothing to paint them with.");
         target.Clear();
-        paint(target);
+        paint(target, scale);
         Paintings++;
     }
 }

@@ -19,15 +19,18 @@ public static class GameStartup
 
     /// <summary>
     /// Called before the window opens: starts getting the first screen ready on another thread (see
-    /// <see cref="LoaderScene.PrepareAhead"/>), unless the designers' tool opens instead.
+    /// <see cref="LoaderScene.PrepareAhead"/>) for a window that opens at <paramref name="windowWidth"/> x
+    /// <paramref name="windowHeight"/>, unless the designers' tool opens instead.
     /// </summary>
-    public static void Prepare(string[] args)
+    public static void Prepare(string[] args, int windowWidth = Display.DefaultWindowWidth, int windowHeight = Display.DefaultWindowHeight)
     {
         ArgumentNullException.ThrowIfNull(args);
         GameIdentity.UseAssetsFolder();
         if (!args.Contains(LevelDesignFlag))
         {
-            _ = LoaderScene.PrepareAhead();
+            var display = new Display(windowWidth, windowHeight);
+            display.SetReferenceSize(GameIdentity.CanvasWidth, GameIdentity.CanvasHeight);
+            _ = LoaderScene.PrepareAhead(display.CanvasScale);
         }
     }
 

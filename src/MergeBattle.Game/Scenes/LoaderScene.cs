@@ -56,19 +56,20 @@ public static class LoaderScene
     /// <summary>
     /// Gets the loading screen ready on another thread while the window opens (which keeps the main thread waiting
     /// on the system for a while): reads and checks the configuration, loads the fonts and paints the screen's
-    /// art, so the first frame only builds the screen and uploads what is painted. What goes wrong here goes wrong
-    /// again in the start itself, which reports it; here it is only noted.
+    /// art at the scale a window that shows the canvas at <paramref name="shownScale"/> paints it at, so the first
+    /// frame only builds the screen and uploads what is painted. What goes wrong here goes wrong again in the start
+    /// itself, which reports it; here it is only noted.
     /// </summary>
-    public static Task PrepareAhead() => Task.Run(static () =>
+    public static Task PrepareAhead(float shownScale) => Task.Run(() =>
     {
         try
         {
             ConfigManager.WarmUp();
             Fonts.Check(Fonts.RegularFile, Fonts.BoldFile);
-            _ = SplashArt.BackdropSprite.Texture.Pixels;
+            SplashArt.BackdropSprite.Texture.PaintAhead(shownScale);
             foreach (var page in UiArt.Atlas.Pages)
             {
-                _ = page.Pixels;
+                page.PaintAhead(shownScale);
             }
         }
         catch (Exception e)
