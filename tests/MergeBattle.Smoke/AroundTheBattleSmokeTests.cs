@@ -42,18 +42,18 @@ public sealed class AroundTheBattleSmokeTests
             game.WaitForOutput("Game scene built", TimeSpan.FromSeconds(60));
             Thread.Sleep(3500);
             Assert.Equal(["ROLE_MeleeTanker 2", "ROLE_MeleeTanker 2", "ROLE_RangeAoE 4"], InBag(data) ?? []);
-            var main = Shoot(hand, shots, "a1-main.png");
+            var main = Shots.Take(hand, shots, "a1-main.png");
 
             hand.Click(layout.Missions);
             Thread.Sleep(1000);
-            var missions = Shoot(hand, shots, "a2-daily-missions.png");
+            var missions = Shots.Take(hand, shots, "a2-daily-missions.png");
             missions.AssertChangedFrom(main, 0.30);
             hand.Click(layout.MissionsClose);
             Thread.Sleep(800);
 
             hand.Click(layout.GrandOpen);
             Thread.Sleep(1000);
-            var track = Shoot(hand, shots, "a3-opening-track.png");
+            var track = Shots.Take(hand, shots, "a3-opening-track.png");
             track.AssertChangedFrom(main, 0.30);
             track.AssertChangedFrom(missions, 0.10);
             hand.Click(layout.GrandOpenClose);
@@ -61,10 +61,10 @@ public sealed class AroundTheBattleSmokeTests
 
             hand.Click(layout.Battle);
             Thread.Sleep(1500);
-            var prepare = Shoot(hand, shots, "a4-prepare.png");
+            var prepare = Shots.Take(hand, shots, "a4-prepare.png");
             hand.Click(layout.Bag);
             Thread.Sleep(1200);
-            var bag = Shoot(hand, shots, "a5-bag.png");
+            var bag = Shots.Take(hand, shots, "a5-bag.png");
             bag.AssertChangedFrom(prepare, 0.20);
 
             // The first row is the higher level's: the unit of level 4 goes back to the board.
@@ -72,12 +72,12 @@ public sealed class AroundTheBattleSmokeTests
             var left = WaitForBag(data, 2, TimeSpan.FromSeconds(10), $"pressing the bag row at {layout.BagRow} took no unit out of the bag");
             Assert.Equal(["ROLE_MeleeTanker 2", "ROLE_MeleeTanker 2"], left);
             Thread.Sleep(1200);
-            var taken = Shoot(hand, shots, "a6-bag-after-row.png");
+            var taken = Shots.Take(hand, shots, "a6-bag-after-row.png");
             taken.AssertChangedFrom(bag, 0.02);
 
             hand.Click(layout.BagClose);
             Thread.Sleep(1200);
-            var closed = Shoot(hand, shots, "a7-bag-closed.png");
+            var closed = Shots.Take(hand, shots, "a7-bag-closed.png");
             closed.AssertChangedFrom(taken, 0.20);
             Assert.False(game.Process.HasExited, "the game closed while the views were open");
             Console.WriteLine($"around the battle: missions {layout.Missions}, track {layout.GrandOpen}, bag {layout.Bag}, first row {layout.BagRow}");
@@ -190,21 +190,5 @@ public sealed class AroundTheBattleSmokeTests
         }
 
         throw new TimeoutException($"{what} within {timeout.TotalSeconds:F0} s; the bag last held [{string.Join(", ", last ?? [])}]");
-    }
-
-    private static Picture Shoot(X11Hand hand, string folder, string name)
-    {
-        var path = Path.Combine(folder, name);
-        hand.Screenshot(path);
-        var dir = Environment.GetEnvironmentVariable("MERGEBATTLE_SHOTS");
-        if (!string.IsNullOrEmpty(dir))
-        {
-            Directory.CreateDirectory(dir);
-            File.Copy(path, Path.Combine(dir, name), overwrite: true);
-        }
-
-        var picture = Picture.Load(path);
-        picture.AssertNotBlank();
-        return picture;
     }
 }

@@ -44,16 +44,16 @@ public sealed class BattleViewSmokeTests
 
             game.WaitForOutput("Game scene built", TimeSpan.FromSeconds(60));
             Thread.Sleep(3500);
-            var main = Shoot(hand, shots, "v1-main-full-board.png");
+            var main = Shots.Take(hand, shots, "v1-main-full-board.png");
 
             hand.Click(layout.Battle);
             Thread.Sleep(1500);
-            var prepare = Shoot(hand, shots, "v2-prepare-full-board.png");
+            var prepare = Shots.Take(hand, shots, "v2-prepare-full-board.png");
             prepare.AssertChangedFrom(main, 0.05);
 
             hand.Click(layout.Start);
             Thread.Sleep(1200);
-            var fight = Shoot(hand, shots, "v3-fight-full-board.png");
+            var fight = Shots.Take(hand, shots, "v3-fight-full-board.png");
             fight.AssertChangedFrom(prepare, 0.02);
             Assert.False(game.Process.HasExited, "the game closed during the fight");
         }
@@ -61,21 +61,5 @@ public sealed class BattleViewSmokeTests
         {
             throw new Xunit.Sdk.XunitException($"{e.Message}\nThe game printed:\n{game.Output}", e);
         }
-    }
-
-    private static Picture Shoot(X11Hand hand, string folder, string name)
-    {
-        var path = Path.Combine(folder, name);
-        hand.Screenshot(path);
-        var shots = Environment.GetEnvironmentVariable("MERGEBATTLE_SHOTS");
-        if (!string.IsNullOrEmpty(shots))
-        {
-            Directory.CreateDirectory(shots);
-            File.Copy(path, Path.Combine(shots, name), overwrite: true);
-        }
-
-        var picture = Picture.Load(path);
-        picture.AssertNotBlank();
-        return picture;
     }
 }

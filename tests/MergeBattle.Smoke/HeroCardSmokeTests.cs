@@ -32,12 +32,12 @@ public sealed class HeroCardSmokeTests
             hand.Click(layout.Start);
             var won = StoredRecord.WaitFor(data, r => r.Campaign == 3, TimeSpan.FromSeconds(90), "the strong board did not win level 2");
             Thread.Sleep(2500);
-            var result = Shoot(hand, shots, "h1-result.png");
+            var result = Shots.Take(hand, shots, "h1-result.png");
 
             hand.Click(layout.Claim);
             StoredRecord.WaitFor(data, r => r.Gold > won.Gold, TimeSpan.FromSeconds(10), $"pressing Claim at {layout.Claim} granted no gold");
             Thread.Sleep(1500);
-            var card = Shoot(hand, shots, "h2-new-hero-card.png");
+            var card = Shots.Take(hand, shots, "h2-new-hero-card.png");
             card.AssertChangedFrom(result, 0.20);
 
             // The card grants the hero: a blink blade joins the board, and its level unlocks it for good.
@@ -68,7 +68,7 @@ public sealed class HeroCardSmokeTests
             Thread.Sleep(3500);
             hand.Click(layout.Battle);
             Thread.Sleep(1500);
-            var prepare = Shoot(hand, shots, "h3-prepare.png");
+            var prepare = Shots.Take(hand, shots, "h3-prepare.png");
 
             hand.Drag(layout.PlayerCells[1], layout.PlayerCells[0]);
             StoredRecord.WaitFor(data, r => r.Units.Any(u => u is { Code: Tanker, Level: 4 }), TimeSpan.FromSeconds(10),
@@ -76,13 +76,13 @@ public sealed class HeroCardSmokeTests
 
             // A new tier: the highlight plays first, and the path shows 3.2 s after the merge.
             Thread.Sleep(1200);
-            var highlight = Shoot(hand, shots, "h4-merge-highlight.png");
+            var highlight = Shots.Take(hand, shots, "h4-merge-highlight.png");
             Thread.Sleep(2600);
-            var path = Shoot(hand, shots, "h5-growth-path.png");
+            var path = Shots.Take(hand, shots, "h5-growth-path.png");
             path.AssertChangedFrom(prepare, 0.30);
             path.AssertChangedFrom(highlight, 0.30);
             Thread.Sleep(1500);
-            var open = Shoot(hand, shots, "h6-growth-path-open.png");
+            var open = Shots.Take(hand, shots, "h6-growth-path-open.png");
             open.AssertChangedFrom(path, 0.002);
 
             // The level just reached sells one more for its 80 gems; the hero goes to the board.
@@ -90,7 +90,7 @@ public sealed class HeroCardSmokeTests
             StoredRecord.WaitFor(data, r => r.Units.Count(u => u is { Code: Tanker, Level: 4 }) == 2, TimeSpan.FromSeconds(10),
                 $"pressing the level 4 pack's price at {layout.GrowthPathBuy} sold no hero");
             Thread.Sleep(1200);
-            var bought = Shoot(hand, shots, "h7-bought-hero-card.png");
+            var bought = Shots.Take(hand, shots, "h7-bought-hero-card.png");
             bought.AssertChangedFrom(open, 0.20);
             Assert.False(game.Process.HasExited, "the game closed while the growth path showed");
         }
@@ -153,16 +153,6 @@ public sealed class HeroCardSmokeTests
         return steps;
     }
 
-    private static Picture Shoot(X11Hand hand, string folder, string name)
-    {
-        var path = Path.Combine(folder, name);
-        hand.Screenshot(path);
-        CopyToArtifacts(path);
-        var picture = Picture.Load(path);
-        picture.AssertNotBlank();
-        return picture;
-    }
-
     private static void RequireDisplay() =>
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "the smoke test needs a display (run it under xvfb-run)");
 
@@ -171,15 +161,5 @@ public sealed class HeroCardSmokeTests
         var folder = Path.Combine(Path.GetTempPath(), "mergebattle-smoke-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         return folder;
-    }
-
-    private static void CopyToArtifacts(string shot)
-    {
-        var dir = Environment.GetEnvironmentVariable("MERGEBATTLE_SHOTS");
-        if (!string.IsNullOrEmpty(dir))
-        {
-            Directory.CreateDirectory(dir);
-            File.Copy(shot, Path.Combine(dir, Path.GetFileName(shot)), overwrite: true);
-        }
     }
 }

@@ -28,21 +28,21 @@ public sealed class HeroesPageSmokeTests
             var layout = LayoutProbe.Learn(hand.Width, hand.Height);
             game.WaitForOutput("Game scene built", TimeSpan.FromSeconds(60));
             Thread.Sleep(3500);
-            var board = Shoot(hand, shots, "p1-main-view.png");
+            var board = Shots.Take(hand, shots, "p1-main-view.png");
 
             hand.Click(layout.HeroesTab);
             Thread.Sleep(1200);
-            var heroes = Shoot(hand, shots, "p2-heroes-page.png");
+            var heroes = Shots.Take(hand, shots, "p2-heroes-page.png");
             heroes.AssertChangedFrom(board, 0.30);
 
             hand.Click(layout.RecruitTab);
             Thread.Sleep(1200);
-            var recruit = Shoot(hand, shots, "p3-recruit-page.png");
+            var recruit = Shots.Take(hand, shots, "p3-recruit-page.png");
             recruit.AssertChangedFrom(heroes, 0.20);
 
             hand.Click(layout.CampaignTab);
             Thread.Sleep(1200);
-            var back = Shoot(hand, shots, "p4-main-view-again.png");
+            var back = Shots.Take(hand, shots, "p4-main-view-again.png");
             back.AssertChangedFrom(recruit, 0.30);
             back.AssertLike(board, 0.05);
             Assert.False(game.Process.HasExited, "the game closed while its pages showed");
@@ -51,21 +51,5 @@ public sealed class HeroesPageSmokeTests
         {
             throw new Xunit.Sdk.XunitException($"{e.Message}\nThe game printed:\n{game.Output}", e);
         }
-    }
-
-    private static Picture Shoot(X11Hand hand, string folder, string name)
-    {
-        var path = Path.Combine(folder, name);
-        hand.Screenshot(path);
-        var artifacts = Environment.GetEnvironmentVariable("MERGEBATTLE_SHOTS");
-        if (!string.IsNullOrEmpty(artifacts))
-        {
-            Directory.CreateDirectory(artifacts);
-            File.Copy(path, Path.Combine(artifacts, name), overwrite: true);
-        }
-
-        var picture = Picture.Load(path);
-        picture.AssertNotBlank();
-        return picture;
     }
 }

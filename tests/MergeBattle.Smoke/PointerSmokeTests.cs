@@ -49,14 +49,14 @@ public sealed class PointerSmokeTests
             // The starter's cell and the cell the first summon would take, which is empty before any summon.
             var from = layout.StarterCell;
             var to = layout.SummonedCell;
-            var before = Shoot(hand, shots, "p1-before-drag.png");
+            var before = Shots.Take(hand, shots, "p1-before-drag.png");
             hand.Press(from);
             hand.Glide(from, to, 24, 0.05);
             Thread.Sleep(500);
-            var held = Shoot(hand, shots, "p2-mid-drag.png");
+            var held = Shots.Take(hand, shots, "p2-mid-drag.png");
             hand.Release();
             Thread.Sleep(1200);
-            var after = Shoot(hand, shots, "p3-after-drag.png");
+            var after = Shots.Take(hand, shots, "p3-after-drag.png");
 
             var underPointer = ChangedShare(before, held, Body(to));
             var leftBehind = ChangedShare(before, held, Body(from));
@@ -91,23 +91,23 @@ public sealed class PointerSmokeTests
             game.WaitForOutput("Game scene built", TimeSpan.FromSeconds(60));
             StoredRecord.WaitFor(data, _ => true, TimeSpan.FromSeconds(30), "the splash screen saved no record");
             Thread.Sleep(3000);
-            var main = Shoot(hand, shots, "p4-main.png");
+            var main = Shots.Take(hand, shots, "p4-main.png");
 
             hand.Tap(layout.Settings, 5);
             Thread.Sleep(800);
-            var settings = Shoot(hand, shots, "p5-settings.png");
+            var settings = Shots.Take(hand, shots, "p5-settings.png");
             settings.AssertChangedFrom(main, 0.25);
 
             const string name = "Captain Merge";
             hand.Tap(layout.NameField, 5);
             hand.Type(name);
             Thread.Sleep(300);
-            Shoot(hand, shots, "p6-name-typed.png");
+            Shots.Take(hand, shots, "p6-name-typed.png");
             Assert.Null(StoredName(data));
             hand.Key("Return");
             var saved = WaitForName(data, name, TimeSpan.FromSeconds(10));
             Assert.Equal(name, saved);
-            Shoot(hand, shots, "p7-name-saved.png");
+            Shots.Take(hand, shots, "p7-name-saved.png");
             Assert.False(game.Process.HasExited, "the game closed while the name was typed");
         }
         catch (Exception e)
@@ -186,22 +186,6 @@ public sealed class PointerSmokeTests
         }
 
         return last;
-    }
-
-    private static Picture Shoot(X11Hand hand, string folder, string name)
-    {
-        var path = Path.Combine(folder, name);
-        hand.Screenshot(path);
-        var dir = Environment.GetEnvironmentVariable("MERGEBATTLE_SHOTS");
-        if (!string.IsNullOrEmpty(dir))
-        {
-            Directory.CreateDirectory(dir);
-            File.Copy(path, Path.Combine(dir, name), overwrite: true);
-        }
-
-        var picture = Picture.Load(path);
-        picture.AssertNotBlank();
-        return picture;
     }
 
     private static void RequireDisplay() =>

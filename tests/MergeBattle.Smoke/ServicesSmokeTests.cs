@@ -40,12 +40,12 @@ public sealed class ServicesSmokeTests
             display.SetReferenceSize(GameIdentity.CanvasWidth, GameIdentity.CanvasHeight);
             game.WaitForOutput("First scene built", TimeSpan.FromSeconds(30));
             Thread.Sleep(2500);
-            var loading = Shoot(hand, shots, "s1-loading.png");
+            var loading = Shots.Take(hand, shots, "s1-loading.png");
 
             // Eight seconds after the start the game scene opens with the start-up ad over it.
             game.WaitForOutput("A house ad (AppOpen) is shown", TimeSpan.FromSeconds(30));
             Thread.Sleep(800);
-            var ad = Shoot(hand, shots, "s2-start-up-ad.png");
+            var ad = Shots.Take(hand, shots, "s2-start-up-ad.png");
             ad.AssertChangedFrom(loading, 0.5);
 
             // Its close button shows when its countdown has run out; the main screen is under it, with the banner.
@@ -53,7 +53,7 @@ public sealed class ServicesSmokeTests
             hand.Click(WindowPoint(display, new Vector2(1080f - 90f, 90f)));
             game.WaitForOutput("The house ad (AppOpen) was closed", TimeSpan.FromSeconds(10));
             Thread.Sleep(2000);
-            var main = Shoot(hand, shots, "s3-main-with-banner.png");
+            var main = Shots.Take(hand, shots, "s3-main-with-banner.png");
             main.AssertChangedFrom(ad, 0.5);
 
             // Left of its title the strip is the night blue of the house ad, where the main screen shows green grass.
@@ -73,22 +73,6 @@ public sealed class ServicesSmokeTests
     {
         var viewport = display.Viewport;
         return new Point(viewport.X + (int)MathF.Round(canvas.X * display.CanvasScale), viewport.Y + (int)MathF.Round(canvas.Y * display.CanvasScale));
-    }
-
-    private static Picture Shoot(X11Hand hand, string folder, string name)
-    {
-        var path = Path.Combine(folder, name);
-        hand.Screenshot(path);
-        var shots = Environment.GetEnvironmentVariable("MERGEBATTLE_SHOTS");
-        if (!string.IsNullOrEmpty(shots))
-        {
-            Directory.CreateDirectory(shots);
-            File.Copy(path, Path.Combine(shots, name), overwrite: true);
-        }
-
-        var picture = Picture.Load(path);
-        picture.AssertNotBlank();
-        return picture;
     }
 
     private static SKColor Mean(string path, Point at)

@@ -38,22 +38,22 @@ public sealed class ShopSmokeTests
             game.WaitForOutput("Game scene built", TimeSpan.FromSeconds(60));
             game.WaitForOutput("IAP init success", TimeSpan.FromSeconds(30));
             Thread.Sleep(3500);
-            var main = Shoot(hand, shots, "o1-main.png");
+            var main = Shots.Take(hand, shots, "o1-main.png");
 
             hand.Click(layout.ShopTab);
             Thread.Sleep(1000);
-            var shop = Shoot(hand, shots, "o2-shop.png");
+            var shop = Shots.Take(hand, shots, "o2-shop.png");
             shop.AssertChangedFrom(main, 0.40);
 
             var before = StoredRecord.TryRead(data) ?? throw new InvalidOperationException("the prepared record went away");
             hand.Click(layout.ShopDailyGold);
             StoredRecord.WaitFor(data, r => r.Gold > before.Gold, TimeSpan.FromSeconds(10), $"pressing the daily gold at {layout.ShopDailyGold} granted no gold");
             Thread.Sleep(1000);
-            var gift = Shoot(hand, shots, "o3-daily-gold-claimed.png");
+            var gift = Shots.Take(hand, shots, "o3-daily-gold-claimed.png");
             gift.AssertChangedFrom(shop, 0.20);
             hand.Click(layout.RewardsClaim);
             Thread.Sleep(2000);
-            var waiting = Shoot(hand, shots, "o4-shop-countdown.png");
+            var waiting = Shots.Take(hand, shots, "o4-shop-countdown.png");
             waiting.AssertChangedFrom(gift, 0.20);
             waiting.AssertLike(shop, 0.10);
             Assert.True(DailyGoldTaken(data), "the daily gold's next time is not in the saved record");
@@ -62,12 +62,12 @@ public sealed class ShopSmokeTests
             Thread.Sleep(800);
             hand.Click(layout.SpecialOffer);
             Thread.Sleep(1000);
-            var offer = Shoot(hand, shots, "o5-special-offer.png");
+            var offer = Shots.Take(hand, shots, "o5-special-offer.png");
             offer.AssertChangedFrom(main, 0.25);
 
             hand.Click(layout.SpecialBuy);
             Thread.Sleep(1000);
-            var question = Shoot(hand, shots, "o6-special-offer-question.png");
+            var question = Shots.Take(hand, shots, "o6-special-offer-question.png");
             question.AssertChangedFrom(offer, 0.08);
             Assert.Equal(0, Bought(data, "offer.special"));
 
@@ -75,7 +75,7 @@ public sealed class ShopSmokeTests
             var count = WaitFor(() => Bought(data, "offer.special"), TimeSpan.FromSeconds(10));
             Assert.True(count == 1, $"pressing Buy at {layout.PurchaseBuy} counted {count} special offers bought");
             Thread.Sleep(1200);
-            var granted = Shoot(hand, shots, "o7-special-offer-granted.png");
+            var granted = Shots.Take(hand, shots, "o7-special-offer-granted.png");
             granted.AssertChangedFrom(question, 0.08);
             Assert.False(game.Process.HasExited, "the game closed in the shop");
         }
@@ -137,21 +137,5 @@ public sealed class ShopSmokeTests
         }
 
         return seen;
-    }
-
-    private static Picture Shoot(X11Hand hand, string folder, string name)
-    {
-        var path = Path.Combine(folder, name);
-        hand.Screenshot(path);
-        var dir = Environment.GetEnvironmentVariable("MERGEBATTLE_SHOTS");
-        if (!string.IsNullOrEmpty(dir))
-        {
-            Directory.CreateDirectory(dir);
-            File.Copy(path, Path.Combine(dir, name), overwrite: true);
-        }
-
-        var picture = Picture.Load(path);
-        picture.AssertNotBlank();
-        return picture;
     }
 }

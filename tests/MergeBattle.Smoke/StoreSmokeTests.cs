@@ -35,18 +35,18 @@ public sealed class StoreSmokeTests
             game.WaitForOutput("Game scene built", TimeSpan.FromSeconds(60));
             game.WaitForOutput("IAP init success", TimeSpan.FromSeconds(30));
             Thread.Sleep(3500);
-            var main = Shoot(hand, shots, "s1-main.png");
+            var main = Shots.Take(hand, shots, "s1-main.png");
 
             hand.Click(layout.Settings);
             Thread.Sleep(800);
             hand.Click(layout.RemoveAds);
             Thread.Sleep(1000);
-            var offer = Shoot(hand, shots, "s2-remove-ads-offer.png");
+            var offer = Shots.Take(hand, shots, "s2-remove-ads-offer.png");
             offer.AssertChangedFrom(main, 0.25);
 
             hand.Click(layout.NoAdsBuy);
             Thread.Sleep(1000);
-            var question = Shoot(hand, shots, "s3-purchase-question.png");
+            var question = Shots.Take(hand, shots, "s3-purchase-question.png");
             question.AssertChangedFrom(offer, 0.08);
             Assert.Equal(0, BundlesBought(data));
 
@@ -54,7 +54,7 @@ public sealed class StoreSmokeTests
             var count = WaitForBundle(data, TimeSpan.FromSeconds(10));
             Assert.True(count == 1, $"pressing Buy at {layout.PurchaseBuy} counted {count} bundles bought");
             Thread.Sleep(1200);
-            var granted = Shoot(hand, shots, "s4-bundle-granted.png");
+            var granted = Shots.Take(hand, shots, "s4-bundle-granted.png");
             granted.AssertChangedFrom(question, 0.08);
             Assert.False(game.Process.HasExited, "the game closed while the store sold the bundle");
         }
@@ -102,21 +102,5 @@ public sealed class StoreSmokeTests
         }
 
         return count;
-    }
-
-    private static Picture Shoot(X11Hand hand, string folder, string name)
-    {
-        var path = Path.Combine(folder, name);
-        hand.Screenshot(path);
-        var dir = Environment.GetEnvironmentVariable("MERGEBATTLE_SHOTS");
-        if (!string.IsNullOrEmpty(dir))
-        {
-            Directory.CreateDirectory(dir);
-            File.Copy(path, Path.Combine(dir, name), overwrite: true);
-        }
-
-        var picture = Picture.Load(path);
-        picture.AssertNotBlank();
-        return picture;
     }
 }

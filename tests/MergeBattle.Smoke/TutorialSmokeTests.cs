@@ -29,7 +29,7 @@ public sealed class TutorialSmokeTests
             Thread.Sleep(3000);
 
             // The main screen: the opening track's first day waits, so the gift button wears its red badge.
-            var main = Shoot(hand, shots, "t1-main-feature-buttons.png");
+            var main = Shots.Take(hand, shots, "t1-main-feature-buttons.png");
             var badge = Mean(main, layout.GrandOpenBadge);
             Assert.True(badge.Red >= 170 && badge.Green <= 120 && badge.Blue <= 120, $"no red badge on the gift button at {layout.GrandOpenBadge}: {badge}");
 
@@ -39,7 +39,7 @@ public sealed class TutorialSmokeTests
             // BATTLE: the guide's first step dims everything but the summon button.
             hand.Click(layout.Battle);
             Thread.Sleep(2000);
-            var summonStep = Shoot(hand, shots, "t2-guide-summon-button.png");
+            var summonStep = Shots.Take(hand, shots, "t2-guide-summon-button.png");
             summonStep.AssertChangedFrom(main, 0.30);
             var summonLit = Luminance(Mean(summonStep, summonFace));
             var startDim = Luminance(Mean(summonStep, layout.Start));
@@ -49,7 +49,7 @@ public sealed class TutorialSmokeTests
             hand.Click(layout.Summon);
             StoredRecord.WaitFor(data, r => r.Units.Count == 2 && r.TutorialDone.Contains("TUT_1"), TimeSpan.FromSeconds(10), $"pressing the highlighted summon button at {layout.Summon} did not summon and complete the step");
             Thread.Sleep(1500);
-            var startStep = Shoot(hand, shots, "t3-guide-start-button.png");
+            var startStep = Shots.Take(hand, shots, "t3-guide-start-button.png");
             startStep.AssertChangedFrom(summonStep, 0.01);
             var startLit = Luminance(Mean(startStep, layout.Start));
             var summonDim = Luminance(Mean(startStep, summonFace));
@@ -82,20 +82,4 @@ public sealed class TutorialSmokeTests
     }
 
     private static double Luminance(SKColor c) => (0.3 * c.Red) + (0.59 * c.Green) + (0.11 * c.Blue);
-
-    private static Picture Shoot(X11Hand hand, string folder, string name)
-    {
-        var path = Path.Combine(folder, name);
-        hand.Screenshot(path);
-        var dir = Environment.GetEnvironmentVariable("MERGEBATTLE_SHOTS");
-        if (!string.IsNullOrEmpty(dir))
-        {
-            Directory.CreateDirectory(dir);
-            File.Copy(path, Path.Combine(dir, name), overwrite: true);
-        }
-
-        var picture = Picture.Load(path);
-        picture.AssertNotBlank();
-        return picture;
-    }
 }

@@ -29,7 +29,7 @@ public sealed class WindowSmokeTests
         Assert.True(exitCode == 0, $"the game exited with {exitCode}:\n{game.Output}");
         Assert.True(File.Exists(shot), $"no screenshot was written:\n{game.Output}");
         Picture.Load(shot).AssertNotBlank();
-        CopyToArtifacts(shot);
+        Shots.Keep(shot);
     }
 
     /// <summary>
@@ -82,7 +82,7 @@ public sealed class WindowSmokeTests
             var layout = LayoutProbe.Learn(hand.Width, hand.Height);
             game.WaitForOutput("Game scene built", TimeSpan.FromSeconds(60));
             Thread.Sleep(3500);
-            var board = Shoot(hand, shots, "6-full-board.png");
+            var board = Shots.Take(hand, shots, "6-full-board.png");
             var before = StoredRecord.TryRead(data) ?? throw new InvalidOperationException("the record went away");
             Assert.Equal(FullBoardCampaign, before.Campaign);
             Assert.Equal(FullBoard.Count, before.Units.Count);
@@ -91,9 +91,9 @@ public sealed class WindowSmokeTests
             Thread.Sleep(1500);
             hand.Click(layout.Start);
             Thread.Sleep(2500);
-            var fight = Shoot(hand, shots, "7-full-fight.png");
+            var fight = Shots.Take(hand, shots, "7-full-fight.png");
             Thread.Sleep(1000);
-            var later = Shoot(hand, shots, "8-full-fight-later.png");
+            var later = Shots.Take(hand, shots, "8-full-fight-later.png");
 
             Assert.True(StoredRecord.TryRead(data)?.SaveTime == before.SaveTime, "the fight was over before its pictures were taken");
             fight.AssertChangedFrom(board, 0.10);
@@ -129,11 +129,11 @@ public sealed class WindowSmokeTests
         Assert.Equal(1, created.Campaign);
         Assert.Single(created.Units);
         Thread.Sleep(3000);
-        var main = Shoot(hand, shots, "1-main.png");
+        var main = Shots.Take(hand, shots, "1-main.png");
 
         hand.Click(layout.Battle);
         Thread.Sleep(1500);
-        var prepare = Shoot(hand, shots, "2-prepare.png");
+        var prepare = Shots.Take(hand, shots, "2-prepare.png");
         prepare.AssertChangedFrom(main, 0.10);
 
         // The guide highlights the summon button, then Start; the merge waits for the next level.
@@ -147,20 +147,20 @@ public sealed class WindowSmokeTests
         hand.Click(layout.Start);
         var started = StoredRecord.WaitFor(data, r => r.TutorialDone.Contains("TUT_1_1"), TimeSpan.FromSeconds(10), $"pressing Start at {layout.Start} did not complete the guide's step");
         Thread.Sleep(2000);
-        var fight = Shoot(hand, shots, "3-fight.png");
+        var fight = Shots.Take(hand, shots, "3-fight.png");
         Assert.True(StoredRecord.TryRead(data)?.SaveTime == started.SaveTime, "the fight was over before its picture was taken");
         fight.AssertChangedFrom(prepare, 0.03);
 
         var ended = StoredRecord.WaitFor(data, r => r.SaveTime != started.SaveTime, TimeSpan.FromSeconds(90), "the fight never ended");
         Thread.Sleep(2500);
-        var result = Shoot(hand, shots, "4-result.png");
+        var result = Shots.Take(hand, shots, "4-result.png");
         result.AssertChangedFrom(fight, 0.25);
 
         hand.Click(layout.Claim);
         var claimed = StoredRecord.WaitFor(data, r => r.Gold > ended.Gold, TimeSpan.FromSeconds(10), $"pressing Claim at {layout.Claim} granted no gold");
         Assert.Equal(ended.Campaign, claimed.Campaign);
         Thread.Sleep(2000);
-        var next = Shoot(hand, shots, "5-next-level.png");
+        var next = Shots.Take(hand, shots, "5-next-level.png");
         next.AssertChangedFrom(result, 0.25);
 
         // The unit summoned before the fight is dragged onto the starter, the same unit at the same level.
@@ -171,19 +171,9 @@ public sealed class WindowSmokeTests
         // A merge saves more than once; what counts is the record as it stands once the board is at rest.
         var merged = StoredRecord.WaitFor(data, r => r.Units is [{ Level: 2 }], TimeSpan.FromSeconds(10), "the merged unit went missing");
         Assert.Equal(claimed.Gold, merged.Gold);
-        Shoot(hand, shots, "6-merged.png").AssertChangedFrom(next, 0.01);
+        Shots.Take(hand, shots, "6-merged.png").AssertChangedFrom(next, 0.01);
         Assert.False(game.Process.HasExited, $"the game closed during the battle with {(game.Process.HasExited ? game.Process.ExitCode : 0)}");
         Console.WriteLine($"window road: {(ended.Campaign == 2 ? "won" : "lost")} the first battle; {created.Gold} gold at start, {claimed.Gold} after Claim; layout {layout}");
-    }
-
-    private static Picture Shoot(X11Hand hand, string folder, string name)
-    {
-        var path = Path.Combine(folder, name);
-        hand.Screenshot(path);
-        CopyToArtifacts(path);
-        var picture = Picture.Load(path);
-        picture.AssertNotBlank();
-        return picture;
     }
 
     private static void RequireDisplay() =>
@@ -194,15 +184,5 @@ public sealed class WindowSmokeTests
         var folder = Path.Combine(Path.GetTempPath(), "mergebattle-smoke-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         return folder;
-    }
-
-    private static void CopyToArtifacts(string shot)
-    {
-        var dir = Environment.GetEnvironmentVariable("MERGEBATTLE_SHOTS");
-        if (!string.IsNullOrEmpty(dir))
-        {
-            Directory.CreateDirectory(dir);
-            File.Copy(shot, Path.Combine(dir, Path.GetFileName(shot)), overwrite: true);
-        }
     }
 }
