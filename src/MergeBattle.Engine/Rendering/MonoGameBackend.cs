@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using FontStashSharp;
+using FontStashSharp.Interfaces;
 using MergeBattle.Engine.Hosting;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -7,8 +8,9 @@ using Microsoft.Xna.Framework.Graphics;
 namespace MergeBattle.Engine.Rendering;
 
 /// <summary>
-/// Draws through one MonoGame sprite batch: deferred, so consecutive quads of one texture go out as one draw
-/// call; premultiplied alpha blending, as our textures are premultiplied. Each engine texture is uploaded the
+/// Draws through one MonoGame sprite batch, premultiplied alpha blending, as our textures are premultiplied. A
+/// pass's quads, glyphs included, are held until it ends and go out in runs of one texture (<see cref="QuadBatcher{TTexture}"/>),
+/// each a draw call, in an order that draws the same picture. Each engine texture is uploaded the
 /// first time it is drawn and again when its version changes; a painted one then lets go of its pixels in
 /// memory, since the GPU copy is the one drawn from. Culling is off because the world's view matrix
 /// mirrors y, which turns every quad's winding around.
@@ -32,8 +34,11 @@ public sealed class MonoGameBackend : IDrawBackend, IDisposable
 
     // The paint scale a larger window last raised the art to, so the log says it once per raise.
     private float? _scaleRaised;
-    private object? _lastBatchTexture;
     private bool _inPass;
+    private Matrix _passTransform;
+    private readonly QuadBatcher<Texture2D> _pending = new();
+    private PendingQuad[] _quads = new PendingQuad[256];
+    private readonly GlyphSink _glyphs;
 
     // Pixels let go of since the last collection: whole pages, which the collector would otherwise keep committed.
     private long _letGoBytes;
@@ -54,6 +59,7 @@ public sealed class MonoGameBackend : IDrawBackend, IDisposable
         _device = device;
         _batch = new SpriteBatch(device);
         _sampler = pointSampling ? SamplerState.PointClamp : SamplerState.LinearClamp;
+        _glyphs = new GlyphSink(this);
     }
 
     public int Width => _device.PresentationParameters.BackBufferWidth;
@@ -111,37 +117,24 @@ public sealed class MonoGameBackend : IDrawBackend, IDisposable
 
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, _sampler, DepthStencilState.None, state, null, transform);
         _inPass = true;
-        _lastBatchTexture = null;
+        _passTransform = transform;
     }
 
     public void Draw(Texture texture, Rectangle source, Vector2 position, Color color, float rotation, Vector2 origin, Vector2 scale, bool flipX, bool flipY)
     {
         var gpu = Resolve(texture, out var texelScale);
-        if (!ReferenceEquals(gpu, _lastBatchTexture))
-        {
-            _lastBatchTexture = gpu;
-            DrawCalls++;
-        }
-
         if (texelScale < 1f)
         {
             source = ToTexels(source, texelScale, ref origin, ref scale);
         }
 
         var effects = (flipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None) | (flipY ? SpriteEffects.FlipVertically : SpriteEffects.None);
-        _batch.Draw(gpu, position, source, Premultiply(color), rotation, origin, scale, effects, 0f);
-        QuadCount++;
+        Hold(gpu, source, position, Premultiply(color), rotation, origin, scale, effects);
     }
 
     public void DrawText(SpriteFontBase font, string text, Vector2 position, Color color, float rotation, Vector2 origin, Vector2 scale)
     {
-        if (!ReferenceEquals(font, _lastBatchTexture))
-        {
-            _lastBatchTexture = font;
-            DrawCalls++;
-        }
-
-        font.DrawText(_batch, text, position, Premultiply(color), rotation, origin, scale);
+        font.DrawText(_glyphs, text, position, Premultiply(color), rotation, origin, scale);
     }
 
     public void EndPass()
@@ -152,7 +145,29 @@ public sealed class MonoGameBackend : IDrawBackend, IDisposable
         }
 
         _inPass = false;
+        foreach (var index in _pending.Order())
+        {
+            ref readonly var q = ref _quads[index];
+            _batch.Draw(q.Texture, q.Position, q.Source, q.Color, q.Rotation, q.Origin, q.Scale, q.Effects, 0f);
+        }
+
+        DrawCalls += _pending.RunCount;
+        Array.Clear(_quads, 0, _pending.Count);
+        _pending.Clear();
         _batch.End();
+    }
+
+    private void Hold(Texture2D texture, Rectangle source, Vector2 position, Color color, float rotation, Vector2 origin, Vector2 scale, SpriteEffects effects)
+    {
+        var bounds = QuadBounds.Of(source.Width, source.Height, position, rotation, origin, scale, _passTransform);
+        var index = _pending.Add(texture, bounds);
+        if (index == _quads.Length)
+        {
+            Array.Resize(ref _quads, index * 2);
+        }
+
+        _quads[index] = new PendingQuad(texture, source, position, color, rotation, origin, scale, effects);
+        QuadCount++;
     }
 
     /// <summary>
@@ -355,6 +370,17 @@ public sealed class MonoGameBackend : IDrawBackend, IDisposable
         {
             _letGoBytes += texture.ByteCount;
         }
+    }
+
+    private readonly record struct PendingQuad(Texture2D Texture, Rectangle Source, Vector2 Position, Color Color, float Rotation, Vector2 Origin, Vector2 Scale, SpriteEffects Effects);
+
+    /// <summary>Takes a text's glyphs as the font lays them out, so they join the pass's runs like any other quad.</summary>
+    private sealed class GlyphSink(MonoGameBackend owner) : IFontStashRenderer
+    {
+        public GraphicsDevice GraphicsDevice => owner._device;
+
+        public void Draw(Texture2D texture, Vector2 pos, Rectangle? src, Color color, float rotation, Vector2 scale, float depth) =>
+            owner.Hold(texture, src ?? new Rectangle(0, 0, texture.Width, texture.Height), pos, color, rotation, Vector2.Zero, scale, SpriteEffects.None);
     }
 
     private sealed class Uploaded(Texture2D gpu, int version, float scale)
