@@ -91,7 +91,7 @@ public static class Loudness
                 return SoundSynth.Gain(samples, peakLimit / peak);
             }
 
-            PeakLimiter.Apply(samples, peakLimit, sampleRate, ShapingRelease).CopyTo(samples, 0);
+            PeakLimiter.Apply(samples, peakLimit, sampleRate, ShapingRelease);
         }
     }
 

@@ -44,14 +44,31 @@ internal sealed class PeakLimiter
     /// <summary>How far under 1 the gain is now (0 when the mix is under the ceiling).</summary>
     public float Reduction => (float)(1.0 - _gain);
 
-    /// <summary>A copy of <paramref name="samples"/> with its peaks eased under <paramref name="ceiling"/>, in time with the input.</summary>
-    public static float[] Apply(ReadOnlySpan<float> samples, float ceiling, int sampleRate, float releaseSeconds)
+    /// <summary>
+    /// Eases the peaks of <paramref name="samples"/> under <paramref name="ceiling"/> in place, in time with the input:
+    /// the limiter runs on past the end through silence, and its output is moved back by its look-ahead. A theme of
+    /// half a minute is megabytes of samples, so no copy of it is made.
+    /// </summary>
+    public static void Apply(Span<float> samples, float ceiling, int sampleRate, float releaseSeconds)
     {
+        const int delay = LookAhead - 1;
         var limiter = new PeakLimiter(ceiling, sampleRate, releaseSeconds);
-        var padded = new float[samples.Length + LookAhead - 1];
-        samples.CopyTo(padded);
-        limiter.Process(padded);
-        return padded[(LookAhead - 1)..];
+        limiter.Process(samples);
+        Span<float> tail = stackalloc float[delay];
+        tail.Clear();
+        limiter.Process(tail);
+
+        // Output sample i + delay is input sample i; the last delay of them came out of the silence after the end.
+        var n = samples.Length;
+        if (n >= delay)
+        {
+            samples[delay..].CopyTo(samples);
+            tail.CopyTo(samples[(n - delay)..]);
+        }
+        else
+        {
+            tail[(delay - n)..].CopyTo(samples);
+        }
     }
 
     /// <summary>Limits <paramref name="samples"/> in place; the output runs <see cref="LookAhead"/> - 1 samples behind the input.</summary>

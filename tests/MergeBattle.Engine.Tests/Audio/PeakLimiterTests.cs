@@ -31,4 +31,31 @@ public sealed class PeakLimiterTests
             Assert.Equal(input[i - delay], output[i]);
         }
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    [InlineData(PeakLimiter.LookAhead - 1)]
+    [InlineData(PeakLimiter.LookAhead)]
+    [InlineData(5000)]
+    public void Limiting_in_place_gives_the_streamed_output_moved_back_by_the_look_ahead(int length)
+    {
+        const int rate = 22050;
+        var random = new Random(length);
+        var input = new float[length];
+        for (var i = 0; i < length; i++)
+        {
+            input[i] = (float)((random.NextDouble() * 2) - 1) * 2.5f;
+        }
+
+        // The stream as a limiter gives it: the input, then silence until the last input sample is out.
+        var streamed = new float[length + PeakLimiter.LookAhead - 1];
+        input.CopyTo(streamed, 0);
+        new PeakLimiter(0.8f, rate, 0.02f).Process(streamed);
+
+        var limited = input.ToArray();
+        PeakLimiter.Apply(limited, 0.8f, rate, 0.02f);
+
+        Assert.Equal(streamed[(PeakLimiter.LookAhead - 1)..], limited);
+    }
 }
