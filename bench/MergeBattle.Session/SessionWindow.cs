@@ -37,6 +37,8 @@ internal sealed class SessionWindow : Microsoft.Xna.Framework.Game
         // As fast as the frames can be drawn: the script's time is the loop's, not the clock's.
         IsFixedTimeStep = false;
         _loop.Display.Resize(540, 960);
+        // As the executable does: what each scene and board let go of goes back at once.
+        _loop.Heap.Enabled = true;
     }
 
     public Exception? Failure { get; private set; }

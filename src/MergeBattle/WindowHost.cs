@@ -63,6 +63,9 @@ internal sealed class WindowHost : Microsoft.Xna.Framework.Game
         };
 
         _loop = new EngineLoop();
+
+        // A player's process gives back what each scene and each board let go of (see HeapCollector).
+        _loop.Heap.Enabled = true;
         _events = ApplicationEvents.For(_loop);
         _loop.Display.Resize(StartWidth, StartHeight);
 

@@ -44,6 +44,9 @@ public sealed class EngineLoop
 
     public EngineTime Time { get; }
 
+    /// <summary>Full collections after heavy steps (see <see cref="HeapCollector"/>).</summary>
+    public HeapCollector Heap { get; } = new();
+
     public TaskRunner Tasks { get; }
 
     public TweenRunner Tweens { get; }
@@ -83,6 +86,7 @@ public sealed class EngineLoop
     public void Step(float realDelta)
     {
         _current = this;
+        Heap.RunRequested();
         Time.BeginFrame(realDelta);
         for (var i = 0; i < _frameStartHooks.Count; i++)
         {

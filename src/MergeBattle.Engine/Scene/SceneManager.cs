@@ -64,5 +64,8 @@ public sealed class SceneManager
         ActiveScene = name;
         _scenes[name](_loop);
         SceneLoaded?.Invoke(name);
+
+        // The scene before this one and the garbage of building this one are let go of together.
+        _loop.Heap.Request();
     }
 }

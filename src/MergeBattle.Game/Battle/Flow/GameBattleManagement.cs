@@ -457,6 +457,10 @@ public sealed partial class GameBattleManagement : Component, ILateUpdateMethod
         }
 
         team0.Clear();
+
+        // The last fight's units, their bars and effects are let go of here: a new board is a transition, so
+        // their memory goes back before the next fight piles more on it.
+        Loop.Heap.Request();
     }
 
     private void FreeUpSlot()
