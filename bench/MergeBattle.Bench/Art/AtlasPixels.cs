@@ -5,6 +5,7 @@ using MergeBattle.Game.Content;
 using MergeBattle.Game.Content.Projectiles;
 using MergeBattle.Game.Content.Ui;
 using MergeBattle.Game.Platform;
+using Microsoft.Xna.Framework;
 using SkiaSharp;
 
 namespace MergeBattle.Bench.Art;
@@ -12,8 +13,11 @@ namespace MergeBattle.Bench.Art;
 /// <summary>
 /// Paints every atlas of the game and writes each image's pixels, exactly as its page holds them (premultiplied
 /// RGBA, stored in the PNG as they are, so soft edges look a little dark in a viewer), to
-/// <c>folder/atlas/image.png</c>. Given an earlier dump, it compares image by image: a change to how the art is
-/// painted that should leave every picture as it was can be proven to, pixel for pixel.
+/// <c>folder/atlas/image.png</c>, and as the smaller paintings a smaller window uploads hold them to
+/// <c>image@0.75.png</c> and <c>image@0.5.png</c>. Each is written in the whole frame its painter drew, so an
+/// image whose page keeps only its visible part compares with one that keeps it all. Given an earlier dump, it
+/// compares image by image: a change to how the art is painted that should leave every picture as it was can be
+/// proven to, pixel for pixel.
 /// </summary>
 internal static class AtlasPixels
 {
@@ -32,6 +36,9 @@ internal static class AtlasPixels
         (HouseAdArt.AtlasName, () => Cached(HouseAdArt.AtlasName, () => _ = HouseAdArt.CardSprite)),
     ];
 
+    /// <summary>The steps of the scale the art is painted at, each with what it adds to an image's file name.</summary>
+    private static readonly (float Scale, string Suffix)[] Scales = [(1f, string.Empty), (0.75f, "@0.75"), (0.5f, "@0.5")];
+
     /// <summary>Dumps into <paramref name="args"/>[0]; with a second folder, compares against that earlier dump. 0 when all match.</summary>
     public static int Run(string[] args)
     {
@@ -49,14 +56,18 @@ internal static class AtlasPixels
             var atlas = build();
             var dir = Path.Combine(folder, name);
             Directory.CreateDirectory(dir);
-            foreach (var image in atlas.Names.Order(StringComparer.Ordinal))
+            foreach (var (scale, suffix) in Scales)
             {
-                var sprite = atlas.GetSprite(image);
-                using var bitmap = Cut(sprite);
-                using var png = bitmap.Encode(SKEncodedImageFormat.Png, 100);
-                using var file = File.Create(Path.Combine(dir, image + ".png"));
-                png.SaveTo(file);
-                images++;
+                var pages = atlas.Pages.ToDictionary(p => p, p => Painted(p, scale));
+                foreach (var image in atlas.Names.Order(StringComparer.Ordinal))
+                {
+                    var sprite = atlas.GetSprite(image);
+                    using var bitmap = Cut(sprite, pages[sprite.Texture], scale);
+                    using var png = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+                    using var file = File.Create(Path.Combine(dir, image + suffix + ".png"));
+                    png.SaveTo(file);
+                    images++;
+                }
             }
         }
 
@@ -72,18 +83,35 @@ internal static class AtlasPixels
             : throw new InvalidOperationException($"Atlas '{name}' was not built by its first use.");
     }
 
-    /// <summary>The image's pixels cut from its page, labelled unpremultiplied so the encoder keeps them unchanged.</summary>
-    private static SKBitmap Cut(Sprite sprite)
+    /// <summary>A page's texels at a step of the scale, as a window showing the art that small uploads them.</summary>
+    private static byte[] Painted(Texture page, float scale)
+    {
+        var pixels = new byte[page.ByteCountAt(scale)];
+        page.PaintInto(pixels, scale);
+        return pixels;
+    }
+
+    /// <summary>
+    /// The texels a window draws the image from at <paramref name="scale"/>, cut from its page, in the whole frame
+    /// its painter drew (clear where the page keeps no margin), labelled unpremultiplied so the encoder keeps them
+    /// unchanged.
+    /// </summary>
+    private static SKBitmap Cut(Sprite sprite, byte[] pixels, float scale)
     {
         var page = sprite.Texture;
-        var src = sprite.Source;
-        var info = new SKImageInfo(src.Width, src.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var stride = page.WidthAt(scale) * 4;
+        var origin = Vector2.Zero;
+        var quad = Vector2.One;
+        var src = MonoGameBackend.ToTexels(sprite.Source, scale, ref origin, ref quad);
+        var frame = sprite.Frame;
+        int left = (int)MathF.Round(frame.X * scale), top = (int)MathF.Round(frame.Y * scale);
+        var info = new SKImageInfo(ArtScale.Texels(frame.Width, scale), ArtScale.Texels(frame.Height, scale), SKColorType.Rgba8888, SKAlphaType.Unpremul);
         var bitmap = new SKBitmap(info);
-        var pixels = page.Pixels;
         var target = bitmap.GetPixelSpan();
+        target.Clear();
         for (var row = 0; row < src.Height; row++)
         {
-            pixels.AsSpan((((src.Y + row) * page.Width) + src.X) * 4, src.Width * 4).CopyTo(target.Slice(row * info.RowBytes, src.Width * 4));
+            pixels.AsSpan(((src.Y + row) * stride) + (src.X * 4), src.Width * 4).CopyTo(target.Slice(((top + row) * info.RowBytes) + (left * 4), src.Width * 4));
         }
 
         return bitmap;

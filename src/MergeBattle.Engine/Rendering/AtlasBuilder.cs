@@ -19,6 +19,10 @@ namespace MergeBattle.Engine.Rendering;
 /// in full-size pixels under a scaled canvas, and each image starts on a grid of <see cref="Grid"/> pixels, so at
 /// every step of the scale it starts on a whole texel and its region is the same part of the page. Sprites measure
 /// their regions in full-size pixels whatever the scale, so their sizes in the game's units never change.
+/// An image added with <c>trim</c> keeps only the part of it that has anything on it: a figure painted in the
+/// middle of a roomy square takes a third of the page it would whole. It is painted once as the atlas is built to
+/// find that part; its sprite's region is that part and its pivot is moved to match, so it draws the same pixels in
+/// the same place (<see cref="Sprite.Frame"/> says where the part lies in the whole).
 /// </summary>
 public sealed class AtlasBuilder(string name)
 {
@@ -50,7 +54,12 @@ public sealed class AtlasBuilder(string name)
     /// <param name="pivot">Normalized, from the bottom-left corner; the centre when null.</param>
     /// <param name="border">Nine-slice edges in pixels (left, bottom, right, top).</param>
     /// <param name="greyTwin">Also make a desaturated copy beside it on the same page, reached through <see cref="Sprite.Grey"/>.</param>
-    public AtlasBuilder Add(string imageName, int width, int height, Action<SKCanvas> painter, Vector2? pivot = null, Vector4 border = default, float pixelsPerUnit = 100f, bool greyTwin = false)
+    /// <param name="trim">
+    /// Keep only the part that has anything on it, with a clear margin; not for a nine-slice image. Its painter is
+    /// called on the pool's threads while the atlas is built, beside other images' painters, so it must share
+    /// nothing it changes.
+    /// </param>
+    public AtlasBuilder Add(string imageName, int width, int height, Action<SKCanvas> painter, Vector2? pivot = null, Vector4 border = default, float pixelsPerUnit = 100f, bool greyTwin = false, bool trim = false)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(imageName);
         ArgumentNullException.ThrowIfNull(painter);
@@ -66,22 +75,28 @@ public sealed class AtlasBuilder(string name)
             throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit), $"Image '{imageName}' of atlas '{Name}' needs a positive pixels-per-unit, not {pixelsPerUnit}.");
         }
 
+        if (trim && border != Vector4.Zero)
+        {
+            throw new ArgumentException($"Image '{imageName}' of atlas '{Name}' cannot be trimmed: its nine-slice edges are measured from its whole size.", nameof(trim));
+        }
+
         if (!_names.Add(imageName))
         {
             throw new ArgumentException($"Atlas '{Name}' already has an image named '{imageName}'.", nameof(imageName));
         }
 
-        _entries.Add(new Entry(imageName, width, height, painter, pivot ?? new Vector2(0.5f, 0.5f), border, pixelsPerUnit, greyTwin));
+        _entries.Add(new Entry(imageName, width, height, painter, pivot ?? new Vector2(0.5f, 0.5f), border, pixelsPerUnit, greyTwin, trim, new Rectangle(0, 0, width, height)));
         return this;
     }
 
     /// <summary>
     /// Places every image on its page. The pages are painted when their pixels are first needed; a painter that
-    /// throws then fails that painting with the image's name, and the next need paints again.
+    /// throws then fails that painting with the image's name, and the next need paints again. Images to trim are
+    /// painted now, so a painter of one that throws fails the build, with the image's name.
     /// </summary>
     public SpriteAtlas Build()
     {
-        var pages = Pack();
+        var pages = Pack(Trim());
         var textures = new List<Texture>(pages.Count);
         var sprites = new Dictionary<string, Sprite>(_entries.Count, StringComparer.Ordinal);
         for (var p = 0; p < pages.Count; p++)
@@ -93,11 +108,11 @@ public sealed class AtlasBuilder(string name)
             foreach (var placed in page.Placed)
             {
                 var e = placed.Entry;
-                var sprite = new Sprite(e.Name, texture, new Rectangle(placed.X, placed.Y, e.Width, e.Height), e.Pivot, e.PixelsPerUnit, e.Border);
+                var sprite = new Sprite(e.Name, texture, new Rectangle(placed.X, placed.Y, e.Width, e.Height), e.Pivot, e.PixelsPerUnit, e.Border, e.Frame);
                 sprite.PaintAlone = (pixels, scale) => PaintAlone(e, pixels, scale);
                 if (e.GreyTwin)
                 {
-                    sprite.UseGrey(new Sprite(e.Name + GreySuffix, texture, new Rectangle(placed.GreyX, placed.Y, e.Width, e.Height), e.Pivot, e.PixelsPerUnit, e.Border));
+                    sprite.UseGrey(new Sprite(e.Name + GreySuffix, texture, new Rectangle(placed.GreyX, placed.Y, e.Width, e.Height), e.Pivot, e.PixelsPerUnit, e.Border, e.Frame));
                 }
 
                 sprites.Add(e.Name, sprite);
@@ -111,9 +126,8 @@ public sealed class AtlasBuilder(string name)
     /// Shelf packing, tallest first: each image goes on the first shelf of any page with room, else on a new
     /// shelf, else on a new page. Pages are then cut down to the area they use.
     /// </summary>
-    private List<Page> Pack()
+    private static List<Page> Pack(Entry[] order)
     {
-        var order = _entries.ToArray();
         Array.Sort(order, static (a, b) =>
         {
             var byHeight = b.Height.CompareTo(a.Height);
@@ -153,6 +167,106 @@ public sealed class AtlasBuilder(string name)
         return pages;
     }
 
+    /// <summary>
+    /// The images as they go on the pages: each one to trim cut down to the grid-aligned part that holds every
+    /// texel it paints at any step of the scale, with a clear texel around it at each. Starting that part on the
+    /// grid keeps every step of the scale painting it on the same texels as the whole image; its far edges end on
+    /// the grid or on the image's own, which the scale rounds as it did the whole image's.
+    /// </summary>
+    private Entry[] Trim()
+    {
+        var entries = _entries.ToArray();
+        var toTrim = Enumerable.Range(0, entries.Length).Where(i => entries[i].Trim).ToArray();
+        if (toTrim.Length == 0)
+        {
+            return entries;
+        }
+
+        // Each image is painted three times over here, once per step of the scale: side by side on the pool's threads.
+        var watch = Stopwatch.StartNew();
+        try
+        {
+            Parallel.For(0, toTrim.Length, static () => (byte[]?)null, (k, _, scratch) =>
+            {
+                var i = toTrim[k];
+                entries[i] = Trimmed(entries[i], ref scratch);
+                return scratch;
+            }, static _ => { });
+        }
+        catch (AggregateException e) when (e.InnerExceptions.Count > 0)
+        {
+            // A painter's fault names its image, as it would painting a page.
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerExceptions[0]).Throw();
+        }
+
+        long wholeArea = 0, keptArea = 0;
+        foreach (var i in toTrim)
+        {
+            wholeArea += (long)entries[i].Frame.Width * entries[i].Frame.Height;
+            keptArea += (long)entries[i].Width * entries[i].Height;
+        }
+
+        Log.Info($"Atlas '{Name}': {toTrim.Length} images trimmed to {100.0 * keptArea / wholeArea:0}% of their area in {watch.ElapsedMilliseconds} ms");
+        return entries;
+    }
+
+    /// <summary>The image cut down to its part, its pivot on the same pixel.</summary>
+    private Entry Trimmed(Entry e, ref byte[]? scratch)
+    {
+        int left = e.Width, top = e.Height, right = 0, bottom = 0;
+        for (var scale = 1f; scale >= ArtScale.Least; scale -= ArtScale.Step)
+        {
+            int width = ArtScale.Texels(e.Width, scale), height = ArtScale.Texels(e.Height, scale);
+            var whole = PaintWhole(e, scale, ref scratch);
+            if (Shown(whole, width, height) is { } shown)
+            {
+                // In full-size pixels, with one clear texel of this scale all round.
+                left = Math.Min(left, (int)MathF.Floor((shown.Left - 1) / scale));
+                top = Math.Min(top, (int)MathF.Floor((shown.Top - 1) / scale));
+                right = Math.Max(right, (int)MathF.Ceiling((shown.Right + 1) / scale));
+                bottom = Math.Max(bottom, (int)MathF.Ceiling((shown.Bottom + 1) / scale));
+            }
+        }
+
+        if (right <= left)
+        {
+            // Nothing shows at all: one clear cell of the grid stands for it.
+            (left, top, right, bottom) = (0, 0, Grid, Grid);
+        }
+
+        left = Math.Max(0, left / Grid * Grid);
+        top = Math.Max(0, top / Grid * Grid);
+        right = Math.Min(e.Width, (right + Grid - 1) / Grid * Grid);
+        bottom = Math.Min(e.Height, (bottom + Grid - 1) / Grid * Grid);
+        int w = right - left, h = bottom - top;
+
+        // Measured from the part's left and bottom edges instead of the whole's.
+        var pivot = new Vector2(((e.Pivot.X * e.Width) - left) / w, ((e.Pivot.Y * e.Height) - (e.Height - bottom)) / h);
+        return e with { Width = w, Height = h, Pivot = pivot, Frame = new Rectangle(left, top, e.Width, e.Height) };
+    }
+
+    /// <summary>The smallest rectangle holding every texel that is not clear; null when all are.</summary>
+    private static Rectangle? Shown(ReadOnlySpan<uint> texels, int width, int height)
+    {
+        int left = width, right = 0, top = -1, bottom = 0;
+        for (var y = 0; y < height; y++)
+        {
+            var row = texels.Slice(y * width, width);
+            var first = row.IndexOfAnyExcept(0u);
+            if (first < 0)
+            {
+                continue;
+            }
+
+            top = top < 0 ? y : top;
+            bottom = y + 1;
+            left = Math.Min(left, first);
+            right = Math.Max(right, row.LastIndexOfAnyExcept(0u) + 1);
+        }
+
+        return top < 0 ? null : new Rectangle(left, top, right - left, bottom - top);
+    }
+
     /// <summary>A box of the grid that holds <paramref name="size"/> pixels of image after its offset, with its padding after it.</summary>
     private static int Box(int size) => (Offset + size + Padding + Grid - 1) / Grid * Grid;
 
@@ -162,24 +276,18 @@ public sealed class AtlasBuilder(string name)
     /// <summary>A grid-aligned position in texels at a step of the scale (exact: the grid makes it a whole number).</summary>
     private static int At(int position, float scale) => scale >= 1f ? position : (int)MathF.Round(position * scale);
 
-    private unsafe void Paint(Page page, string pageName, Span<byte> pixels, float scale)
+    private void Paint(Page page, string pageName, Span<byte> pixels, float scale)
     {
         var watch = Stopwatch.StartNew();
         int width = ArtScale.Texels(page.Width, scale), height = ArtScale.Texels(page.Height, scale);
-        fixed (byte* memory = pixels)
+        pixels.Clear();
+        var texels = MemoryMarshal.Cast<byte, uint>(pixels);
+        byte[]? scratch = null;
+        foreach (var placed in page.Placed)
         {
-            using var bitmap = Bitmap((IntPtr)memory, width, height);
-            using var canvas = new SKCanvas(bitmap);
-            canvas.Clear(SKColors.Transparent);
-            foreach (var placed in page.Placed)
-            {
-                PaintImage(canvas, placed.Entry, At(placed.X, scale), At(placed.Y, scale), scale);
-            }
-
-            canvas.Flush();
+            PaintImage(placed.Entry, scale, texels, width, At(placed.X, scale), At(placed.Y, scale), ref scratch);
         }
 
-        var texels = MemoryMarshal.Cast<byte, uint>(pixels);
         var padding = PaddingAt(scale);
         foreach (var placed in page.Placed)
         {
@@ -205,58 +313,86 @@ public sealed class AtlasBuilder(string name)
     }
 
     /// <summary>One image alone, as its page holds it inside its padding: for what is made from one image, not a page.</summary>
-    private unsafe void PaintAlone(Entry e, Span<byte> pixels, float scale)
+    private void PaintAlone(Entry e, Span<byte> pixels, float scale)
     {
-        fixed (byte* memory = pixels)
-        {
-            using var bitmap = Bitmap((IntPtr)memory, ArtScale.Texels(e.Width, scale), ArtScale.Texels(e.Height, scale));
-            using var canvas = new SKCanvas(bitmap);
-            canvas.Clear(SKColors.Transparent);
-            PaintImage(canvas, e, 0, 0, scale);
-            canvas.Flush();
-        }
-    }
-
-    /// <summary>A bitmap over memory the caller owns and keeps fixed while the bitmap is in use.</summary>
-    private SKBitmap Bitmap(IntPtr memory, int width, int height)
-    {
-        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        var bitmap = new SKBitmap();
-        if (!bitmap.InstallPixels(info, memory, info.RowBytes))
-        {
-            bitmap.Dispose();
-            throw new InvalidOperationException($"Atlas '{Name}' could not set up {width}x{height} pixels to paint on.");
-        }
-
-        return bitmap;
+        byte[]? scratch = null;
+        pixels.Clear();
+        PaintImage(e, scale, MemoryMarshal.Cast<byte, uint>(pixels), ArtScale.Texels(e.Width, scale), 0, 0, ref scratch);
     }
 
     /// <summary>
-    /// Paints an image with its top-left corner at texel (<paramref name="x"/>, <paramref name="y"/>), clipped to the
-    /// whole texels it covers at <paramref name="scale"/>; its painter draws in full-size pixels either way.
+    /// Paints an image into <paramref name="target"/> (cleared, <paramref name="stride"/> texels a row) with its
+    /// top-left texel at (<paramref name="x"/>, <paramref name="y"/>), as it paints alone: its whole frame with its
+    /// own top-left corner at the origin of memory of its own (<paramref name="scratch"/>), from which its part is
+    /// copied. Skia's edges come out a shade different at different places of one canvas and on memory laid out
+    /// differently, so where an image lands on a page, or how much of it the page keeps, changes none of its texels.
     /// </summary>
-    private void PaintImage(SKCanvas canvas, Entry e, int x, int y, float scale)
+    private void PaintImage(Entry e, float scale, Span<uint> target, int stride, int x, int y, ref byte[]? scratch)
     {
-        var saved = canvas.Save();
+        int w = ArtScale.Texels(e.Width, scale), h = ArtScale.Texels(e.Height, scale);
+        var whole = PaintWhole(e, scale, ref scratch);
+        var wholeWidth = ArtScale.Texels(e.Frame.Width, scale);
+        int left = At(e.Frame.X, scale), top = At(e.Frame.Y, scale);
+        for (var row = 0; row < h; row++)
+        {
+            whole.Slice(((top + row) * wholeWidth) + left, w).CopyTo(target.Slice(((y + row) * stride) + x, w));
+        }
+    }
+
+    /// <summary>An image's whole frame painted alone at <paramref name="scale"/> into <paramref name="scratch"/> (made larger when it must be).</summary>
+    private unsafe ReadOnlySpan<uint> PaintWhole(Entry e, float scale, ref byte[]? scratch)
+    {
+        int width = ArtScale.Texels(e.Frame.Width, scale), height = ArtScale.Texels(e.Frame.Height, scale);
+        var bytes = width * height * 4;
+        scratch = scratch is { } s && s.Length >= bytes ? scratch : new byte[bytes];
+        var pixels = scratch.AsSpan(0, bytes);
+        pixels.Clear();
+        fixed (byte* memory = pixels)
+        {
+            PaintWhole(e, scale, (IntPtr)memory, width * 4);
+        }
+
+        return MemoryMarshal.Cast<byte, uint>(pixels);
+    }
+
+    /// <summary>
+    /// Paints an image's whole frame at <paramref name="scale"/> onto cleared memory at <paramref name="memory"/>
+    /// (<paramref name="rowBytes"/> a row), clipped to the whole texels it covers; its painter draws in full-size
+    /// pixels either way.
+    /// </summary>
+    private void PaintWhole(Entry e, float scale, IntPtr memory, int rowBytes)
+    {
+        using var bitmap = Bitmap(memory, ArtScale.Texels(e.Frame.Width, scale), ArtScale.Texels(e.Frame.Height, scale), rowBytes);
+        using var canvas = new SKCanvas(bitmap);
+        if (scale < 1f)
+        {
+            canvas.Scale(scale);
+        }
+
         try
         {
-            canvas.Translate(x, y);
-            canvas.ClipRect(new SKRect(0, 0, ArtScale.Texels(e.Width, scale), ArtScale.Texels(e.Height, scale)));
-            if (scale < 1f)
-            {
-                canvas.Scale(scale);
-            }
-
             e.Painter(canvas);
         }
         catch (Exception ex)
         {
             throw new InvalidOperationException($"Painting image '{e.Name}' of atlas '{Name}' failed: {ex.Message}", ex);
         }
-        finally
+
+        canvas.Flush();
+    }
+
+    /// <summary>A bitmap over memory the caller owns and keeps fixed while the bitmap is in use.</summary>
+    private SKBitmap Bitmap(IntPtr memory, int width, int height, int rowBytes)
+    {
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var bitmap = new SKBitmap();
+        if (!bitmap.InstallPixels(info, memory, rowBytes))
         {
-            canvas.RestoreToCount(saved);
+            bitmap.Dispose();
+            throw new InvalidOperationException($"Atlas '{Name}' could not set up {width}x{height} pixels to paint on.");
         }
+
+        return bitmap;
     }
 
     /// <summary>Copies the image's outermost texels outward over <paramref name="padding"/> texels, corners included.</summary>
@@ -284,7 +420,8 @@ public sealed class AtlasBuilder(string name)
         }
     }
 
-    private sealed record Entry(string Name, int Width, int Height, Action<SKCanvas> Painter, Vector2 Pivot, Vector4 Border, float PixelsPerUnit, bool GreyTwin);
+    /// <summary>An image as it goes on its page; <see cref="Frame"/> is where that lies in what its painter draws (see <see cref="Sprite.Frame"/>).</summary>
+    private sealed record Entry(string Name, int Width, int Height, Action<SKCanvas> Painter, Vector2 Pivot, Vector4 Border, float PixelsPerUnit, bool GreyTwin, bool Trim, Rectangle Frame);
 
     /// <summary>Where an image's pixels start; <see cref="GreyX"/> is its grey twin's left edge on the same rows (-1 without one).</summary>
     private readonly record struct Placement(Entry Entry, int X, int Y, int GreyX);

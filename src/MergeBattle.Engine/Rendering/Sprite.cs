@@ -6,7 +6,7 @@ namespace MergeBattle.Engine.Rendering;
 /// A region of a texture with a pivot and a size in world units. <see cref="Border"/> (left, bottom, right,
 /// top, in source pixels) marks the fixed edges of a nine-slice image; zero for a plain sprite.
 /// </summary>
-public sealed class Sprite(string name, Texture texture, Rectangle source, Vector2 pivot, float pixelsPerUnit = 100f, Vector4 border = default)
+public sealed class Sprite(string name, Texture texture, Rectangle source, Vector2 pivot, float pixelsPerUnit = 100f, Vector4 border = default, Rectangle? frame = null)
 {
     private Sprite? _grey;
 
@@ -23,6 +23,14 @@ public sealed class Sprite(string name, Texture texture, Rectangle source, Vecto
     public float PixelsPerUnit { get; } = pixelsPerUnit;
 
     public Vector4 Border { get; } = border;
+
+    /// <summary>
+    /// The whole image its painter drew: its size, and where <see cref="Source"/>'s pixels start in it. An atlas
+    /// can keep only the part of an image that has anything on it (the rest is clear), with the pivot moved to
+    /// match, so the sprite draws the same pixels in the same place from a smaller region; a sprite kept whole is
+    /// (0, 0) and its own size.
+    /// </summary>
+    public Rectangle Frame { get; } = frame ?? new Rectangle(0, 0, source.Width, source.Height);
 
     /// <summary>Size in world units.</summary>
     public Vector2 WorldSize => new(Source.Width / PixelsPerUnit, Source.Height / PixelsPerUnit);
@@ -53,7 +61,7 @@ public sealed class Sprite(string name, Texture texture, Rectangle source, Vecto
     /// The same picture under another name (for look-ups by a code), sharing its texture, its grey twin and the
     /// way its atlas paints it alone.
     /// </summary>
-    public Sprite Renamed(string name) => new(name, Texture, Source, Pivot, PixelsPerUnit, Border)
+    public Sprite Renamed(string name) => new(name, Texture, Source, Pivot, PixelsPerUnit, Border, Frame)
     {
         _grey = HasGreyTwin ? _grey : null,
         PaintAlone = PaintAlone,
@@ -93,6 +101,6 @@ public sealed class Sprite(string name, Texture texture, Rectangle source, Vecto
                     Greyscale.Desaturate(from.AsSpan(start, src.Width * 4), pixels.Slice(row * src.Width * 4, src.Width * 4));
                 }
             }, name);
-        return new Sprite(name, texture, new Rectangle(0, 0, src.Width, src.Height), Pivot, PixelsPerUnit, Border);
+        return new Sprite(name, texture, new Rectangle(0, 0, src.Width, src.Height), Pivot, PixelsPerUnit, Border, Frame);
     }
 }

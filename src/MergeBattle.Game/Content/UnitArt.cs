@@ -24,6 +24,8 @@ internal static class UnitArt
     /// <summary>The atlas of the given looks; the first call paints it, later calls share it.</summary>
     public static SpriteAtlas Atlas(IReadOnlyList<UnitLook> looks) => AtlasCache.GetOrBuild(AtlasName, builder => Register(builder, looks));
 
+    // A figure stands in the middle of a square roomy enough for the largest of its kind: the atlas keeps only the
+    // part of each painting that shows anything, which is about a third of it.
     private static void Register(AtlasBuilder builder, IReadOnlyList<UnitLook> looks)
     {
         const float ppu = UnitFigure.PixelsPerUnit;
@@ -37,11 +39,11 @@ internal static class UnitArt
             for (var tier = 1; tier <= UnitData.MaxVisualLevel; tier++)
             {
                 var t = tier;
-                builder.Add(BodySprite(look.Code, t), fig.ImageSize, fig.ImageSize, c => UnitBodyPainter.Paint(c, look, t), fig.BodyPivot, pixelsPerUnit: ppu);
-                builder.Add(WeaponSprite(look.Code, t), ww, wh, c => UnitWeaponPainter.Paint(c, look, t), UnitWeaponPainter.Pivot(look), pixelsPerUnit: ppu);
+                builder.Add(BodySprite(look.Code, t), fig.ImageSize, fig.ImageSize, c => UnitBodyPainter.Paint(c, look, t), fig.BodyPivot, pixelsPerUnit: ppu, trim: true);
+                builder.Add(WeaponSprite(look.Code, t), ww, wh, c => UnitWeaponPainter.Paint(c, look, t), UnitWeaponPainter.Pivot(look), pixelsPerUnit: ppu, trim: true);
                 if (new TierFinish(t, look).HasCape)
                 {
-                    builder.Add(CapeSprite(look.Code, t), fig.ImageSize, fig.ImageSize, c => UnitBodyPainter.PaintCape(c, look, t), fig.CapePivot, pixelsPerUnit: ppu);
+                    builder.Add(CapeSprite(look.Code, t), fig.ImageSize, fig.ImageSize, c => UnitBodyPainter.PaintCape(c, look, t), fig.CapePivot, pixelsPerUnit: ppu, trim: true);
                 }
             }
         }
