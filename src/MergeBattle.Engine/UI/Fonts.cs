@@ -15,10 +15,11 @@ public static class Fonts
     public const string BoldFile = "DejaVuSans-Bold.ttf";
 
     // A glyph page costs its whole size as a texture however few glyphs it holds. In a window of the starting size a
-    // session through every screen and popup fills about an eighth of a 1024-square page per font, so half of one
-    // leaves room for three times that; glyphs drawn bigger in a bigger window that fill it open another page.
+    // session through every screen and popup fills 123 rows of the bold font's 1024-wide page and 33 of the regular
+    // one's, so 256 rows leave room for twice the most; glyphs drawn bigger in a bigger window that fill it open
+    // another page.
     private const int GlyphPageWidth = 1024;
-    private const int GlyphPageHeight = 512;
+    private const int GlyphPageHeight = 256;
 
     private static readonly Dictionary<string, FontSystem> Loaded = new(StringComparer.Ordinal);
 
