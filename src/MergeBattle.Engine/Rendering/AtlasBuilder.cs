@@ -123,42 +123,71 @@ public sealed class AtlasBuilder(string name)
     }
 
     /// <summary>
-    /// Shelf packing, tallest first: each image goes on the first shelf of any page with room, else on a new
-    /// shelf, else on a new page. Pages are then cut down to the area they use.
+    /// Skyline packing: each image goes where its box's top ends lowest on the first page with room, else on a new
+    /// page; pages are then cut down to the area they use. A page is a texture of its whole size however much of it
+    /// its images cover, so the packing is tried at page widths from the widest box up to the largest page and in
+    /// a few orders, and of those with the fewest pages the one whose pages take the least area is kept.
     /// </summary>
-    private static List<Page> Pack(Entry[] order)
+    private static List<Page> Pack(Entry[] entries)
     {
-        Array.Sort(order, static (a, b) =>
-        {
-            var byHeight = b.Height.CompareTo(a.Height);
-            if (byHeight != 0)
-            {
-                return byHeight;
-            }
+        // A grey twin sits right of its image inside one box, so the two never land on different pages.
+        var boxes = Array.ConvertAll(entries, static e => (Entry: e, W: (e.GreyTwin ? 2 : 1) * Box(e.Width), H: Box(e.Height)));
+        Comparison<(Entry Entry, int W, int H)>[] orders =
+        [
+            static (a, b) => Compare(b.H, a.H, b.W, a.W, a.Entry, b.Entry),
+            static (a, b) => Compare(Math.Max(b.W, b.H), Math.Max(a.W, a.H), b.W * b.H, a.W * a.H, a.Entry, b.Entry),
+            static (a, b) => Compare(b.W, a.W, b.H, a.H, a.Entry, b.Entry),
+        ];
 
-            var byWidth = b.Width.CompareTo(a.Width);
-            return byWidth != 0 ? byWidth : string.CompareOrdinal(a.Name, b.Name);
-        });
-
-        var pages = new List<Page>();
-        foreach (var e in order)
+        var widest = boxes.Length == 0 ? PageSize : boxes.Max(static b => b.W);
+        List<Page>? best = null;
+        var bestArea = 0L;
+        foreach (var order in orders)
         {
-            // A grey twin sits right of its image inside one box, so the two never land on different pages.
-            var w = (e.GreyTwin ? 2 : 1) * Box(e.Width);
-            var h = Box(e.Height);
-            var placed = false;
-            foreach (var page in pages)
+            Array.Sort(boxes, order);
+            for (var width = widest; ; width = Math.Min(PageSize, width + WidthStep))
             {
-                if (page.TryPlace(e, w, h))
+                // Fewer pages first: sprites on one page share a draw call.
+                var pages = PackAt(boxes, width);
+                var area = pages.Sum(static p => (long)p.Width * p.Height);
+                if (best is null || pages.Count < best.Count || (pages.Count == best.Count && area < bestArea))
                 {
-                    placed = true;
+                    (best, bestArea) = (pages, area);
+                }
+
+                if (width == PageSize)
+                {
                     break;
                 }
             }
+        }
 
-            if (!placed)
+        return best ?? [];
+    }
+
+    // The page widths the packing tries, from the widest box up.
+    private const int WidthStep = 64;
+
+    private static int Compare(int first, int otherFirst, int second, int otherSecond, Entry a, Entry b)
+    {
+        var by = first.CompareTo(otherFirst);
+        if (by != 0)
+        {
+            return by;
+        }
+
+        by = second.CompareTo(otherSecond);
+        return by != 0 ? by : string.CompareOrdinal(a.Name, b.Name);
+    }
+
+    private static List<Page> PackAt((Entry Entry, int W, int H)[] boxes, int width)
+    {
+        var pages = new List<Page>();
+        foreach (var (e, w, h) in boxes)
+        {
+            if (!pages.Any(page => page.TryPlace(e, w, h)))
             {
-                var page = new Page();
+                var page = new Page(width);
                 pages.Add(page);
                 page.TryPlace(e, w, h);
             }
@@ -426,10 +455,10 @@ public sealed class AtlasBuilder(string name)
     /// <summary>Where an image's pixels start; <see cref="GreyX"/> is its grey twin's left edge on the same rows (-1 without one).</summary>
     private readonly record struct Placement(Entry Entry, int X, int Y, int GreyX);
 
-    private sealed class Page
+    /// <summary>A page being packed: the skyline of its boxes' tops, left to right, over its whole width.</summary>
+    private sealed class Page(int width)
     {
-        private readonly List<(int Y, int Height, int Used)> _shelves = [];
-        private int _nextShelfY;
+        private readonly List<(int X, int Y, int Width)> _skyline = [(0, 0, width)];
 
         public List<Placement> Placed { get; } = [];
 
@@ -440,25 +469,52 @@ public sealed class AtlasBuilder(string name)
         /// <summary>Places a padded box of <paramref name="w"/> x <paramref name="h"/>; the image sits inside its padding.</summary>
         public bool TryPlace(Entry e, int w, int h)
         {
-            for (var i = 0; i < _shelves.Count; i++)
+            int bestIndex = -1, bestY = 0;
+            for (var i = 0; i < _skyline.Count; i++)
             {
-                var shelf = _shelves[i];
-                if (h <= shelf.Height && shelf.Used + w <= PageSize)
+                var x = _skyline[i].X;
+                if (x + w > width)
                 {
-                    Put(e, shelf.Used, shelf.Y, w, h);
-                    _shelves[i] = shelf with { Used = shelf.Used + w };
-                    return true;
+                    break;
+                }
+
+                // The box rests on the highest step it spans.
+                var y = 0;
+                for (var k = i; k < _skyline.Count && _skyline[k].X < x + w; k++)
+                {
+                    y = Math.Max(y, _skyline[k].Y);
+                }
+
+                if (y + h <= PageSize && (bestIndex < 0 || y < bestY))
+                {
+                    (bestIndex, bestY) = (i, y);
                 }
             }
 
-            if (_nextShelfY + h > PageSize)
+            if (bestIndex < 0)
             {
                 return false;
             }
 
-            _shelves.Add((_nextShelfY, h, w));
-            Put(e, 0, _nextShelfY, w, h);
-            _nextShelfY += h;
+            var left = _skyline[bestIndex].X;
+            Put(e, left, bestY, w, h);
+
+            // The box's top replaces the steps it covers; a step it covers in part keeps what sticks out.
+            var right = left + w;
+            var end = bestIndex;
+            while (end < _skyline.Count && _skyline[end].X + _skyline[end].Width <= right)
+            {
+                end++;
+            }
+
+            if (end < _skyline.Count && _skyline[end].X < right)
+            {
+                var cut = _skyline[end];
+                _skyline[end] = (right, cut.Y, cut.X + cut.Width - right);
+            }
+
+            _skyline.RemoveRange(bestIndex, end - bestIndex);
+            _skyline.Insert(bestIndex, (left, bestY + h, w));
             return true;
         }
 

@@ -136,6 +136,49 @@ public sealed class AtlasBuilderTests(ITestOutputHelper output)
         AssertNoOverlap(atlas);
     }
 
+    public static TheoryData<string, int, int, int, int> Mixes => new()
+    {
+        // name, seed, images, smallest and largest side
+        { "many small ones", 5, 150, 8, 90 },
+        { "a few large ones among small", 11, 40, 16, 700 },
+        { "long strips", 17, 60, 4, 400 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Mixes))]
+    public void Images_of_mixed_sizes_pack_without_overlapping_onto_pages_little_larger_than_they_are(string name, int seed, int count, int least, int most)
+    {
+        var random = new Random(seed);
+        var builder = new AtlasBuilder("AtlasBuilderTests.mix " + name);
+        var area = 0L;
+        for (var i = 0; i < count; i++)
+        {
+            int w = random.Next(least, most), h = random.Next(least, most);
+            if (random.Next(4) == 0)
+            {
+                // Strips lie both ways.
+                (w, h) = (most, least);
+            }
+
+            var grey = i % 7 == 0 && w <= (AtlasBuilder.PageSize / 2) - 8;
+            builder.Add($"image{i}", w, h, Fill(new SKColor((byte)i, 0, 0)), greyTwin: grey);
+            area += (long)(w + 8) * (h + 8) * (grey ? 2 : 1);
+        }
+
+        var atlas = builder.Build();
+
+        AssertNoOverlap(atlas);
+
+        // Each page is a texture of its whole size: the pages together are not much more than the images' boxes.
+        var pages = atlas.Pages.Sum(p => (long)p.Width * p.Height);
+        Assert.True(pages <= area * 5 / 4, $"{atlas.Pages.Count} pages of {pages} pixels for {area} pixels of boxes");
+        for (var i = 0; i < count; i++)
+        {
+            var sprite = atlas.GetSprite($"image{i}");
+            Assert.Equal((byte)i, Texel(sprite.Texture, sprite.Source.Center.X, sprite.Source.Center.Y).R);
+        }
+    }
+
     public static TheoryData<string, int, int, string> BadImages => new()
     {
         { "zero", 0, 10, "'zero'" },
@@ -171,7 +214,9 @@ public sealed class AtlasBuilderTests(ITestOutputHelper output)
 
     private static void AssertNoOverlap(SpriteAtlas atlas)
     {
+        // Grey twins sit on the pages too.
         var sprites = atlas.Names.Select(atlas.GetSprite).ToList();
+        sprites.AddRange([.. sprites.Where(s => s.HasGreyTwin).Select(s => s.Grey)]);
         foreach (var a in sprites)
         {
             var padded = a.Source;
