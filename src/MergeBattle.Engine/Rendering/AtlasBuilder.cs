@@ -165,6 +165,9 @@ public sealed class AtlasBuilder(string name)
         return best ?? [];
     }
 
+    // Threads that paint images to trim at once.
+    private const int TrimThreads = 4;
+
     // The page widths the packing tries, from the widest box up.
     private const int WidthStep = 64;
 
@@ -211,11 +214,13 @@ public sealed class AtlasBuilder(string name)
             return entries;
         }
 
-        // Each image is painted three times over here, once per step of the scale: side by side on the pool's threads.
+        // Each image is painted three times over here, once per step of the scale: side by side on a few of the
+        // pool's threads, each with a scratch painting of its own (a few hundred kilobytes for a large image).
         var watch = Stopwatch.StartNew();
         try
         {
-            Parallel.For(0, toTrim.Length, static () => (byte[]?)null, (k, _, scratch) =>
+            var threads = new ParallelOptions { MaxDegreeOfParallelism = Math.Min(TrimThreads, Environment.ProcessorCount) };
+            Parallel.For(0, toTrim.Length, threads, static () => (byte[]?)null, (k, _, scratch) =>
             {
                 var i = toTrim[k];
                 entries[i] = Trimmed(entries[i], ref scratch);
