@@ -51,6 +51,10 @@ public sealed class MonoGameBackend : IDrawBackend, IDisposable
 
     private const int StripBytes = 256 * 1024;
 
+    private const int TrimAfterFrames = 60;
+
+    private int _framesSinceTrim;
+
     private static readonly Rectangle WhiteSource = new(0, 0, 1, 1);
 
     /// <param name="pointSampling">Nearest-pixel sampling for pixel art; smooth (linear) sampling otherwise.</param>
@@ -197,6 +201,14 @@ public sealed class MonoGameBackend : IDrawBackend, IDisposable
 
     public void ResetCounters()
     {
+        // Once a second or so: cheap next to a frame drawn in software, and often enough that a popup's busy
+        // frames do not leave their command lists' pages behind.
+        if (++_framesSinceTrim >= TrimAfterFrames)
+        {
+            _framesSinceTrim = 0;
+            NativeHeap.Trim();
+        }
+
         _letGoBytes += Texture.ReleaseBroughtBack();
         if (_letGoBytes >= CollectAfterBytes)
         {
