@@ -20,5 +20,9 @@ public abstract class PopupBase : Component
         // A popup that goes with its scene (or its parent) must not stay counted as open: the board would never
         // take a touch again.
         PopupManager.RemovePopup(this);
+
+        // A popup is a tree of its own, built when it opened: once it is gone, its memory goes back before the
+        // screen under it goes on.
+        Loop.Heap.Request();
     }
 }
