@@ -185,10 +185,21 @@ public sealed class AtlasBuilder(string name)
 
     private static List<Page> PackAt((Entry Entry, int W, int H)[] boxes, int width)
     {
+        // Tried at every width in every order: a loop, not a lambda for each box, so a packing makes no garbage per image.
         var pages = new List<Page>();
         foreach (var (e, w, h) in boxes)
         {
-            if (!pages.Any(page => page.TryPlace(e, w, h)))
+            var placed = false;
+            foreach (var page in pages)
+            {
+                if (page.TryPlace(e, w, h))
+                {
+                    placed = true;
+                    break;
+                }
+            }
+
+            if (!placed)
             {
                 var page = new Page(width);
                 pages.Add(page);
