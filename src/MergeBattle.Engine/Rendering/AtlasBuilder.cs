@@ -226,17 +226,17 @@ public sealed class AtlasBuilder(string name)
         }
 
         // Each image is painted three times over here, once per step of the scale: side by side on a few of the
-        // pool's threads, each with a scratch painting of its own (a few hundred kilobytes for a large image).
+        // pool's threads, each with a scratch painting of its own (a few hundred kilobytes for a large image, outside the collected heap).
         var watch = Stopwatch.StartNew();
         try
         {
             var threads = new ParallelOptions { MaxDegreeOfParallelism = Math.Min(TrimThreads, Environment.ProcessorCount) };
-            Parallel.For(0, toTrim.Length, threads, static () => (byte[]?)null, (k, _, scratch) =>
+            Parallel.For(0, toTrim.Length, threads, static () => new PaintScratch(), (k, _, scratch) =>
             {
                 var i = toTrim[k];
-                entries[i] = Trimmed(entries[i], ref scratch);
+                entries[i] = Trimmed(entries[i], scratch);
                 return scratch;
-            }, static _ => { });
+            }, static scratch => scratch.Dispose());
         }
         catch (AggregateException e) when (e.InnerExceptions.Count > 0)
         {
@@ -256,13 +256,13 @@ public sealed class AtlasBuilder(string name)
     }
 
     /// <summary>The image cut down to its part, its pivot on the same pixel.</summary>
-    private Entry Trimmed(Entry e, ref byte[]? scratch)
+    private Entry Trimmed(Entry e, PaintScratch scratch)
     {
         int left = e.Width, top = e.Height, right = 0, bottom = 0;
         for (var scale = 1f; scale >= ArtScale.Least; scale -= ArtScale.Step)
         {
             int width = ArtScale.Texels(e.Width, scale), height = ArtScale.Texels(e.Height, scale);
-            var whole = PaintWhole(e, scale, ref scratch);
+            var whole = PaintWhole(e, scale, scratch);
             if (Shown(whole, width, height) is { } shown)
             {
                 // In full-size pixels, with one clear texel of this scale all round.
@@ -327,10 +327,10 @@ public sealed class AtlasBuilder(string name)
         int width = ArtScale.Texels(page.Width, scale), height = ArtScale.Texels(page.Height, scale);
         pixels.Clear();
         var texels = MemoryMarshal.Cast<byte, uint>(pixels);
-        byte[]? scratch = null;
+        using var scratch = new PaintScratch();
         foreach (var placed in page.Placed)
         {
-            PaintImage(placed.Entry, scale, texels, width, At(placed.X, scale), At(placed.Y, scale), ref scratch);
+            PaintImage(placed.Entry, scale, texels, width, At(placed.X, scale), At(placed.Y, scale), scratch);
         }
 
         var padding = PaddingAt(scale);
@@ -360,9 +360,9 @@ public sealed class AtlasBuilder(string name)
     /// <summary>One image alone, as its page holds it inside its padding: for what is made from one image, not a page.</summary>
     private void PaintAlone(Entry e, Span<byte> pixels, float scale)
     {
-        byte[]? scratch = null;
+        using var scratch = new PaintScratch();
         pixels.Clear();
-        PaintImage(e, scale, MemoryMarshal.Cast<byte, uint>(pixels), ArtScale.Texels(e.Width, scale), 0, 0, ref scratch);
+        PaintImage(e, scale, MemoryMarshal.Cast<byte, uint>(pixels), ArtScale.Texels(e.Width, scale), 0, 0, scratch);
     }
 
     /// <summary>
@@ -372,10 +372,10 @@ public sealed class AtlasBuilder(string name)
     /// copied. Skia's edges come out a shade different at different places of one canvas and on memory laid out
     /// differently, so where an image lands on a page, or how much of it the page keeps, changes none of its texels.
     /// </summary>
-    private void PaintImage(Entry e, float scale, Span<uint> target, int stride, int x, int y, ref byte[]? scratch)
+    private void PaintImage(Entry e, float scale, Span<uint> target, int stride, int x, int y, PaintScratch scratch)
     {
         int w = ArtScale.Texels(e.Width, scale), h = ArtScale.Texels(e.Height, scale);
-        var whole = PaintWhole(e, scale, ref scratch);
+        var whole = PaintWhole(e, scale, scratch);
         var wholeWidth = ArtScale.Texels(e.Frame.Width, scale);
         int left = At(e.Frame.X, scale), top = At(e.Frame.Y, scale);
         for (var row = 0; row < h; row++)
@@ -385,18 +385,12 @@ public sealed class AtlasBuilder(string name)
     }
 
     /// <summary>An image's whole frame painted alone at <paramref name="scale"/> into <paramref name="scratch"/> (made larger when it must be).</summary>
-    private unsafe ReadOnlySpan<uint> PaintWhole(Entry e, float scale, ref byte[]? scratch)
+    private ReadOnlySpan<uint> PaintWhole(Entry e, float scale, PaintScratch scratch)
     {
         int width = ArtScale.Texels(e.Frame.Width, scale), height = ArtScale.Texels(e.Frame.Height, scale);
-        var bytes = width * height * 4;
-        scratch = scratch is { } s && s.Length >= bytes ? scratch : new byte[bytes];
-        var pixels = scratch.AsSpan(0, bytes);
+        var pixels = scratch.Take(width * height * 4, out var memory);
         pixels.Clear();
-        fixed (byte* memory = pixels)
-        {
-            PaintWhole(e, scale, (IntPtr)memory, width * 4);
-        }
-
+        PaintWhole(e, scale, memory, width * 4);
         return MemoryMarshal.Cast<byte, uint>(pixels);
     }
 
