@@ -30,6 +30,22 @@ public sealed class HeapCollector
     /// <summary>Asks for a full collection at the start of the next frame (nothing when <see cref="Enabled"/> is off).</summary>
     public void Request() => _requested = Enabled;
 
+    /// <summary>
+    /// Runs a full collection at once (nothing when <see cref="Enabled"/> is off), for a step whose garbage is
+    /// unreachable the moment it returns, such as a sound synthesized into its clip: waiting for the next frame would
+    /// let this frame's drawing pile its own memory on top of it. A request already made is served by it.
+    /// </summary>
+    public void CollectNow()
+    {
+        if (!Enabled)
+        {
+            return;
+        }
+
+        _requested = false;
+        Collect();
+    }
+
     internal void RunRequested()
     {
         if (!_requested)
@@ -38,7 +54,11 @@ public sealed class HeapCollector
         }
 
         _requested = false;
+        Collect();
+    }
 
+    private void Collect()
+    {
         // Compacted and given back at once: the memory a heavy step touched leaves the process, instead of staying
         // committed for the next allocations of a budget that a frame of this game never needs.
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);

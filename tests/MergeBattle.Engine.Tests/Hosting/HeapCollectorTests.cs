@@ -53,6 +53,25 @@ public sealed class HeapCollectorTests
         Assert.Equal(0, _loop.Heap.Collections);
     }
 
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void A_collection_asked_for_now_runs_at_once_and_serves_a_request_already_made(bool enabled, int collections)
+    {
+        _loop.Heap.Enabled = enabled;
+        _loop.Scenes.LoadNow("Menu");
+        _loop.Step(Frame);
+        var before = _loop.Heap.Collections;
+
+        _loop.Heap.Request();
+        _loop.Heap.CollectNow();
+        Assert.Equal(before + collections, _loop.Heap.Collections);
+
+        // The request was met by the collection just run: the next frame does not collect again.
+        _loop.Step(Frame);
+        Assert.Equal(before + collections, _loop.Heap.Collections);
+    }
+
     /// <summary>A megabyte held by a component of the object, out of sight of the test's own locals.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static WeakReference Hold(SceneObject owner)

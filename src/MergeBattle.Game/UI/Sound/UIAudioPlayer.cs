@@ -33,10 +33,21 @@ public abstract class UIAudioPlayer : Component
             return;
         }
 
+        // A clip is synthesized the first time it plays, here on this thread, and a theme leaves several times
+        // its own size of scratch behind: that goes back before the frame draws, which is when the screen that
+        // started the music paints and uploads its art.
+        var before = GC.GetAllocatedBytesForCurrentThread();
         source.Clip = clip;
         source.Time = 0f;
         source.Play();
+        if (GC.GetAllocatedBytesForCurrentThread() - before > SynthesisGarbageBytes)
+        {
+            Loop.Heap.CollectNow();
+        }
     }
+
+    /// <summary>What a sound may leave behind as it starts before its scratch is collected at once: more than any effect's, less than a theme's.</summary>
+    internal const long SynthesisGarbageBytes = 2L * 1024 * 1024;
 
     public void Pause() => Source?.Pause();
 

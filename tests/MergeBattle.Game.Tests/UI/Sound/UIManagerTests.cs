@@ -121,6 +121,40 @@ public sealed class UIManagerTests : IDisposable
         Assert.Single(bare.Log.Containing("No UI sound manager"));
     }
 
+    [Theory]
+    [InlineData(8 << 20, 1)]
+    [InlineData(64 << 10, 0)]
+    public void A_clip_whose_synthesis_leaves_megabytes_behind_has_them_collected_as_it_starts_once(int scratchBytes, int collections)
+    {
+        _game.Loop.Heap.Enabled = true;
+        var made = 0;
+        var clip = AudioClip.Deferred("Theme", 22050, () =>
+        {
+            made++;
+
+            // Scratch of the size a theme's notes and passes leave behind, dead once the samples are made.
+            for (var left = scratchBytes; left > 0; left -= 64 << 10)
+            {
+                GC.KeepAlive(new byte[64 << 10]);
+            }
+
+            return new float[22050];
+        });
+        _music.GetComponent<UIBGMusic>()!.soundClips.audioClips.Add(clip);
+
+        UIManager.PlayBGMusic("Theme", true);
+        Assert.Equal(1, made);
+        Assert.Equal(collections, _game.Loop.Heap.Collections);
+
+        // Made once: playing it again leaves nothing to collect.
+        UIManager.PlayBGMusic("BGM_Main", true);
+        UIManager.PlayBGMusic("Theme", true);
+        _game.Loop.Step(1f / 60f);
+        Assert.Equal(1, made);
+        Assert.Equal(collections, _game.Loop.Heap.Collections);
+        Assert.True(_music.IsPlaying);
+    }
+
     private static T Player<T>(string name, params string[] clips)
         where T : UIAudioPlayer, new()
     {
