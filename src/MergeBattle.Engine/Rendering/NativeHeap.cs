@@ -6,8 +6,8 @@ namespace MergeBattle.Engine.Rendering;
 /// <summary>
 /// Gives the C heap's free pages back to the system. A software GL driver builds each frame's command list in
 /// blocks it frees once the frame is on screen; the C library keeps those pages, so a few busy frames would
-/// otherwise stay in the process's memory for good. Only the GNU C library has the call; elsewhere this does
-/// nothing after saying so once.
+/// otherwise stay in the process's memory for good. Only the GNU C library has the call: off Linux this does
+/// nothing, and a Linux C library without it is said once in the log and not asked again.
 /// </summary>
 internal static partial class NativeHeap
 {
