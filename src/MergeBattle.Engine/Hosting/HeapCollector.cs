@@ -57,11 +57,17 @@ public sealed class HeapCollector
         Collect();
     }
 
+    /// <summary>
+    /// One compacting full collection whose freed memory goes back to the system at once: the memory a heavy step
+    /// touched leaves the process, instead of staying committed for the next allocations of a budget that a frame
+    /// of this game never needs. Also what the window's back end runs once pages' worth of pixels are let go of.
+    /// </summary>
+    internal static void GiveBack() =>
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+
     private void Collect()
     {
-        // Compacted and given back at once: the memory a heavy step touched leaves the process, instead of staying
-        // committed for the next allocations of a budget that a frame of this game never needs.
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        GiveBack();
         Collections++;
     }
 }

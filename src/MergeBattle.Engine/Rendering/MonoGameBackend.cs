@@ -213,7 +213,7 @@ public sealed class MonoGameBackend : IDrawBackend, IDisposable
         if (_letGoBytes >= CollectAfterBytes)
         {
             _letGoBytes = 0;
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            HeapCollector.GiveBack();
         }
 
         DrawCalls = 0;
